@@ -1,0 +1,69 @@
+namespace Kel.Engine;
+
+/// <summary>
+/// Runs a world without a window: a fixed frame time, a recording platform, no devices but scripted ones.
+/// Tests and the command-line tools drive the game through it frame by frame.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>A host running <paramref name="world"/> (a new one if null) at <paramref name="frameTime"/> seconds a frame.</summary>
+    public HeadlessHost(World? world = null, double frameTime = 1.0 / 60.0, int? randomSeed = 1)
+    {
+        World = world ?? new World(randomSeed);
+        FrameTime = frameTime;
+        Platform = new HeadlessPlatform();
+        if (World.Services.Find<IPlatformServices>() is null) World.Services.Set<IPlatformServices>(Platform);
+        World.Services.Set(new DataPaths(Path.Combine(Path.GetTempPath(), "kel-headless-" + Environment.ProcessId)));
+    }
+
+    /// <summary>The world being run.</summary>
+    public World World { get; }
+
+    /// <summary>Seconds every frame lasts.</summary>
+    public double FrameTime { get; set; }
+
+    /// <summary>The recording platform services.</summary>
+    public HeadlessPlatform Platform { get; }
+
+    /// <summary>When true (the default), an error logged during a frame fails the frame with an exception.</summary>
+    public bool ThrowOnError { get; set; } = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        var errors = World.Log.ErrorCount;
+        World.RunFrame(FrameTime);
+        if (ThrowOnError && World.Log.ErrorCount > errors)
+        {
+            var last = World.Log.Entries.Last(e => e.Level == LogLevel.Error);
+            throw new InvalidOperationException("An error was logged during frame " + World.Clock.FrameCount + ": " + last.Message, last.Exception);
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds after one; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs frames for at least <paramref name="seconds"/> of game time.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / FrameTime - 1e-9);
+        RunFrames(frames);
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => World.Dispose();
+}
