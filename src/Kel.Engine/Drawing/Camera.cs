@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Kel.Engine;
+
+/// <summary>
+/// A perspective camera looking along its object's forward axis (+z) with +y up and +x to the right of the screen.
+/// The first active camera marked <see cref="IsMain"/> is the world's main camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Distance of the near clipping plane.</summary>
+    public float NearClip { get; set; } = 0.1f;
+
+    /// <summary>Distance of the far clipping plane.</summary>
+    public float FarClip { get; set; } = 1000f;
+
+    /// <summary>The colour the screen is cleared to before this camera draws.</summary>
+    public Color BackgroundColor { get; set; } = new(0.12f, 0.14f, 0.18f);
+
+    /// <summary>Whether this camera is the main camera.</summary>
+    public bool IsMain { get; set; } = true;
+
+    /// <summary>The main camera of <paramref name="world"/>: the first active, enabled camera marked main; null if none.</summary>
+    public static Camera? Main(World world)
+    {
+        foreach (var camera in world.FindObjectsOfType<Camera>())
+            if (camera.IsMain && camera.IsActiveAndEnabled) return camera;
+        return null;
+    }
+
+    /// <summary>
+    /// The ray from the camera through a screen point, in pixels from the top-left corner of a screen of
+    /// <paramref name="screenWidth"/> × <paramref name="screenHeight"/>.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint, float screenWidth, float screenHeight)
+    {
+        var aspect = screenHeight > 0 ? screenWidth / screenHeight : 1f;
+        var tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        var ndcX = screenWidth > 0 ? screenPoint.X / screenWidth * 2f - 1f : 0f;
+        var ndcY = screenHeight > 0 ? 1f - screenPoint.Y / screenHeight * 2f : 0f;
+        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
+        var origin = Transform.Position;
+        var direction = Transform.TransformDirection(local);
+        return new Ray(origin + direction * NearClip, direction);
+    }
+
+    /// <summary>
+    /// Where a world point appears on a screen of the given size: x, y in pixels from the top-left, z the distance
+    /// in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, float screenWidth, float screenHeight)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        var aspect = screenHeight > 0 ? screenWidth / screenHeight : 1f;
+        var tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(float.NaN, float.NaN, local.Z);
+        var ndcX = local.X / (local.Z * tanHalf * aspect);
+        var ndcY = local.Y / (local.Z * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * screenWidth, (1f - ndcY) * 0.5f * screenHeight, local.Z);
+    }
+}
