@@ -1,0 +1,88 @@
+using Kel.Engine;
+
+namespace Kel;
+
+/// <summary>
+/// Lists, names and deletes the level groups in the level folder. Groups are never sorted: every listing follows
+/// the platform's directory listing, and a group's index is its place in it.
+/// </summary>
+public static class LevelGroupUtility
+{
+    /// <summary>The folder names of every folder directly in the level folder, in listing order; empty before the folder exists.</summary>
+    public static List<string> GetLevelGroupFolders() =>
+        ListGroupFolders().Select(f => Path.GetFileName(f)).ToList();
+
+    /// <summary>
+    /// Appends the display name of every group, in listing order. A group whose info file is missing or has no name
+    /// shows its folder name, so every group stays reachable in the menus.
+    /// </summary>
+    public static void GetLevelGroupNames(ref List<string> names)
+    {
+        foreach (var folder in ListGroupFolders())
+        {
+            var info = LevelGroupInfoFile.Read(string.Format("{0}{1}info.txt", folder, "/"));
+            names.Add(info?.Name ?? Path.GetFileName(folder));
+        }
+    }
+
+    /// <summary>The position of the first group with the display name <paramref name="name"/>, or -1.</summary>
+    public static int GetLevelGroupIndex(string name)
+    {
+        var names = new List<string>();
+        GetLevelGroupNames(ref names);
+        return names.IndexOf(name);
+    }
+
+    /// <summary>
+    /// The version in the info file of <paramref name="group"/>, or -1 when the file does not exist. An info file
+    /// whose version cannot be read counts as version 0, so a newer copy is always offered.
+    /// </summary>
+    public static float LevelGroupVersionInstalled(string group)
+    {
+        var path = string.Format("{0}{1}{2}info.txt", GameSettings.Instance.LevelFolder, group, "/");
+        if (!PlainName.IsValid(group) || !File.Exists(path)) return -1f;
+        return LevelGroupInfoFile.Read(path, allowThousands: true)?.Version ?? 0f;
+    }
+
+    /// <summary>
+    /// Reads the info file of <paramref name="group"/> into <paramref name="entry"/> (name, creator and version only
+    /// when the file exists) and always sets its level count. Always true.
+    /// </summary>
+    public static bool GetLevelGroupInfo(string group, ILevelGroupInfo entry)
+    {
+        var groupPath = GameSettings.Instance.LevelFolder + group;
+        var info = LevelGroupInfoFile.Read(string.Format("{0}{1}info.txt", groupPath, "/"));
+        if (info is not null)
+        {
+            if (info.Name is not null) entry.Name = info.Name;
+            if (info.Creator is not null) entry.Creator = info.Creator;
+            if (info.Version is float v) entry.Version = v;
+        }
+        entry.NumberOfLevels = LevelUtility.CountLevelsInGroup(groupPath);
+        return true;
+    }
+
+    /// <summary>Deletes the group folder with everything in it, if it exists. A name that is not one plain folder name deletes nothing.</summary>
+    public static void DeleteLevelGroup(string group)
+    {
+        var levelFolder = GameSettings.Instance.LevelFolder;
+        if (!PlainName.IsValid(group) || levelFolder.Length == 0) return;
+        var path = levelFolder + group;
+        if (!PlainName.IsInside(levelFolder, path)) return;
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+    }
+
+    private static string[] ListGroupFolders()
+    {
+        var levelFolder = GameSettings.Instance.LevelFolder;
+        if (levelFolder.Length == 0 || !Directory.Exists(levelFolder)) return Array.Empty<string>();
+        try
+        {
+            return Directory.GetDirectories(levelFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<string>();
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Kel.Engine;
+
+namespace Kel;
+
+/// <summary>One language: its list of id/text pairs and an optional font for title labels.</summary>
+public sealed class Language
+{
+    /// <summary>One translated text and the id it is looked up by.</summary>
+    public sealed record LocalizedText(string id, string text);
+
+    private readonly List<LocalizedText> _texts = new();
+
+    /// <summary>A language with the given display name, texts and title font.</summary>
+    public Language(string name, IEnumerable<LocalizedText>? texts = null, Font? titleFontAsset = null)
+    {
+        Name = name;
+        if (texts is not null) _texts.AddRange(texts);
+        this.titleFontAsset = titleFontAsset;
+    }
+
+    /// <summary>The language's own name, as the language menu shows it.</summary>
+    public string Name { get; }
+
+    /// <summary>The font for title labels in this language, or null to keep the label's own font.</summary>
+    public Font? titleFontAsset { get; }
+
+    /// <summary>The pairs in order.</summary>
+    public IReadOnlyList<LocalizedText> Texts => _texts;
+
+    /// <summary>The text of the first pair whose id equals <paramref name="id"/> (case-sensitive); the empty string and false if none.</summary>
+    public bool GetText(string id, out string text)
+    {
+        foreach (var pair in _texts)
+        {
+            if (string.Equals(pair.id, id, StringComparison.Ordinal))
+            {
+                text = pair.text;
+                return true;
+            }
+        }
+        text = "";
+        return false;
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => Name;
+}
