@@ -26,6 +26,9 @@ public sealed partial class GameSettings
 
     private static string DataFolder => GameEnvironment.Paths.DataFolder;
 
+    private static string CurrentLevelFolder =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1}Levels{2}", DataFolder, GameRecords.Separator, GameRecords.Separator);
+
     private static string SettingsFilePath => string.Format(CultureInfo.InvariantCulture, "{0}{1}settings.cfg", DataFolder, GameRecords.Separator);
 
     private static string VersionFilePath => string.Format(CultureInfo.InvariantCulture, "{0}{1}settings.ver", DataFolder, GameRecords.Separator);
@@ -57,7 +60,7 @@ public sealed partial class GameSettings
         }
 
         var record = _instance!;
-        record.LevelFolder = string.Format(CultureInfo.InvariantCulture, "{0}{1}Levels{2}", DataFolder, GameRecords.Separator, GameRecords.Separator);
+        record.LevelFolder = CurrentLevelFolder;
         record.ApplySettings();
     }
 
@@ -67,7 +70,9 @@ public sealed partial class GameSettings
     /// </summary>
     public static bool SaveSettings()
     {
-        _instance ??= new GameSettings();
+        // A record made here may serve the whole run without a load, so it needs the level folder too: an empty
+        // one would put the level groups under whatever the working folder happens to be.
+        _instance ??= new GameSettings { LevelFolder = CurrentLevelFolder };
         var record = _instance;
         return RecordFile.TryWrite(SettingsFilePath, record.WriteTo);
     }

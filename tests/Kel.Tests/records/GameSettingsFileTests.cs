@@ -91,6 +91,7 @@ public sealed class GameSettingsFileTests : RecordsTestBase
 
         Assert.True(settings.Fullscreen);
         Assert.Equal(0, settings.VSync);
+        Assert.Equal(DataFolder + "/Levels/", settings.LevelFolder);
         AssertDefaultLayout(File.ReadAllBytes(SettingsPath));
     }
 
