@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text;
+using Kel.Engine;
+
+namespace Kel.Tests;
+
+public sealed class LevelLibraryTests : RecordsTestBase
+{
+    private string LevelFolder => GameSettings.Instance.LevelFolder;
+
+    private string MakeGroup(string folder, string? info, params string[] levels)
+    {
+        var path = LevelFolder + folder;
+        Directory.CreateDirectory(path);
+        if (info is not null) File.WriteAllText(path + "/info.txt", info);
+        foreach (var level in levels) File.WriteAllBytes(path + "/" + level + ".pmap", new byte[] { 1 });
+        return path;
+    }
+
+    private static TextResource Text(string name, string content) => new(name, Encoding.UTF8.GetBytes(content));
+
+    [Fact]
+    public void The_level_folder_is_the_data_folder_with_Levels_and_a_slash()
+    {
+        Assert.Equal(DataFolder + "/Levels/", LevelFolder);
+    }
+
+    [Fact]
+    public void Levels_sort_in_culture_order_as_names_but_as_paths_A_B_comes_before_A()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            var cased = MakeGroup("cased", null, "a", "B", "c");
+            var names = new List<string>();
+            LevelUtility.GetLevelNames(cased, ref names);
+            Assert.Equal(new[] { "a", "B", "c" }, names);
+
+            var spaced = MakeGroup("spaced", null, "A", "A B");
+            Assert.Equal(new[] { spaced + "/A B.pmap", spaced + "/A.pmap" }, LevelUtility.GetLevelFilenames(spaced));
+            Assert.Equal("A", LevelUtility.GetLevelName("spaced", 0));
+            Assert.Equal(1, LevelUtility.GetLevelIndex("spaced", "A B"));
+            Assert.Equal(-1, LevelUtility.GetLevelIndex("spaced", "missing"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void Only_level_files_directly_in_the_group_count_and_a_missing_group_is_empty()
+    {
+        var group = MakeGroup("g", null, "one", "two");
+        File.WriteAllText(group + "/one.sav", "record");
+        File.WriteAllText(group + "/notes.pmapx", "not a level");
+        Directory.CreateDirectory(group + "/sub");
+        File.WriteAllBytes(group + "/sub/deep.pmap", new byte[] { 1 });
+        Assert.Equal(2, LevelUtility.CountLevelsInGroup(group));
+        Assert.Equal(0, LevelUtility.CountLevelsInGroup(LevelFolder + "nothing"));
+        Assert.Empty(LevelUtility.GetLevelFilenames(LevelFolder + "nothing"));
+        var names = new List<string> { "kept" };
+        LevelUtility.GetLevelNames(LevelFolder + "nothing", ref names);
+        Assert.Equal(new[] { "kept" }, names);
+    }
+
+    private sealed class Entry : ILevelGroupInfo
+    {
+        public string Name { get; set; } = "untouched";
+        public string Creator { get; set; } = "untouched";
+        public float Version { get; set; } = -7f;
+        public int NumberOfLevels { get; set; }
+    }
+
+    [Theory]
+    [InlineData("Forest Walk:Ada:1.50")]
+    [InlineData("Forest Walk:Ada:1.50\n")]
+    [InlineData("Forest Walk::Ada: 1.5e0 :extra")]
+    public void Info_files_give_name_creator_and_version_with_or_without_a_line_end(string text)
+    {
+        MakeGroup("forest", text, "l1", "l2");
+        var entry = new Entry();
+        Assert.True(LevelGroupUtility.GetLevelGroupInfo("forest", entry));
+        Assert.Equal(("Forest Walk", "Ada", 1.5f, 2), (entry.Name, entry.Creator, entry.Version, entry.NumberOfLevels));
+        Assert.Equal("1.50", Invariant.Format(entry.Version, "F2"));
+        Assert.Equal(1.5f, LevelGroupUtility.LevelGroupVersionInstalled("forest"));
+    }
+
+    [Fact]
+    public void A_group_without_info_sets_only_its_count_and_has_no_installed_version()
+    {
+        MakeGroup("bare", null, "x", "y", "z");
+        var entry = new Entry();
+        LevelGroupUtility.GetLevelGroupInfo("bare", entry);
+        Assert.Equal(("untouched", "untouched", -7f, 3), (entry.Name, entry.Creator, entry.Version, entry.NumberOfLevels));
+        Assert.Equal(-1f, LevelGroupUtility.LevelGroupVersionInstalled("bare"));
+        Assert.Equal(-1f, LevelGroupUtility.LevelGroupVersionInstalled("never"));
+    }
+
+    [Fact]
+    public void Groups_list_in_directory_order_with_their_display_names()
+    {
+        MakeGroup("one", "First:me:1");
+        MakeGroup("two", "Second:me:1");
+        var folders = LevelGroupUtility.GetLevelGroupFolders();
+        var names = new List<string>();
+        LevelGroupUtility.GetLevelGroupNames(ref names);
+        Assert.Equal(2, names.Count);
+        Assert.Equal(folders.Select(f => f == "one" ? "First" : "Second"), names);
+        Assert.Equal(folders.IndexOf("two"), LevelGroupUtility.GetLevelGroupIndex("Second"));
+        Assert.Equal(-1, LevelGroupUtility.GetLevelGroupIndex("Third"));
+    }
+
+    [Fact]
+    public void Deleting_a_group_removes_it_and_never_reaches_outside_the_level_folder()
+    {
+        MakeGroup("doomed", "D:me:1", "a");
+        LevelGroupUtility.DeleteLevelGroup("doomed");
+        Assert.False(Directory.Exists(LevelFolder + "doomed"));
+        LevelGroupUtility.DeleteLevelGroup("doomed"); // already gone: nothing happens
+
+        var outside = Path.Combine(DataFolder, "precious");
+        Directory.CreateDirectory(outside);
+        LevelGroupUtility.DeleteLevelGroup("../precious");
+        LevelGroupUtility.DeleteLevelGroup("..");
+        Assert.True(Directory.Exists(outside));
+        Assert.True(Directory.Exists(LevelFolder));
+    }
+
+    [Fact]
+    public void First_start_installs_missing_groups_and_leaves_existing_ones_as_the_user_has_them()
+    {
+        var sets = new[]
+        {
+            new FirstStart.LevelSet("basics", Text("info", "Basics:Studio:1.00"), new[] { Text("01", "lvl1"), Text("02", "lvl2") }),
+            new FirstStart.LevelSet("towers", Text("info", "Towers:Studio:1.00"), new[] { Text("01", "tower") }),
+        };
+        RunFirstStart(sets);
+        Assert.Equal("Basics:Studio:1.00", File.ReadAllText(LevelFolder + "basics/info.txt"));
+        Assert.Equal("lvl2", File.ReadAllText(LevelFolder + "basics/02.pmap"));
+        Assert.Equal("tower", File.ReadAllText(LevelFolder + "towers/01.pmap"));
+        ForgetRecords();
+        Assert.False(GameSettings.Instance.IsFirstStart); // saved, not just changed in memory
+
+        // After a reset: the deleted group comes back, the edited one stays as the user left it.
+        Directory.Delete(LevelFolder + "basics", true);
+        File.WriteAllText(LevelFolder + "towers/01.pmap", "edited");
+        File.Delete(LevelFolder + "towers/info.txt");
+        GameSettings.Instance.IsFirstStart = true;
+        RunFirstStart(sets);
+        Assert.True(File.Exists(LevelFolder + "basics/01.pmap"));
+        Assert.Equal("edited", File.ReadAllText(LevelFolder + "towers/01.pmap"));
+        Assert.False(File.Exists(LevelFolder + "towers/info.txt"));
+    }
+
+    private void RunFirstStart(FirstStart.LevelSet[] sets) =>
+        Host.World.CreateObject("start").AddComponent<FirstStart>(f => f.LevelSets = sets);
+}
