@@ -17,6 +17,8 @@ public sealed class InputControl
         Name = path[(path.LastIndexOf('/') + 1)..];
         Kind = kind;
         _usages = usages;
+        Value = new InputValue(kind, Vector2.Zero);
+        PreviousValue = Value;
     }
 
     /// <summary>The device the control belongs to.</summary>

@@ -46,11 +46,14 @@ internal abstract class InputProcessor
 
     private sealed class InvertVector2(bool invertX, bool invertY) : InputProcessor
     {
+        // Zero stays plain zero, so an inverted rest value compares and prints like any other rest value.
+        private static float Negate(float x) => x == 0f ? 0f : -x;
+
         public override InputValue Process(InputValue value)
         {
             if (value.IsFloat) return value;
             var v = value.Vector;
-            return value with { Vector = new Vector2(invertX ? -v.X : v.X, invertY ? -v.Y : v.Y) };
+            return value with { Vector = new Vector2(invertX ? Negate(v.X) : v.X, invertY ? Negate(v.Y) : v.Y) };
         }
     }
 }
