@@ -139,7 +139,8 @@ public sealed partial class InputAction
     {
         var m = best?.Value.Magnitude ?? 0f;
         var value = best?.Value ?? _lastDefaultValue.AtRest;
-        var control = best?.DrivingControl ?? _lastDefaultControl;
+        // Once everything is at rest, the release is reported as coming from the control that was pressed.
+        var control = m > 0f ? best!.DrivingControl : _lastDefaultControl;
         var pressed = m > 0f && m >= system.PressPoint;
         switch (_defaultPhase)
         {
@@ -176,11 +177,8 @@ public sealed partial class InputAction
                 }
                 break;
         }
-        if (best is not null)
-        {
-            _lastDefaultValue = best.Value;
-            _lastDefaultControl = best.DrivingControl ?? _lastDefaultControl;
-        }
+        if (best is not null) _lastDefaultValue = best.Value;
+        if (m > 0f) _lastDefaultControl = best!.DrivingControl ?? _lastDefaultControl;
     }
 
     private void Fire(InputActionPhase phase, InputValue value, InputControl? control, string? interaction, float startTime)

@@ -91,13 +91,14 @@ public class ActionTypeTests
         var seen = new List<string>();
         go.Performed += _ => throw new InvalidOperationException("boom");
         go.Performed += c => seen.Add(c.Device!.Layout + "/" + c.Control!.Path);
+        go.Canceled += c => seen.Add("canceled " + c.Device!.Layout + "/" + c.Control!.Path);
         rig.Set.Enable();
 
-        rig.Frame("key down enter");
-        rig.Frame("key up enter");
         rig.Frame("gamepad down buttonSouth");
+        rig.Frame("gamepad up buttonSouth");
+        rig.Frame("key down enter");
 
-        Assert.Equal(["Keyboard/enter", "Gamepad/buttonSouth"], seen);
+        Assert.Equal(["Gamepad/buttonSouth", "canceled Gamepad/buttonSouth", "Keyboard/enter"], seen);
         Assert.Contains(rig.Host.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("M/Go") && e.Message.Contains("boom"));
     }
 }
