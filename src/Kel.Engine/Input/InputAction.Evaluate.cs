@@ -183,6 +183,8 @@ public sealed partial class InputAction
 
     private void Fire(InputActionPhase phase, InputValue value, InputControl? control, string? interaction, float startTime)
     {
+        // A callback may disable the action; whatever else this frame would have reported is then dropped.
+        if (!Enabled) return;
         var system = Map.Set.System;
         Phase = phase;
         Value = value;

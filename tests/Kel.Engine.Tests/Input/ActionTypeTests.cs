@@ -83,6 +83,18 @@ public class ActionTypeTests
     }
 
     [Fact]
+    public void A_callback_that_disables_its_action_hears_nothing_more_that_frame()
+    {
+        using var rig = new InputRig(Definition(Action("Go", "Button", "Press(behavior=2)"),
+            Binding("Go", "<Keyboard>/a") + "," + Binding("Go", "<Keyboard>/b")));
+        var go = rig.Watch("M/Go");
+        go.Performed += _ => go.Disable();
+        rig.Set!.Enable();
+
+        Assert.Equal(["Started 1", "Performed 1", "Canceled 0"], rig.Frame("key down a\nkey down b"));
+    }
+
+    [Fact]
     public void The_context_names_the_control_and_device_and_a_failing_callback_is_logged_not_thrown_past_others()
     {
         using var rig = new InputRig(Definition(Action("Go", "Button"), Binding("Go", "*/{Submit}")));

@@ -10,7 +10,7 @@ internal sealed class InputRig : IDisposable
     {
         Host = new HeadlessHost();
         Input = InputSystem.For(Host.World);
-        Devices = ScriptedInputBackend.Install(Host.World);
+        Devices = Host.Devices;
         if (json is not null) Set = InputActionSet.FromJson(json, Input);
     }
 

@@ -13,7 +13,7 @@ public sealed class VantorpInputTests : IDisposable
 
     public VantorpInputTests()
     {
-        _devices = ScriptedInputBackend.Install(_host.World);
+        _devices = _host.Devices;
         _input = new VantorpInput(_host.World);
     }
 
