@@ -5,7 +5,7 @@ public sealed partial class InputAction
     private readonly List<InputProcessor> _processors;
     private readonly List<Func<InputInteraction>> _interactions;
     private readonly List<InputBinding> _bindingDefinitions = new();
-    private readonly List<BindingSpec> _specs = new();
+    private readonly List<BindingPlan> _plans = new();
     private readonly List<Source> _sources = new();
     private readonly List<InputActionPhase> _phases = new();
     private long _resolvedVersion = -1;
@@ -20,19 +20,19 @@ public sealed partial class InputAction
     internal void AddPlainBinding(InputBinding binding)
     {
         _bindingDefinitions.Add(binding);
-        _specs.Add(new BindingSpec(binding, InputProcessor.ParseList(binding.Processors), InteractionFor(binding), null));
+        _plans.Add(new BindingPlan(binding, InputProcessor.ParseList(binding.Processors), InteractionFor(binding), null));
     }
 
     internal void AddComposite(InputBinding head, InputComposite composite)
     {
         _bindingDefinitions.Add(head);
-        _specs.Add(new BindingSpec(head, InputProcessor.ParseList(head.Processors), InteractionFor(head), composite));
+        _plans.Add(new BindingPlan(head, InputProcessor.ParseList(head.Processors), InteractionFor(head), composite));
     }
 
     internal void AddCompositePart(InputBinding part)
     {
         _bindingDefinitions.Add(part);
-        _specs[^1].Parts.Add((part, InputProcessor.ParseList(part.Processors)));
+        _plans[^1].Parts.Add((part, InputProcessor.ParseList(part.Processors)));
     }
 
     // The binding's own interaction decides; without one the action's does. Where several are listed the first decides.
@@ -49,25 +49,25 @@ public sealed partial class InputAction
         var devices = set.System.Devices;
         var mask = set.BindingMask;
         _sources.Clear();
-        foreach (var spec in _specs)
+        foreach (var plan in _plans)
         {
-            var processors = spec.Processors.Concat(_processors).ToList();
-            if (spec.Composite is null)
+            var processors = plan.Processors.Concat(_processors).ToList();
+            if (plan.Composite is null)
             {
-                if (mask is not null && !spec.Binding.InGroup(mask)) continue;
-                if (spec.Binding.Path.Length == 0) continue;
-                foreach (var control in ControlPath.Resolve(spec.Binding.Path, devices))
-                    _sources.Add(new Source(spec, processors, control, null));
+                if (mask is not null && !plan.Binding.InGroup(mask)) continue;
+                if (plan.Binding.Path.Length == 0) continue;
+                foreach (var control in ControlPath.Resolve(plan.Binding.Path, devices))
+                    _sources.Add(new Source(plan, processors, control, null));
                 continue;
             }
             var parts = new List<(string Part, InputControl Control, List<InputProcessor> Processors)>();
-            foreach (var (part, partProcessors) in spec.Parts)
+            foreach (var (part, partProcessors) in plan.Parts)
             {
-                if (mask is not null && !part.InGroup(mask) && !spec.Binding.InGroup(mask)) continue;
+                if (mask is not null && !part.InGroup(mask) && !plan.Binding.InGroup(mask)) continue;
                 if (part.Path.Length == 0) continue;
                 foreach (var control in ControlPath.Resolve(part.Path, devices)) parts.Add((part.Name, control, partProcessors));
             }
-            if (parts.Count > 0 || (mask is null && spec.Parts.Count == 0)) _sources.Add(new Source(spec, processors, null, parts));
+            if (parts.Count > 0 || (mask is null && plan.Parts.Count == 0)) _sources.Add(new Source(plan, processors, null, parts));
         }
         _resolvedVersion = set.System.DeviceVersion + set.MaskVersion;
     }
@@ -215,7 +215,7 @@ public sealed partial class InputAction
         if (phase == InputActionPhase.Canceled && Enabled) Phase = InputActionPhase.Waiting;
     }
 
-    private sealed class BindingSpec(InputBinding binding, List<InputProcessor> processors, Func<InputInteraction>? interaction, InputComposite? composite)
+    private sealed class BindingPlan(InputBinding binding, List<InputProcessor> processors, Func<InputInteraction>? interaction, InputComposite? composite)
     {
         public InputBinding Binding { get; } = binding;
         public List<InputProcessor> Processors { get; } = processors;
@@ -227,21 +227,21 @@ public sealed partial class InputAction
     /// <summary>One thing that produces a value for the action: a bound control, or a composite with its part controls.</summary>
     private sealed class Source
     {
-        private readonly BindingSpec _spec;
+        private readonly BindingPlan _spec;
         private readonly List<InputProcessor> _processors;
         private readonly InputControl? _control;
         private readonly List<(string Part, InputControl Control, List<InputProcessor> Processors)>? _parts;
         private readonly Dictionary<string, float> _partValues = new(StringComparer.OrdinalIgnoreCase);
 
-        public Source(BindingSpec spec, List<InputProcessor> processors, InputControl? control, List<(string, InputControl, List<InputProcessor>)>? parts)
+        public Source(BindingPlan plan, List<InputProcessor> processors, InputControl? control, List<(string, InputControl, List<InputProcessor>)>? parts)
         {
-            _spec = spec;
+            _spec = plan;
             _processors = processors;
             _control = control;
             _parts = parts;
             DrivingControl = control;
-            Interaction = spec.Interaction?.Invoke();
-            Value = spec.Composite?.Evaluate(_ => 0f) ?? InputValue.FromFloat(0f, control?.Kind ?? InputControlKind.Axis);
+            Interaction = plan.Interaction?.Invoke();
+            Value = plan.Composite?.Evaluate(_ => 0f) ?? InputValue.FromFloat(0f, control?.Kind ?? InputControlKind.Axis);
             LastValue = Value.AtRest;
         }
 
