@@ -227,7 +227,7 @@ public sealed partial class InputAction
     /// <summary>One thing that produces a value for the action: a bound control, or a composite with its part controls.</summary>
     private sealed class Source
     {
-        private readonly BindingPlan _spec;
+        private readonly BindingPlan _plan;
         private readonly List<InputProcessor> _processors;
         private readonly InputControl? _control;
         private readonly List<(string Part, InputControl Control, List<InputProcessor> Processors)>? _parts;
@@ -235,7 +235,7 @@ public sealed partial class InputAction
 
         public Source(BindingPlan plan, List<InputProcessor> processors, InputControl? control, List<(string, InputControl, List<InputProcessor>)>? parts)
         {
-            _spec = plan;
+            _plan = plan;
             _processors = processors;
             _control = control;
             _parts = parts;
@@ -274,7 +274,7 @@ public sealed partial class InputAction
                     }
                 }
                 if (strongest is not null) DrivingControl = strongest;
-                value = _spec.Composite!.Evaluate(part => _partValues.GetValueOrDefault(part));
+                value = _plan.Composite!.Evaluate(part => _partValues.GetValueOrDefault(part));
             }
             Value = Apply(_processors, value);
         }
