@@ -6,6 +6,8 @@ namespace Kel.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private ScriptedInputBackend? _devices;
+
     /// <summary>A host running <paramref name="world"/> (a new one if null) at <paramref name="frameTime"/> seconds a frame.</summary>
     public HeadlessHost(World? world = null, double frameTime = 1.0 / 60.0, int? randomSeed = 1)
     {
@@ -21,6 +23,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Seconds every frame lasts.</summary>
     public double FrameTime { get; set; }
+
+    /// <summary>The scripted devices of this host (installed on first use): queue events with <c>Next</c> or load a script.</summary>
+    public ScriptedInputBackend Devices => _devices ??= ScriptedInputBackend.Install(World);
 
     /// <summary>The recording platform services.</summary>
     public HeadlessPlatform Platform { get; }

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Kel.Engine;
+
+/// <summary>What an action callback receives: the phase, the value, and the control and device that caused it.</summary>
+public readonly struct InputActionContext
+{
+    internal InputActionContext(InputAction action, InputActionPhase phase, InputValue value, InputControl? control, string? interaction, float time, float startTime)
+    {
+        Action = action;
+        Phase = phase;
+        Value = value;
+        Control = control;
+        Interaction = interaction;
+        Time = time;
+        StartTime = startTime;
+    }
+
+    /// <summary>The action reporting.</summary>
+    public InputAction Action { get; }
+
+    /// <summary>The phase being reported.</summary>
+    public InputActionPhase Phase { get; }
+
+    /// <summary>The value after processors.</summary>
+    public InputValue Value { get; }
+
+    /// <summary>The control that caused the report, or null when none did (as when the action is disabled before any input).</summary>
+    public InputControl? Control { get; }
+
+    /// <summary>The device of <see cref="Control"/>.</summary>
+    public InputDevice? Device => Control?.Device;
+
+    /// <summary>The interaction that decided the phase ("Press", "Hold", "Tap"), or null for the action type's own.</summary>
+    public string? Interaction { get; }
+
+    /// <summary>Game time of the report.</summary>
+    public float Time { get; }
+
+    /// <summary>Game time when the input that led to this report began.</summary>
+    public float StartTime { get; }
+
+    /// <summary>Seconds from <see cref="StartTime"/> to <see cref="Time"/>.</summary>
+    public float Duration => Time - StartTime;
+
+    /// <summary>True for a started report.</summary>
+    public bool Started => Phase == InputActionPhase.Started;
+
+    /// <summary>True for a performed report.</summary>
+    public bool Performed => Phase == InputActionPhase.Performed;
+
+    /// <summary>True for a canceled report.</summary>
+    public bool Canceled => Phase == InputActionPhase.Canceled;
+
+    /// <summary>The value as a float (buttons, axes, 1D composites); fails for a 2D vector.</summary>
+    public float ReadFloat() => Value.ReadFloat();
+
+    /// <summary>The value as a 2D vector; fails for a float.</summary>
+    public Vector2 ReadVector2() => Value.ReadVector2();
+
+    /// <summary>The value as <typeparamref name="T"/>: float or <see cref="Vector2"/>.</summary>
+    public T ReadValue<T>() where T : struct
+    {
+        if (typeof(T) == typeof(float)) return (T)(object)ReadFloat();
+        if (typeof(T) == typeof(Vector2)) return (T)(object)ReadVector2();
+        throw new InvalidOperationException($"Action values read as float or Vector2, not {typeof(T).Name}.");
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => $"{Action.Name} {Phase} {Value.Vector} from {Control?.FullPath ?? "nothing"}";
+}

@@ -1,0 +1,81 @@
+using System.Text;
+
+namespace Kel.Engine;
+
+/// <summary>The keyboard: one button control per <see cref="Key"/>, and the text typed in the current frame.</summary>
+public sealed class Keyboard : InputDevice
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly InputControl[] _keys;
+    private readonly List<char> _text = new();
+
+    /// <summary>A keyboard with every key released.</summary>
+    public Keyboard()
+        : base("Keyboard")
+    {
+        _keys = new InputControl[AllKeys.Length];
+        foreach (var key in AllKeys)
+        {
+            var usages = key switch
+            {
+                Key.Enter or Key.NumpadEnter => new[] { "Submit" },
+                Key.Escape => new[] { "Cancel" },
+                _ => Array.Empty<string>(),
+            };
+            _keys[(int)key] = AddControl(PathOf(key), InputControlKind.Button, usages);
+        }
+    }
+
+    /// <summary>Raised for every character typed, in order, while the devices are polled.</summary>
+    public event Action<char>? TextInput;
+
+    /// <summary>The characters typed in this frame (UTF-16, so a character outside the basic plane is two).</summary>
+    public IReadOnlyList<char> TextThisFrame => _text;
+
+    /// <summary>The control of <paramref name="key"/>.</summary>
+    public InputControl this[Key key] => _keys[(int)key];
+
+    /// <summary>True while <paramref name="key"/> is held.</summary>
+    public bool IsDown(Key key) => _keys[(int)key].IsPressed;
+
+    /// <summary>Sets whether <paramref name="key"/> is held.</summary>
+    public void SetKey(Key key, bool down) => _keys[(int)key].Set(down ? 1f : 0f);
+
+    /// <summary>Adds typed text.</summary>
+    public void AddText(string text)
+    {
+        foreach (var c in text)
+        {
+            _text.Add(c);
+            TextInput?.Invoke(c);
+        }
+    }
+
+    /// <summary>Adds one typed Unicode code point; invalid code points are dropped.</summary>
+    public void AddText(int codePoint)
+    {
+        if (codePoint is < 0 or > 0x10FFFF || codePoint is >= 0xD800 and <= 0xDFFF) return;
+        AddText(char.ConvertFromUtf32(codePoint));
+    }
+
+    /// <summary>The control path name of <paramref name="key"/>: "w", "upArrow", "1".</summary>
+    public static string PathOf(Key key)
+    {
+        var name = key.ToString();
+        if (key is >= Key.Digit0 and <= Key.Digit9) return name[^1..];
+        var sb = new StringBuilder(name);
+        sb[0] = char.ToLowerInvariant(sb[0]);
+        return sb.ToString();
+    }
+
+    /// <summary>The key whose control path name is <paramref name="name"/> (any case), or null.</summary>
+    public static Key? KeyFromPath(string name)
+    {
+        foreach (var key in AllKeys)
+            if (string.Equals(PathOf(key), name, StringComparison.OrdinalIgnoreCase)) return key;
+        return null;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void BeginFrame() => _text.Clear();
+}

@@ -1,0 +1,70 @@
+namespace Kel.Engine;
+
+/// <summary>
+/// Feeds the devices from input scripts frame by frame, in the device-polling phase: the headless host's devices in
+/// tests, and the desktop program's with <c>--input-script FILE</c>.
+/// </summary>
+public sealed class ScriptedInputBackend : IFrameSystem
+{
+    private readonly List<InputScriptEvent> _pending = new();
+
+    /// <summary>A backend feeding <paramref name="input"/>.</summary>
+    public ScriptedInputBackend(InputSystem input)
+    {
+        Input = input;
+    }
+
+    /// <summary>The devices' system.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>Events not applied yet.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Creates a backend for <paramref name="world"/>'s input system, runs it every frame, and loads <paramref name="script"/> if given.</summary>
+    public static ScriptedInputBackend Install(World world, InputScript? script = null)
+    {
+        var backend = new ScriptedInputBackend(InputSystem.For(world));
+        world.AddSystem(FramePhase.PollDevices, backend);
+        if (script is not null) backend.Load(script);
+        return backend;
+    }
+
+    /// <summary>Adds the events of <paramref name="script"/>, each for its frame.</summary>
+    public void Load(InputScript script) => Add(script.Events);
+
+    /// <summary>
+    /// Adds events without frame numbers, one a line ("key down w"), for the next frame polled. A later call adds to
+    /// the same next frame until it runs.
+    /// </summary>
+    public void Next(string events)
+    {
+        var parsed = new List<InputScriptEvent>();
+        var line = 0;
+        foreach (var raw in events.Split('\n'))
+        {
+            line++;
+            var text = raw.Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            parsed.Add(InputScript.ParseEvent(text, 0, line));
+        }
+        Add(parsed);
+    }
+
+    /// <summary>Applies every pending event due by the current frame, in order.</summary>
+    public void Run(World world)
+    {
+        var frame = world.Clock.FrameCount;
+        var due = _pending.Where(e => e.Frame <= frame).ToList();
+        _pending.RemoveAll(e => e.Frame <= frame);
+        foreach (var e in due) e.Apply(Input);
+    }
+
+    private void Add(IEnumerable<InputScriptEvent> events)
+    {
+        _pending.AddRange(events);
+        // Keep the order stable by frame so events added later for an earlier frame still apply first.
+        var ordered = _pending.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
+        _pending.Clear();
+        _pending.AddRange(ordered);
+    }
+}
