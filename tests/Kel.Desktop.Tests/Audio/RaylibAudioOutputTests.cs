@@ -42,11 +42,11 @@ public class RaylibAudioOutputTests
         var deviceReady = output.DeviceReady;
         output.Dispose();
 
-        Assert.True(deviceReady || !File.Exists(capture));
+        var bytes = File.Exists(capture) ? File.ReadAllBytes(capture) : [];
+        Directory.Delete(dir, recursive: true);
+        Assert.True(deviceReady || bytes.Length == 0);
         if (!deviceReady) return;
         // The device takes 32-bit float stereo: one second of the clip, at the level it was mixed.
-        var bytes = File.ReadAllBytes(capture);
-        Directory.Delete(dir, recursive: true);
         var heard = MemoryMarshal.Cast<byte, float>(bytes.AsSpan(0, bytes.Length / 4 * 4)).ToArray().Where(s => s != 0f).ToArray();
         Assert.Equal(48_000 * 2, heard.Length);
         Assert.All(heard, s => Assert.Equal(0.5f, s, 3));
