@@ -33,6 +33,8 @@ public sealed class AudioManager : Component
     {
         if (Instance is { IsDestroyed: false } && Instance != this)
         {
+            // Switched off at once so that nothing under the copy (its jukebox, its sources) runs until it is gone.
+            GameObject.SetActive(false);
             GameObject.Destroy();
             return;
         }
