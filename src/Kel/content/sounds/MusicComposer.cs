@@ -46,7 +46,7 @@ internal static class MusicComposer
         for (var i = 0; i < length; i++) bed[i] += lead[i];
         Synth.LowPass(bed, SampleRate, 5000);
         Synth.NormalizeRms(bed, TargetRms, MaxPeak);
-        Synth.FadeEnds(bed, SampleRate, 0.05, 1.5);
+        Synth.FadeEnds(bed, SampleRate, 0.5, 1.5);
         return bed;
     }
 
