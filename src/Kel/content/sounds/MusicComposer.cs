@@ -118,7 +118,7 @@ internal static class MusicComposer
                     played = true;
                     var lastOfPhrase = inPhrase == 3;
                     if (firstOfBar || lastOfPhrase) index = NearestChordTone(pitches, index, chord);
-                    else index = Math.Clamp(index + Step(random), 0, pitches.Length - 1);
+                    else index = Wander(index, Step(random), pitches.Length);
                     var level = (firstOfBar ? 0.26f : 0.21f) + 0.03f * (float)random.NextDouble();
                     var start = bar * score.Bar + beat * score.Beat;
                     notes.Add(buffer, start, length * score.Beat * 0.9, Synth.NoteFrequency(pitches[index]), level, Timbre.Keys);
@@ -137,6 +137,18 @@ internal static class MusicComposer
         6 => 2,
         _ => random.Next(2) == 0 ? -3 : 3,
     };
+
+    /// <summary>The next melody note: steps that would leave the range, or drift far from its middle, turn back,
+    /// so the tune keeps moving instead of sticking at an edge.</summary>
+    private static int Wander(int index, int step, int count)
+    {
+        var middle = (count - 1) / 2.0;
+        var far = Math.Abs(index - middle) > count / 3.0;
+        if (far && Math.Sign(step) == Math.Sign(index - middle)) step = -step;
+        var next = index + step;
+        if (next < 0 || next >= count) next = index - step;
+        return Math.Clamp(next, 0, count - 1);
+    }
 
     private static int[] ScalePitches(MusicScore score)
     {
