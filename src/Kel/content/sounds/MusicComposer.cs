@@ -92,7 +92,8 @@ internal static class MusicComposer
         var pitches = ScalePitches(score);
         var rhythms = score.BeatsPerBar == 3 ? ThreeBeatRhythms : FourBeatRhythms;
         var firstBar = score.Progression.Length;
-        var lastBar = score.Bars - 2;
+        // Whole phrases only, so the tune comes to rest before the outro instead of breaking off.
+        var lastBar = firstBar + (score.Bars - 2 - firstBar) / 4 * 4;
         var index = Nearest(pitches, (score.MelodyLow + score.MelodyHigh) / 2);
         double[] motif = rhythms[0];
 
