@@ -82,7 +82,7 @@ public sealed partial class GameSettings
     {
         // Counts above a few would make the display wait for seconds a frame; a hand-edited file must not do that.
         GameEnvironment.Platform.VSyncCount = Math.Clamp(VSync, 0, 4);
-        // INTEGRATION(audio): add `AudioManager.Instance?.SetVolume();` here once the audio manager is merged.
+        AudioManager.Instance?.SetVolume();
     }
 
     /// <summary>Forgets the record so that the next read of <see cref="Instance"/> loads it again (tests only).</summary>

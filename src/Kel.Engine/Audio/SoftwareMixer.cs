@@ -1,0 +1,140 @@
+namespace Kel.Engine;
+
+/// <summary>
+/// Renders the world's playing sources into interleaved stereo floats at <see cref="SampleRate"/>: each voice is
+/// resampled, scaled by its source's volume, its group chain and, for spatial sources, the listener's attenuation and
+/// pan. Gain changes ramp across a block and stopped sounds fade out briefly, so nothing clicks.
+/// </summary>
+public sealed class SoftwareMixer
+{
+    /// <summary>Output frames per second.</summary>
+    public const int SampleRate = 48_000;
+
+    /// <summary>Output frames a stopped or cut-off sound takes to fade out (5 ms).</summary>
+    public const int ReleaseFrames = 240;
+
+    private readonly AudioSystem _system;
+    private readonly List<Voice> _voices = new();
+
+    internal SoftwareMixer(AudioSystem system)
+    {
+        _system = system;
+    }
+
+    /// <summary>Number of sounds currently being rendered.</summary>
+    public int VoiceCount => _voices.Count;
+
+    internal Voice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        var voice = new Voice(source, clip, volumeScale, oneShot, SampleRate);
+        if (clip.Frames == 0) voice.Finished = true;
+        else _voices.Add(voice);
+        return voice;
+    }
+
+    internal static void Release(Voice? voice)
+    {
+        if (voice is null || voice.Finished || voice.Stopping) return;
+        voice.ReleaseLeft = voice.HasGains ? ReleaseFrames : 0;
+    }
+
+    /// <summary>Advances every sound by <paramref name="frames"/> output frames without producing samples.</summary>
+    public void Skip(int frames)
+    {
+        if (frames <= 0) return;
+        foreach (var v in _voices)
+        {
+            if (v.Stopping)
+            {
+                v.ReleaseLeft = Math.Max(0, v.ReleaseLeft - frames);
+                if (v.ReleaseLeft == 0) v.Finished = true;
+                continue;
+            }
+            v.Position += v.Step * frames;
+            if (v.Position < v.Clip.Frames) continue;
+            if (v.Loops) v.Position %= v.Clip.Frames;
+            else v.Finished = true;
+        }
+        Prune();
+    }
+
+    /// <summary>Mixes the next <c>output.Length / 2</c> frames into <paramref name="output"/> (left, right, left, …), overwriting it.</summary>
+    public void Render(Span<float> output)
+    {
+        output.Clear();
+        var frames = output.Length / 2;
+        if (frames == 0) return;
+        foreach (var v in _voices) RenderVoice(v, output, frames);
+        for (var i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        Prune();
+    }
+
+    private void RenderVoice(Voice v, Span<float> output, int frames)
+    {
+        _system.ComputeGains(v.Source, v.VolumeScale, out var left, out var right);
+        var startLeft = v.HasGains ? v.LastLeft : left;
+        var startRight = v.HasGains ? v.LastRight : right;
+        v.HasGains = true;
+        v.LastLeft = left;
+        v.LastRight = right;
+
+        var data = v.Clip.Data;
+        var clipFrames = v.Clip.Frames;
+        var stereo = v.Clip.Channels == 2;
+        var loops = v.Loops;
+        var pos = v.Position;
+        var step = v.Step;
+        var count = frames;
+        if (v.Stopping) count = Math.Min(frames, v.ReleaseLeft);
+
+        for (var i = 0; i < count; i++)
+        {
+            var index = (int)pos;
+            if (index >= clipFrames)
+            {
+                if (!loops) { v.Finished = true; break; }
+                pos %= clipFrames;
+                index = (int)pos;
+            }
+            var frac = (float)(pos - index);
+            var next = index + 1 < clipFrames ? index + 1 : loops ? 0 : index;
+            float sl, sr;
+            if (stereo)
+            {
+                sl = data[2 * index] + (data[2 * next] - data[2 * index]) * frac;
+                sr = data[2 * index + 1] + (data[2 * next + 1] - data[2 * index + 1]) * frac;
+            }
+            else
+            {
+                sl = sr = data[index] + (data[next] - data[index]) * frac;
+            }
+            var t = (i + 1f) / frames;
+            var gl = startLeft + (left - startLeft) * t;
+            var gr = startRight + (right - startRight) * t;
+            if (v.Stopping)
+            {
+                var fade = (float)(v.ReleaseLeft - i) / ReleaseFrames;
+                gl *= fade;
+                gr *= fade;
+            }
+            output[2 * i] += sl * gl;
+            output[2 * i + 1] += sr * gr;
+            pos += step;
+        }
+        v.Position = pos;
+        if (!v.Finished && !loops && pos >= clipFrames) v.Finished = true;
+        if (v.Stopping)
+        {
+            v.ReleaseLeft -= count;
+            if (v.ReleaseLeft <= 0) v.Finished = true;
+        }
+    }
+
+    private void Prune() => _voices.RemoveAll(static v => v.Finished);
+
+    internal void StopAll(AudioSource source)
+    {
+        foreach (var v in _voices)
+            if (v.Source == source) Release(v);
+    }
+}

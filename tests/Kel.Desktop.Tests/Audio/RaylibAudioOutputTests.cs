@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+using Kel.Engine;
+using Kel.Engine.Raylib;
+
+namespace Kel.Desktop.Tests.Audio;
+
+public class RaylibAudioOutputTests
+{
+    // The sound library reads its configuration through the C environment, which the managed one does not change.
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv", CharSet = CharSet.Ansi)]
+    private static extern int UnsetNativeEnvironment(string name);
+
+    [Fact]
+    public void Mixed_sound_reaches_the_device_and_sources_keep_game_time()
+    {
+        // A device that writes everything it receives to a file stands in for a sound card.
+        var dir = Directory.CreateTempSubdirectory("kel-audio-").FullName;
+        var capture = Path.Combine(dir, "out.raw");
+        Directory.CreateDirectory(Path.Combine(dir, "alsa"));
+        File.WriteAllText(Path.Combine(dir, "alsa", "asoundrc"),
+            $"pcm.!default {{ type file slave.pcm \"null\" file \"{capture}\" format \"raw\" }}\n");
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Assert.Equal(0, SetNativeEnvironment("XDG_CONFIG_HOME", dir, 1));
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        using var output = RaylibAudioOutput.Install(host.World);
+        // The device read its configuration when it opened; the rest of the process gets its environment back.
+        if (before is null) UnsetNativeEnvironment("XDG_CONFIG_HOME");
+        else SetNativeEnvironment("XDG_CONFIG_HOME", before, 1);
+        Assert.Same(output, AudioSystem.For(host.World).Output);
+        var samples = new float[24_000];
+        Array.Fill(samples, 0.5f);
+        var source = host.World.CreateObject("speaker").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("tone", samples, 24_000);
+        source.Play();
+        host.RunFrames(30);
+        Assert.True(source.IsPlaying); // half a second of game time into a one-second clip
+        host.RunFrames(31);
+        Assert.False(source.IsPlaying);
+        var deviceReady = output.DeviceReady;
+        output.Dispose();
+
+        var bytes = File.Exists(capture) ? File.ReadAllBytes(capture) : [];
+        Directory.Delete(dir, recursive: true);
+        Assert.True(deviceReady || bytes.Length == 0);
+        if (!deviceReady) return;
+        // The device takes 32-bit float stereo: one second of the clip, at the level it was mixed.
+        var heard = MemoryMarshal.Cast<byte, float>(bytes.AsSpan(0, bytes.Length / 4 * 4)).ToArray().Where(s => s != 0f).ToArray();
+        Assert.Equal(48_000 * 2, heard.Length);
+        Assert.All(heard, s => Assert.Equal(0.5f, s, 3));
+    }
+}
