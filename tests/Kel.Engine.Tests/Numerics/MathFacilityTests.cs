@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kel.Engine;
 
-namespace Kel.Engine.Tests.Math;
+namespace Kel.Engine.Tests.Numerics;
 
 public class MathFacilityTests
 {
