@@ -1,0 +1,89 @@
+namespace Kel.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kel-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private enum Hue { Red, Yellow, Green, Blue, Purple }
+
+    private static Hue? HueOf((byte R, byte G, byte B) p)
+    {
+        int max = Math.Max(p.R, Math.Max(p.G, p.B)), min = Math.Min(p.R, Math.Min(p.G, p.B));
+        if (max < 60 || max - min < 60) return null; // dark or grey: background and floor
+        double r = p.R, g = p.G, b = p.B, d = max - min;
+        var h = max == p.R ? 60 * (((g - b) / d + 6) % 6) : max == p.G ? 60 * ((b - r) / d + 2) : 60 * ((r - g) / d + 4);
+        return h switch
+        {
+            < 20 or >= 330 => Hue.Red,
+            < 70 => Hue.Yellow,
+            < 170 => Hue.Green,
+            < 250 => Hue.Blue,
+            _ => Hue.Purple,
+        };
+    }
+
+    [WindowFact]
+    public void The_demo_scene_runs_sixty_frames_and_saves_a_picture_of_lit_coloured_blocks()
+    {
+        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
+            "--data-dir", Path.Combine(_folder, "data"), "--frames", "60", "--screenshot", "shot.png", "--windowed");
+
+        Assert.True(exit == 0, output);
+        var image = PngImage.Load(Path.Combine(_folder, "shot.png"));
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        var hues = new Dictionary<Hue, int>();
+        var shades = new HashSet<(int, int, int)>();
+        for (var y = 0; y < image.Height; y += 2)
+            for (var x = 0; x < image.Width; x += 2)
+            {
+                var p = image.Pixel(x, y);
+                shades.Add((p.R / 16, p.G / 16, p.B / 16));
+                if (HueOf(p) is { } hue) hues[hue] = hues.GetValueOrDefault(hue) + 1;
+            }
+        // Blocks of five colours stand on a grey floor; each shows up in a fair number of pixels.
+        Assert.True(hues.Count(h => h.Value > 100) >= 4, "coloured blocks seen: " + string.Join(", ", hues));
+        // Light and shade give many tones, not a few flat fills.
+        Assert.True(shades.Count > 20, $"only {shades.Count} tones");
+    }
+
+    [WindowFact]
+    public void Looking_along_z_the_window_shows_x_to_the_right_and_y_up()
+    {
+        var shot = Path.Combine(_folder, "nested", "axes.png");
+        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
+            "--data-dir", Path.Combine(_folder, "data"), "--scene", "axes", "--frames", "3", "--fixed-dt", "0.02", "--screenshot", shot);
+
+        Assert.True(exit == 0, output);
+        var image = PngImage.Load(shot);
+        double Mean(Func<(byte R, byte G, byte B), bool> match, bool horizontal)
+        {
+            long sum = 0, count = 0;
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    if (match(image.Pixel(x, y))) { sum += horizontal ? x : y; count++; }
+            Assert.True(count > 100, "the block is missing from the picture");
+            return (double)sum / count;
+        }
+        Assert.True(Mean(p => p.R > 200 && p.G < 60 && p.B < 60, horizontal: true) > image.Width * 0.6, "the +x block is not on the right");
+        Assert.True(Mean(p => p.G > 200 && p.R < 60 && p.B < 60, horizontal: false) < image.Height * 0.4, "the +y block is not at the top");
+        Assert.InRange(Mean(p => p.B > 200 && p.R < 60 && p.G < 60, horizontal: true), image.Width * 0.45, image.Width * 0.55);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--scene", "no such scene")]
+    [InlineData("--scene", "99")]
+    [InlineData("--windowed", "--fullscreen")]
+    public void Bad_options_end_the_program_with_a_message_before_any_window_opens(string option, string value)
+    {
+        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", Path.Combine(_folder, "data"), option, value);
+
+        Assert.NotEqual(0, exit);
+        Assert.False(string.IsNullOrWhiteSpace(output));
+        Assert.False(File.Exists(Path.Combine(_folder, "shot.png")));
+    }
+}
