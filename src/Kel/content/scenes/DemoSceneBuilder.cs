@@ -33,7 +33,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         var cube = CubeMesh.Create("Block");
         var light = new Material("Floor light", new Color(0.78f, 0.78f, 0.74f));
         var dark = new Material("Floor dark", new Color(0.52f, 0.54f, 0.56f));
-        var combiner = new MeshCombiner();
+        var combiner = new MeshCombiner { HideFacesBetweenMaterials = true }; // the floor is opaque
         for (var x = -FloorRadius; x <= FloorRadius; x++)
             for (var z = -FloorRadius; z <= FloorRadius; z++)
                 combiner.Add(cube, Matrix4x4.CreateTranslation(x, -1, z), ((x + z) & 1) == 0 ? light : dark);
