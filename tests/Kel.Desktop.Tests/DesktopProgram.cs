@@ -11,17 +11,41 @@ internal static class DesktopProgram
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
-    public static (int ExitCode, string Output) Run(string workingDirectory, bool underXvfb, params string[] args)
+    public static string? Xdotool => FindOnPath("xdotool");
+
+    public static (int ExitCode, string Output) Run(string workingDirectory, bool underXvfb, params string[] args) =>
+        Run(workingDirectory, underXvfb ? "1280x720" : null, null, args);
+
+    /// <summary>
+    /// Runs the program on a virtual screen of <paramref name="screen"/> pixels (none when null); with
+    /// <paramref name="keys"/>, presses them in its window once it is open, through xdotool.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         ProcessStartInfo start;
-        if (underXvfb)
+        if (screen is not null)
         {
             var xvfb = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth).");
             start = new ProcessStartInfo(xvfb);
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.ArgumentList.Add($"-screen 0 {screen}x24");
+            if (keys is not null)
+            {
+                if (Xdotool is null) throw new InvalidOperationException("xdotool is not installed; the key tests need it (apt-get install xdotool).");
+                // Start the game, wait for its window, focus it (there is no window manager) and hold each key long enough to be seen.
+                start.ArgumentList.Add("bash");
+                start.ArgumentList.Add("-c");
+                start.ArgumentList.Add("""
+                    "$@" & pid=$!
+                    wid=$(timeout 30 xdotool search --sync --name 'Vantorp Puzzle' | head -1)
+                    if [ -n "$wid" ]; then xdotool windowfocus --sync "$wid"; sleep 0.3; xdotool key --delay 150 $KEL_KEYS; fi
+                    wait $pid
+                    """);
+                start.ArgumentList.Add("game");
+                start.Environment["KEL_KEYS"] = keys;
+            }
             start.ArgumentList.Add(dotnet);
         }
         else start = new ProcessStartInfo(dotnet);

@@ -72,6 +72,22 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(Mean(p => p.B > 200 && p.R < 60 && p.G < 60, horizontal: true), image.Width * 0.45, image.Width * 0.55);
     }
 
+    [KeyWindowFact]
+    public void F11_fills_the_screen_and_Alt_Enter_brings_the_window_back()
+    {
+        // F11 alone, then F11 followed by Alt+Enter: the last frame's size tells which state the window ended in.
+        foreach (var (keys, size) in new[] { ("F11", (1600, 900)), ("F11 alt+Return", (1280, 720)) })
+        {
+            var shot = Path.Combine(_folder, "keys.png");
+            var (exit, output) = DesktopProgram.Run(_folder, "1600x900", keys,
+                "--data-dir", Path.Combine(_folder, "data"), "--frames", "240", "--screenshot", shot);
+
+            Assert.True(exit == 0, output);
+            var image = PngImage.Load(shot);
+            Assert.Equal(size, (image.Width, image.Height));
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--fixed-dt", "-1")]
