@@ -72,6 +72,33 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(Mean(p => p.B > 200 && p.R < 60 && p.G < 60, horizontal: true), image.Width * 0.45, image.Width * 0.55);
     }
 
+    [WindowFact]
+    public void Interface_drawing_shows_accented_text_clips_and_textures()
+    {
+        var shot = Path.Combine(_folder, "draw2d.png");
+        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
+            "--data-dir", Path.Combine(_folder, "data"), "--scene", "draw2d", "--frames", "3", "--screenshot", shot);
+
+        Assert.True(exit == 0, output);
+        var image = PngImage.Load(shot);
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, underline = 0, light = 0, dark = 0, textInk = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image.Pixel(x, y);
+                if (p.R > 200 && p.G < 40 && p.B < 40) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y); }
+                if (y < 200 && p.R > 200 && p.G > 180 && p.B < 60) underline++;
+                if (x >= 1000 && x < 1128 && y >= 40 && y < 168) { if (p.R > 200) light++; else if (p.R < 60) dark++; }
+                if (x > 50 && x < 670 && y > 60 && y < 115 && p.R > 200 && p.B > 200) textInk++;
+            }
+        // The red fill is cut to the outer of two nested clips.
+        Assert.Equal((800, 899, 40, 99), (minX, maxX, minY, maxY));
+        // The underline is as long as the measured text (three pixels high), and the text left ink above it.
+        Assert.InRange(underline / 3, 300, 640);
+        Assert.True(textInk > 1000, $"only {textInk} text pixels");
+        Assert.True(light > 500 && dark > 500, "the checker texture is missing");
+    }
+
     [KeyWindowFact]
     public void F11_fills_the_screen_and_Alt_Enter_brings_the_window_back()
     {

@@ -14,5 +14,6 @@ public static class SceneCatalog
         // Until the game's own scenes exist, the start scene shows lit blocks so the window has something to prove.
         world.Scenes.Register(StartScene, new DemoSceneBuilder());
         world.Scenes.Register(new AxesSceneBuilder());
+        world.Scenes.Register(new Draw2DSceneBuilder());
     }
 }
