@@ -53,12 +53,14 @@ public sealed class DesktopHost : IDisposable
         Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
         if (!Rl.IsWindowReady()) return false;
         _open = true;
+        World.Log.EntryAdded += ReportLogEntry;
         Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
 
         Platform = new RaylibPlatform(_options.VSyncCount);
         if (_options.VSyncCount > 1) Platform.VSyncCount = _options.VSyncCount;
         if (_options.FullScreen) Platform.FullScreen = true;
         Graphics = new RaylibGraphics();
+        if (!Graphics.ShaderCompiled) World.Log.Warning("The lit shader did not compile; the scene is drawn without light.");
         Draw2D = new RaylibDraw2D(Graphics);
         World.Services.Set<IPlatformServices>(Platform);
         World.Services.Set<IGraphicsBackend>(Graphics);
@@ -66,7 +68,6 @@ public sealed class DesktopHost : IDisposable
         World.AddSystem(FramePhase.PollDevices, new FullScreenShortcut(Platform));
         SceneRenderer.Install(World);
         foreach (var (phase, system) in _options.Systems) World.AddSystem(phase, system);
-        World.Log.EntryAdded += ReportLogEntry;
         return true;
     }
 

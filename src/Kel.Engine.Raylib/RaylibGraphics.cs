@@ -18,6 +18,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     // raylib indexes with 16-bit numbers; a bigger part uploads silently and then draws garbage.
     private const int MaxVerticesPerPart = 65_535;
     private const int SweepInterval = 300;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly List<(WeakReference<Mesh> Owner, UploadedMesh Upload)> _uploads = new();
     private readonly List<(WeakReference<Texture> Owner, UploadedTexture Upload)> _textures = new();
@@ -38,9 +40,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _lightColorLoc = Rl.GetShaderLocation(_shader, "lightColor");
         _ambientLoc = Rl.GetShaderLocation(_shader, "ambientColor");
         _litLoc = Rl.GetShaderLocation(_shader, "lit");
+        // raylib falls back to its own unlit shader when ours does not compile (no OpenGL 3.3).
+        ShaderCompiled = _shader.Id != Rlgl.GetShaderIdDefault();
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
     }
+
+    /// <summary>Whether the lit shader compiled; when false, surfaces are drawn in their plain colours.</summary>
+    public bool ShaderCompiled { get; }
 
     /// <summary>Draw calls issued in the last frame (several per sub-mesh when it was split for upload).</summary>
     public int LastDrawCalls { get; private set; }
@@ -71,8 +78,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         SetVector3(_ambientLoc, new Vector3(view.Ambient.R, view.Ambient.G, view.Ambient.B));
 
         var lastLit = -1f;
+        var cullingFront = false;
         foreach (ref readonly var item in items)
         {
+            // A mirrored object (negative scale) shows its faces in the other winding; cull the other side for it.
+            var mirrored = item.World.GetDeterminant() < 0;
+            if (mirrored != cullingFront)
+            {
+                Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+                cullingFront = mirrored;
+            }
             var upload = Upload(item.Mesh);
             var lit = item.Material.Lit ? 1f : 0f;
             if (lit != lastLit)
@@ -91,6 +106,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 LastDrawCalls++;
             }
         }
+        if (cullingFront) Rlgl.SetCullFace(CullBack);
         Rl.EndMode3D();
     }
 
