@@ -1,12 +1,75 @@
+using System.CommandLine;
+using System.Globalization;
+using Kel.Engine;
+using Kel.Engine.Raylib;
+
 namespace Kel.Desktop;
 
-/// <summary>The desktop program's entry point.</summary>
+/// <summary>The desktop program: reads the command line, builds the world and runs it in a window.</summary>
 public static class Program
 {
-    /// <summary>Runs the game in a window.</summary>
+    /// <summary>Runs the game in a window; the exit code is 0 on a normal end.</summary>
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop host is being assembled.");
-        return 1;
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Keep settings, records and levels in DIR" };
+        var scene = new Option<string?>("--scene") { HelpName = "N|NAME", Description = "Start in scene N, or in the scene of that name" };
+        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Quit after N frames" };
+        var fixedDt = new Option<double?>("--fixed-dt") { HelpName = "S", Description = "Advance game time by S seconds every frame" };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame when quitting" };
+        var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start filling the screen" };
+        frames.Validators.Add(r => { if (r.GetValue(frames) is < 1) r.AddError("--frames needs a count of at least 1."); });
+        fixedDt.Validators.Add(r => { if (r.GetValue(fixedDt) is { } s && !(s > 0 && s <= 1)) r.AddError("--fixed-dt needs seconds between 0 and 1."); });
+
+        var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
+        {
+            dataDir, scene, frames, fixedDt, screenshot, windowed, fullscreen,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("Choose --windowed or --fullscreen, not both.");
+        });
+        root.SetAction(parsed =>
+        {
+            var options = new DesktopOptions
+            {
+                FullScreen = parsed.GetValue(fullscreen),
+                Frames = parsed.GetValue(frames),
+                FixedDeltaTime = parsed.GetValue(fixedDt),
+                ScreenshotPath = parsed.GetValue(screenshot),
+            };
+            return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene));
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static int Run(DesktopOptions options, string? dataDir, string? sceneArgument)
+    {
+        var world = new World();
+        world.Services.Set(DataPaths.Resolve(dataDir));
+        GameEnvironment.Bind(world);
+        SceneCatalog.Register(world);
+
+        Action<Kel.Engine.World> loadFirst;
+        if (sceneArgument is null) loadFirst = w => w.Scenes.LoadSceneNow(SceneCatalog.StartScene);
+        else if (int.TryParse(sceneArgument, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
+        {
+            if (!world.Scenes.Has(index)) return Fail($"There is no scene {index}.");
+            loadFirst = w => w.Scenes.LoadSceneNow(index);
+        }
+        else
+        {
+            if (!world.Scenes.Has(sceneArgument)) return Fail($"There is no scene named '{sceneArgument}'.");
+            loadFirst = w => w.Scenes.LoadSceneNow(sceneArgument);
+        }
+
+        using var host = new DesktopHost(options, world);
+        return host.Run(loadFirst);
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
     }
 }

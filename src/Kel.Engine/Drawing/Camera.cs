@@ -26,10 +26,27 @@ public sealed class Camera : Component
     /// <summary>The main camera of <paramref name="world"/>: the first active, enabled camera marked main; null if none.</summary>
     public static Camera? Main(World world)
     {
+        Camera? only = null;
+        var candidates = 0;
+        var cameras = world.Rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (!cameras[i].IsMain || !cameras[i].IsActiveAndEnabled) continue;
+            only ??= cameras[i];
+            candidates++;
+        }
+        if (candidates <= 1) return only;
+        // Several main cameras: the first in the hierarchy wins, as a search of the scene would find it.
         foreach (var camera in world.FindObjectsOfType<Camera>())
             if (camera.IsMain && camera.IsActiveAndEnabled) return camera;
         return null;
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => World.Rendering.Cameras.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.Rendering.Cameras.Remove(this);
 
     /// <summary>
     /// The ray from the camera through a screen point, in pixels from the top-left corner of a screen of

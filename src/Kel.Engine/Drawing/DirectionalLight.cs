@@ -13,4 +13,10 @@ public sealed class DirectionalLight : Component
 
     /// <summary>The direction the light travels, in world space.</summary>
     public Vector3 Direction => Transform.Forward;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => World.Rendering.Lights.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.Rendering.Lights.Remove(this);
 }

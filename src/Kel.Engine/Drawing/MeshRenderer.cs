@@ -36,6 +36,14 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether shadows and such are cast; kept for the look of levels, drawn the same either way.</summary>
     public bool Visible { get; set; } = true;
 
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+
     /// <summary>The mesh's box in world space, as drawn now; an empty box at the object's position without a mesh.</summary>
     public Bounds Bounds =>
         Mesh is null ? new Bounds(Transform.Position, System.Numerics.Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);

@@ -16,7 +16,21 @@ public sealed class HeadlessHost : IDisposable
         Platform = new HeadlessPlatform();
         if (World.Services.Find<IPlatformServices>() is null) World.Services.Set<IPlatformServices>(Platform);
         World.Services.Set(new DataPaths(Path.Combine(Path.GetTempPath(), "kel-headless-" + Environment.ProcessId)));
+        Graphics = new RecordingGraphics();
+        World.Services.Set<IGraphicsBackend>(Graphics);
+        Draw2D = new RecordingDraw2D(Platform.ScreenSize.Width, Platform.ScreenSize.Height);
+        World.Services.Set<IDraw2D>(Draw2D);
+        SceneRenderer = SceneRenderer.Install(World);
     }
+
+    /// <summary>The recording graphics backend: what the last frame drew in 3D.</summary>
+    public RecordingGraphics Graphics { get; }
+
+    /// <summary>The recording 2D drawing: what the last frame drew over the scene.</summary>
+    public RecordingDraw2D Draw2D { get; }
+
+    /// <summary>The system that hands the scene to <see cref="Graphics"/> every frame.</summary>
+    public SceneRenderer SceneRenderer { get; }
 
     /// <summary>The world being run.</summary>
     public World World { get; }
@@ -37,6 +51,9 @@ public sealed class HeadlessHost : IDisposable
     public void Step()
     {
         var errors = World.Log.ErrorCount;
+        // Each frame's record starts empty, so tests see exactly what the last frame drew.
+        Graphics.Clear();
+        Draw2D.Clear();
         World.RunFrame(FrameTime);
         if (ThrowOnError && World.Log.ErrorCount > errors)
         {

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Kel.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: opens it, installs the raylib backends (graphics, 2D drawing, platform), then
+/// runs frames with the measured (or a fixed) frame time until the window closes, the game quits or the frame count
+/// is reached, and saves a screenshot of the last frame when asked.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    // A frame longer than this (a stall, a debugger pause) is counted as this long, so the game does not leap ahead.
+    private const double MaxFrameTime = 0.25;
+
+    private readonly DesktopOptions _options;
+    private bool _open;
+    private bool _disposed;
+
+    /// <summary>A host for <paramref name="world"/> with <paramref name="options"/>; the window opens in <see cref="Open"/> or <see cref="Run"/>.</summary>
+    public DesktopHost(DesktopOptions options, World world)
+    {
+        _options = options;
+        World = world;
+    }
+
+    /// <summary>The world being run.</summary>
+    public World World { get; }
+
+    /// <summary>The window's platform services, once open.</summary>
+    public RaylibPlatform? Platform { get; private set; }
+
+    /// <summary>The scene drawing, once open.</summary>
+    public RaylibGraphics? Graphics { get; private set; }
+
+    /// <summary>The 2D drawing, once open.</summary>
+    public RaylibDraw2D? Draw2D { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and registers the backends in the world's services; false when no window could be made.</summary>
+    public bool Open()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_open) return true;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!Rl.IsWindowReady()) return false;
+        _open = true;
+        World.Log.EntryAdded += ReportLogEntry;
+        Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
+
+        Platform = new RaylibPlatform(_options.VSyncCount);
+        if (_options.VSyncCount > 1) Platform.VSyncCount = _options.VSyncCount;
+        if (_options.FullScreen) Platform.FullScreen = true;
+        Graphics = new RaylibGraphics();
+        if (!Graphics.ShaderCompiled) World.Log.Warning("The lit shader did not compile; the scene is drawn without light.");
+        Draw2D = new RaylibDraw2D(Graphics);
+        World.Services.Set<IPlatformServices>(Platform);
+        World.Services.Set<IGraphicsBackend>(Graphics);
+        World.Services.Set<IDraw2D>(Draw2D);
+        World.AddSystem(FramePhase.PollDevices, new FullScreenShortcut(Platform));
+        SceneRenderer.Install(World);
+        foreach (var (phase, system) in _options.Systems) World.AddSystem(phase, system);
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window if needed, calls <paramref name="start"/> (which loads the first scene), and runs frames
+    /// until the end. Returns the process exit code: 0, or 1 when the window or the screenshot failed.
+    /// </summary>
+    public int Run(Action<World>? start = null)
+    {
+        if (!Open())
+        {
+            Console.Error.WriteLine("Could not open a window (is there a display with OpenGL 3.3?).");
+            return 1;
+        }
+        start?.Invoke(World);
+
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var screenshotTaken = false;
+        var screenshotFailed = false;
+        while (true)
+        {
+            if (Rl.WindowShouldClose()) break;
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = _options.FixedDeltaTime ?? (FramesRun == 0 ? 1.0 / 60.0 : Math.Min(now - last, MaxFrameTime));
+            last = now;
+
+            Rl.BeginDrawing();
+            World.RunFrame(dt);
+            Draw2D!.EndFrame();
+            FramesRun++;
+            var lastFrame = Platform!.QuitRequested || (_options.Frames is int n && FramesRun >= n);
+            if (lastFrame && _options.ScreenshotPath is { } path)
+            {
+                screenshotTaken = true;
+                screenshotFailed = !SaveScreenshot(path);
+            }
+            Rl.EndDrawing();
+            if (lastFrame) break;
+        }
+        if (_options.ScreenshotPath is not null && !screenshotTaken)
+            Console.Error.WriteLine("The window was closed before the last frame; no screenshot was saved.");
+        return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Saves what has been drawn of the current frame as a PNG at <paramref name="path"/> (relative to the working folder).</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Cannot save a screenshot at '{path}': {e.Message}");
+            return false;
+        }
+        // Draw what is still batched, read the pixels, and write the file whole: a temporary file moved over the old one.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        var temporary = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + "." + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            if (!Rl.ExportImage(image, temporary))
+            {
+                Console.Error.WriteLine($"Cannot write the screenshot '{full}'.");
+                return false;
+            }
+            File.Move(temporary, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot write the screenshot '{full}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            if (File.Exists(temporary)) File.Delete(temporary);
+        }
+    }
+
+    private static void ReportLogEntry(LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Info) return;
+        Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
+        if (entry.Exception is not null) Console.Error.WriteLine(entry.Exception);
+    }
+
+    /// <summary>Frees the backends and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        World.Log.EntryAdded -= ReportLogEntry;
+        if (!_open) return;
+        // Objects go first so their OnDestroy still sees the backends; the GL resources go before the window.
+        World.Dispose();
+        Draw2D?.Dispose();
+        Graphics?.Dispose();
+        Rl.CloseWindow();
+        _open = false;
+    }
+}

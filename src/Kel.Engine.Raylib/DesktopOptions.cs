@@ -1,0 +1,38 @@
+namespace Kel.Engine.Raylib;
+
+/// <summary>How the desktop host opens its window and runs its frames.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>The window's title.</summary>
+    public string Title { get; set; } = "Vantorp Puzzle";
+
+    /// <summary>Width of the window's drawing area in pixels.</summary>
+    public int Width { get; set; } = 1280;
+
+    /// <summary>Height of the window's drawing area in pixels.</summary>
+    public int Height { get; set; } = 720;
+
+    /// <summary>Start filling the screen instead of in a window.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Display refreshes per frame to wait for: 0 runs unpaced, 1 every refresh, 2 every second one.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>Smooth edges with four samples per pixel.</summary>
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>Quit after this many frames; null runs until the window is closed or the game quits.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Advance the game by exactly this many seconds every frame; null measures the real frame time.</summary>
+    public double? FixedDeltaTime { get; set; }
+
+    /// <summary>Save a PNG of the last frame here when quitting; null saves nothing.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>
+    /// Further systems to run every frame (device polling, scripted input), added after the host's own in the order
+    /// given; the window is open by the time they first run.
+    /// </summary>
+    public List<(FramePhase Phase, IFrameSystem System)> Systems { get; } = new();
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlFont = Raylib_cs.Font;
+
+namespace Kel.Engine.Raylib;
+
+/// <summary>
+/// The 2D drawing of the user interface in the window: rectangles (rounded or not), outlines, textures and text in a
+/// TrueType font found on the system, with nested clipping. Text is rendered from glyph atlases of a few sizes,
+/// each made on first use, so small and large labels both stay sharp; raylib's built-in font is the last fallback.
+/// </summary>
+public sealed class RaylibDraw2D : IDraw2D, IDisposable
+{
+    // Atlas sizes; a text is drawn from the smallest atlas at least as big, scaled down.
+    private static readonly int[] AtlasSizes = { 16, 24, 32, 48, 64, 96 };
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly RaylibGraphics _graphics;
+    private readonly Dictionary<(string Family, bool Bold), FontFace> _faces = new();
+    private readonly Stack<Rect> _clips = new();
+    private bool _disposed;
+
+    /// <summary>2D drawing sharing textures with <paramref name="graphics"/>; call with the window open.</summary>
+    public RaylibDraw2D(RaylibGraphics graphics)
+    {
+        _graphics = graphics;
+    }
+
+    /// <inheritdoc/>
+    public (int Width, int Height) ScreenSize => (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+    /// <summary>The file the default interface font was loaded from, or null when raylib's built-in font is used.</summary>
+    public string? DefaultFontFile => Face(null).File;
+
+    /// <inheritdoc/>
+    public void FillRect(Rect rect, Color color, float cornerRadius = 0f)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        if (cornerRadius > 0f) Rl.DrawRectangleRounded(RlConvert.ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), RlConvert.ToRl(color));
+        else Rl.DrawRectangleRec(RlConvert.ToRl(rect), RlConvert.ToRl(color));
+    }
+
+    /// <inheritdoc/>
+    public void DrawRectOutline(Rect rect, Color color, float thickness = 1f, float cornerRadius = 0f)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0) return;
+        if (cornerRadius > 0f)
+            Rl.DrawRectangleRoundedLinesEx(RlConvert.ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), thickness, RlConvert.ToRl(color));
+        else Rl.DrawRectangleLinesEx(RlConvert.ToRl(rect), thickness, RlConvert.ToRl(color));
+    }
+
+    /// <inheritdoc/>
+    public void DrawTexture(Texture texture, Rect destination, Color tint)
+    {
+        var gpu = _graphics.TextureOf(texture);
+        Rl.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), RlConvert.ToRl(destination), Vector2.Zero, 0f, RlConvert.ToRl(tint));
+    }
+
+    /// <inheritdoc/>
+    public void DrawText(string text, Vector2 position, float size, Color color, Font? font = null)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        var face = Face(font);
+        var atlas = face.Atlas(size);
+        Rl.DrawTextEx(atlas, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, face.Spacing(size), RlConvert.ToRl(color));
+    }
+
+    /// <inheritdoc/>
+    public Vector2 MeasureText(string text, float size, Font? font = null)
+    {
+        if (size <= 0) return Vector2.Zero;
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        var face = Face(font);
+        return Rl.MeasureTextEx(face.Atlas(size), text, size, face.Spacing(size));
+    }
+
+    /// <inheritdoc/>
+    public void PushClip(Rect rect)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(clip);
+        Apply(clip);
+    }
+
+    /// <inheritdoc/>
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) Apply(_clips.Peek());
+        else Rl.EndScissorMode();
+    }
+
+    /// <summary>Ends any clip left open by the frame's drawing, so the next frame starts unclipped.</summary>
+    public void EndFrame()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Clear();
+        Rl.EndScissorMode();
+    }
+
+    private static void Apply(Rect clip) =>
+        Rl.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
+
+    private static float Roundness(Rect rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f) + 4, 4, 16);
+
+    private FontFace Face(Font? font)
+    {
+        font ??= Font.Default;
+        if (font.BackendData is FontFace cached && cached.Owner == this) return cached;
+        var key = (font.Family, font.Bold);
+        if (!_faces.TryGetValue(key, out var face))
+        {
+            face = new FontFace(this, FontLocator.Find(font.Family, font.Bold));
+            _faces.Add(key, face);
+        }
+        font.BackendData = face;
+        return face;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 383; c++) list.Add(c); // Latin-1 supplement and Latin Extended-A
+        // Typographic punctuation, the euro, arrows and a few symbols the menus use.
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122 });
+        list.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2713, 0x2715 });
+        return list.ToArray();
+    }
+
+    /// <summary>Frees the glyph atlases.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var face in _faces.Values) face.Unload();
+        _faces.Clear();
+    }
+
+    /// <summary>One font file and its atlases by size.</summary>
+    private sealed class FontFace(RaylibDraw2D owner, string? file)
+    {
+        private readonly RlFont?[] _atlases = new RlFont?[AtlasSizes.Length];
+        private bool _fileFailed;
+
+        public RaylibDraw2D Owner { get; } = owner;
+
+        public string? File => _fileFailed ? null : file;
+
+        private bool BuiltIn => file is null || _fileFailed;
+
+        public float Spacing(float size) => BuiltIn ? size / 10f : 0f;
+
+        public RlFont Atlas(float size)
+        {
+            if (BuiltIn) return Rl.GetFontDefault();
+            var slot = 0;
+            while (slot < AtlasSizes.Length - 1 && AtlasSizes[slot] < size) slot++;
+            if (_atlases[slot] is { } loaded) return loaded;
+            var atlas = Rl.LoadFontEx(file!, AtlasSizes[slot], Codepoints, Codepoints.Length);
+            if (atlas.GlyphCount == 0 || atlas.Texture.Id == 0 || atlas.Texture.Id == Rl.GetFontDefault().Texture.Id)
+            {
+                _fileFailed = true; // unreadable file: raylib's own font from now on
+                return Rl.GetFontDefault();
+            }
+            Rl.GenTextureMipmaps(ref atlas.Texture);
+            Rl.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);
+            _atlases[slot] = atlas;
+            return atlas;
+        }
+
+        public void Unload()
+        {
+            for (var i = 0; i < _atlases.Length; i++)
+            {
+                if (_atlases[i] is { } atlas) Rl.UnloadFont(atlas);
+                _atlases[i] = null;
+            }
+        }
+    }
+}

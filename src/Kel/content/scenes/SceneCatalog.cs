@@ -1,0 +1,19 @@
+using Kel.Engine;
+
+namespace Kel;
+
+/// <summary>Every scene of the game, by index and by name, registered into a world before its first scene loads.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene the program opens with.</summary>
+    public const int StartScene = 0;
+
+    /// <summary>Registers the game's scenes in <paramref name="world"/>.</summary>
+    public static void Register(World world)
+    {
+        // Until the game's own scenes exist, the start scene shows lit blocks so the window has something to prove.
+        world.Scenes.Register(StartScene, new DemoSceneBuilder());
+        world.Scenes.Register(new AxesSceneBuilder());
+        world.Scenes.Register(new Draw2DSceneBuilder());
+    }
+}

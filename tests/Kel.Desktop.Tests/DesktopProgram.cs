@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Kel.Desktop.Tests;
+
+/// <summary>Runs the built desktop program, under a virtual X display when asked.</summary>
+internal static class DesktopProgram
+{
+    public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Kel.Desktop.dll");
+
+    public static bool RunningOnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    public static string? Xdotool => FindOnPath("xdotool");
+
+    public static (int ExitCode, string Output) Run(string workingDirectory, bool underXvfb, params string[] args) =>
+        Run(workingDirectory, underXvfb ? "1280x720" : null, null, args);
+
+    /// <summary>
+    /// Runs the program on a virtual screen of <paramref name="screen"/> pixels (none when null); with
+    /// <paramref name="keys"/>, presses them in its window once it is open, through xdotool.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        ProcessStartInfo start;
+        if (screen is not null)
+        {
+            var xvfb = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth).");
+            start = new ProcessStartInfo(xvfb);
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add($"-screen 0 {screen}x24");
+            if (keys is not null)
+            {
+                if (Xdotool is null) throw new InvalidOperationException("xdotool is not installed; the key tests need it (apt-get install xdotool).");
+                // Start the game, wait for its window, focus it (there is no window manager) and hold each key long enough to be seen.
+                start.ArgumentList.Add("bash");
+                start.ArgumentList.Add("-c");
+                start.ArgumentList.Add("""
+                    "$@" & pid=$!
+                    wid=$(timeout 30 xdotool search --sync --name 'Vantorp Puzzle' | head -1)
+                    if [ -n "$wid" ]; then xdotool windowfocus --sync "$wid"; sleep 0.3; xdotool key --delay 150 $KEL_KEYS; fi
+                    wait $pid
+                    """);
+                start.ArgumentList.Add("game");
+                start.Environment["KEL_KEYS"] = keys;
+            }
+            start.ArgumentList.Add(dotnet);
+        }
+        else start = new ProcessStartInfo(dotnet);
+        start.ArgumentList.Add(DllPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.WorkingDirectory = workingDirectory;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The desktop program did not finish within two minutes.");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
