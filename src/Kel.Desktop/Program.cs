@@ -18,12 +18,13 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame when quitting" };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start filling the screen" };
+        var inputScript = new Option<string?>("--input-script") { HelpName = "FILE", Description = "Drive the keyboard, mouse, gamepad and touch screen from FILE instead of the real devices" };
         frames.Validators.Add(r => { if (r.GetValue(frames) is < 1) r.AddError("--frames needs a count of at least 1."); });
         fixedDt.Validators.Add(r => { if (r.GetValue(fixedDt) is { } s && !(s > 0 && s <= 1)) r.AddError("--fixed-dt needs seconds between 0 and 1."); });
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, frames, fixedDt, screenshot, windowed, fullscreen,
+            dataDir, scene, frames, fixedDt, screenshot, windowed, fullscreen, inputScript,
         };
         root.Validators.Add(r =>
         {
@@ -38,13 +39,26 @@ public static class Program
                 FixedDeltaTime = parsed.GetValue(fixedDt),
                 ScreenshotPath = parsed.GetValue(screenshot),
             };
-            return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene));
+            return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(inputScript));
         });
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(DesktopOptions options, string? dataDir, string? sceneArgument)
+    private static int Run(DesktopOptions options, string? dataDir, string? sceneArgument, string? inputScriptPath)
     {
+        InputScript? script = null;
+        if (inputScriptPath is not null)
+        {
+            try
+            {
+                script = InputScript.Load(inputScriptPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InputScriptException)
+            {
+                return Fail($"Cannot use the input script: {e.Message}");
+            }
+        }
+
         var world = new World();
         world.Services.Set(DataPaths.Resolve(dataDir));
         GameEnvironment.Bind(world);
@@ -63,8 +77,16 @@ public static class Program
             loadFirst = w => w.Scenes.LoadSceneNow(sceneArgument);
         }
 
+        // Sound needs no window; the start scene's audio manager must find the output in place.
+        using var audio = RaylibAudioOutput.Install(world);
         using var host = new DesktopHost(options, world);
-        return host.Run(loadFirst);
+        return host.Run(w =>
+        {
+            // A script replaces the real devices: otherwise they would overwrite its state every frame.
+            if (script is not null) ScriptedInputBackend.Install(w, script);
+            else RaylibInputBackend.Install(w);
+            loadFirst(w);
+        });
     }
 
     private static int Fail(string message)
