@@ -49,7 +49,7 @@ public abstract class Selectable : Component,
     protected UiEventSystem EventSystem => UiEventSystem.For(World);
 
     /// <summary>Whether this control is the selected object.</summary>
-    public bool IsSelected => EventSystem.SelectedObject == GameObject;
+    public bool IsSelectedObject => EventSystem.SelectedObject == GameObject;
 
     /// <summary>Whether the control takes input now: its flag, its behaviour on, and every panel above interactable.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && UiPanel.InteractableAt(GameObject);
@@ -61,7 +61,7 @@ public abstract class Selectable : Component,
         {
             if (!IsInteractable()) return SelectionState.Disabled;
             if ((IsPointerDown && IsPointerInside) || Time.UnscaledTime < _flashUntil) return SelectionState.Pressed;
-            if (IsSelected) return SelectionState.Selected;
+            if (IsSelectedObject) return SelectionState.Selected;
             if (IsPointerInside) return SelectionState.Highlighted;
             return SelectionState.Normal;
         }
