@@ -114,7 +114,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (eventData.Button != PointerButton.Left) return;
         _dragging = true;
-        _dragStartPointer = eventData.CanvasPosition(Content?.Canvas);
+        // Measured from the press, so the content stays under the finger including the threshold distance.
+        var canvas = Content?.Canvas;
+        _dragStartPointer = canvas is null ? eventData.PressPosition : canvas.ToCanvas(eventData.PressPosition);
         _dragStartPosition = new Vector2(_horizontal, _vertical);
     }
 
