@@ -4,8 +4,8 @@ namespace Kel.Engine.Ui;
 
 /// <summary>
 /// The root of an interface: lays out, draws and hit-tests the objects below it. Its canvas units are those of a
-/// reference resolution, scaled to the window by blending the width and height ratios in log space, so a layout made
-/// for 1280×720 keeps its proportions on larger and narrower windows.
+/// reference resolution scaled to the window, so a layout made for 1280×720 keeps its proportions on larger and
+/// narrower windows.
 /// </summary>
 public sealed class UiCanvas : Component
 {
@@ -15,7 +15,10 @@ public sealed class UiCanvas : Component
     /// <summary>Height the layout is made for.</summary>
     public float ReferenceHeight { get; set; } = 720;
 
-    /// <summary>0 scales by the width ratio, 1 by the height ratio, in between a blend.</summary>
+    /// <summary>How the scale follows the window; the default keeps the whole reference area on screen.</summary>
+    public UiScaleMode ScaleMode { get; set; } = UiScaleMode.Expand;
+
+    /// <summary>With <see cref="UiScaleMode.MatchWidthOrHeight"/>: 0 scales by the width ratio, 1 by the height ratio, in between a blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases draw in ascending order, later ones on top; equal orders keep the hierarchy order.</summary>
@@ -44,6 +47,7 @@ public sealed class UiCanvas : Component
     public float ScaleFor(float screenWidth, float screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0 || ReferenceWidth <= 0 || ReferenceHeight <= 0) return 1f;
+        if (ScaleMode == UiScaleMode.Expand) return MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
         var logW = MathF.Log2(screenWidth / ReferenceWidth);
         var logH = MathF.Log2(screenHeight / ReferenceHeight);
         var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

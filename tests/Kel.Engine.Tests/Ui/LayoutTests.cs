@@ -6,12 +6,14 @@ namespace Kel.Engine.Tests.Ui;
 public class LayoutTests
 {
     [Theory]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(1920, 1080, 1.5f)]
-    [InlineData(800, 600, 0.7217f)]
-    public void The_canvas_scales_from_its_reference_and_anchored_elements_keep_to_their_corners(int w, int h, float scale)
+    [InlineData(1280, 720, UiScaleMode.Expand, 1f)]
+    [InlineData(1920, 1080, UiScaleMode.Expand, 1.5f)]
+    [InlineData(800, 600, UiScaleMode.Expand, 0.625f)]
+    [InlineData(800, 600, UiScaleMode.MatchWidthOrHeight, 0.7217f)]
+    public void The_canvas_scales_from_its_reference_and_anchored_elements_keep_to_their_corners(int w, int h, UiScaleMode mode, float scale)
     {
         using var ui = new UiHarness(w, h);
+        ui.Canvas.ScaleMode = mode;
         var back = ui.Ui.Button(ui.Root, "Back");
         back.Element.AnchorAt(new Vector2(1, 1), new Vector2(160, 40), new Vector2(-20, -20));
         var title = ui.Ui.Label(ui.Root, "Settings", 30, UiAlignment.Center);
