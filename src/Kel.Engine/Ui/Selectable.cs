@@ -36,6 +36,9 @@ public abstract class Selectable : Component,
     /// <summary>Whether the focus ring is drawn around this control while it is selected.</summary>
     public bool ShowFocusRing { get; set; } = true;
 
+    /// <summary>Whether the objects below the control are drawn fainter while it is not interactable.</summary>
+    public bool DimWhenDisabled { get; set; } = true;
+
     /// <summary>Whether the pointer is over the control.</summary>
     public bool IsPointerInside { get; private set; }
 

@@ -28,7 +28,9 @@ internal sealed class UiDrawSystem(UiEventSystem events) : IFrameSystem
         foreach (var c in go.Components)
             if (c is IUiDrawable d && c.IsActiveAndEnabled) d.Draw(context);
         if (element.ClipChildren) context.PushClip(element.Rect);
-        foreach (var child in go.Transform.Children.ToArray()) DrawObject(child.GameObject, context, alpha);
+        // The caption and marks of a control that cannot be used are dimmed along with its background.
+        var childAlpha = go.GetComponent<Selectable>() is { DimWhenDisabled: true } s && !s.IsInteractable() ? alpha * 0.45f : alpha;
+        foreach (var child in go.Transform.Children.ToArray()) DrawObject(child.GameObject, context, childAlpha);
         if (element.ClipChildren) context.PopClip();
         context.Alpha = alpha;
         foreach (var c in go.Components)

@@ -72,7 +72,7 @@ public sealed class UiTheme
     public float TitleFontSize { get; init; } = 30f;
 
     /// <summary>Size of captions and hints.</summary>
-    public float SmallFontSize { get; init; } = 16f;
+    public float SmallFontSize { get; init; } = 17f;
 
     /// <summary>The interface font.</summary>
     public Font Font { get; init; } = Font.Default;
