@@ -6,7 +6,8 @@ namespace Kel.Engine.Ui;
 /// A one-line text field: selecting it starts editing; typed text goes in at the caret, replacing a selection;
 /// backspace, delete, the arrows, home and end (with shift extending the selection), and control with A, C, V, X
 /// edit it, copying through the platform's clipboard. Submit, cancel, tabbing away or losing the selection end the
-/// edit.
+/// edit. Reached with the arrows or a stick, the field waits for submit before it takes the keys, so gamepad
+/// navigation can pass over it.
 /// </summary>
 public sealed class InputField : Selectable, IPointerDownHandler, IBeginDragHandler, IDragHandler, ISubmitHandler,
     ICancelHandler, IUpdateSelectedHandler, IUiOverlayDrawable, IUiKeyboardCapture
@@ -137,7 +138,10 @@ public sealed class InputField : Selectable, IPointerDownHandler, IBeginDragHand
     }
 
     /// <inheritdoc/>
-    public override void OnSelect(UiEventSystem eventSystem) => ActivateInputField();
+    public override void OnSelect(UiEventSystem eventSystem)
+    {
+        if (!eventSystem.SelectedByDirection) ActivateInputField();
+    }
 
     /// <inheritdoc/>
     public override void OnDeselect(UiEventSystem eventSystem) => DeactivateInputField();

@@ -153,6 +153,6 @@ public abstract class Selectable : Component,
         var next = eventData.EventSystem.FindSelectable(this, eventData.Direction);
         if (next is null) return;
         eventData.Use();
-        eventData.EventSystem.SelectByNavigation(next);
+        eventData.EventSystem.SelectByNavigation(next, byDirection: true);
     }
 }

@@ -77,7 +77,7 @@ public sealed partial class UiEventSystem
     private void SelectFirst()
     {
         var all = NavigableSelectables();
-        if (all.Count > 0) SelectByNavigation(all[0]);
+        if (all.Count > 0) SelectByNavigation(all[0], byDirection: true);
     }
 
     /// <summary>Moves the selection to the next (or, with -1, previous) control in hierarchy order, wrapping round.</summary>
@@ -120,9 +120,9 @@ public sealed partial class UiEventSystem
         return best;
     }
 
-    internal void SelectByNavigation(Selectable s)
+    internal void SelectByNavigation(Selectable s, bool byDirection = false)
     {
-        Select(s.GameObject, focusVisible: true);
+        Select(s.GameObject, focusVisible: true, byDirection);
         s.GameObject.GetComponentInParent<ScrollView>()?.EnsureVisible(s.Element);
     }
 }

@@ -38,6 +38,9 @@ public sealed partial class UiEventSystem : IFrameSystem
     /// <summary>Whether the focus ring is shown: after keyboard, gamepad or code selection, not after a pointer press.</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>Whether the current selection was reached with a navigation direction (arrows, stick, d-pad).</summary>
+    public bool SelectedByDirection { get; private set; }
+
     /// <summary>
     /// While set, navigation and tabbing stay among the controls below this object (an open drop-down list).
     /// </summary>
@@ -67,10 +70,11 @@ public sealed partial class UiEventSystem : IFrameSystem
     /// <summary>Clears the selection.</summary>
     public void ClearSelection() => Select(null, focusVisible: FocusVisible);
 
-    internal void Select(GameObject? go, bool focusVisible)
+    internal void Select(GameObject? go, bool focusVisible, bool byDirection = false)
     {
         FocusVisible = focusVisible;
         if (go == SelectedObject) return;
+        SelectedByDirection = byDirection;
         var old = SelectedObject;
         SelectedObject = go;
         if (old is not null && !old.IsDestroyed) Execute<IDeselectHandler>(old, h => h.OnDeselect(this));

@@ -17,7 +17,7 @@ internal sealed class UiLayout(UiCanvas canvas)
         var group = parent.GetComponent<LayoutGroup>();
         if (group is { Enabled: true }) group.Arrange(parent.Rect, this);
         else group = null;
-        var arranged = group?.LaidOutChildren();
+        var arranged = group is null ? null : new HashSet<UiElement>(group.LaidOutChildren());
         foreach (var childTransform in parent.Transform.Children)
         {
             var go = childTransform.GameObject;

@@ -67,6 +67,8 @@ public class ButtonAndPanelTests
         ui.Click(button);
         Assert.Equal(0, clicks);
         Assert.Equal(SelectionState.Disabled, button.CurrentState);
+        var caption = Assert.Single(ui.Draw.Commands, c => c.Text == "Save");
+        Assert.True(caption.Color.A < 0.5f);
 
         panel.Interactable = true;
         ui.Click(button);

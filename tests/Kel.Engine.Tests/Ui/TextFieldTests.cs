@@ -131,4 +131,33 @@ public class TextFieldTests
         Assert.Equal(other.GameObject, ui.Events.SelectedObject);
         Assert.Equal(new[] { "abcd" }, ends);
     }
+
+    [Fact]
+    public void Reached_with_the_arrows_the_field_waits_for_submit_and_then_keeps_the_arrows_until_the_edit_ends()
+    {
+        var (ui, field, changes, ends) = Field();
+        using var __ = ui;
+        var above = ui.Ui.Button(ui.Root, "Above");
+        above.Element.Place(100, 40, 400, 40);
+        var below = ui.Ui.Button(ui.Root, "Below");
+        below.Element.Place(100, 160, 400, 40);
+        ui.Frame();
+        above.Select();
+
+        ui.Navigate(0, -1);
+        Assert.Equal(field.GameObject, ui.Events.SelectedObject);
+        Assert.False(field.IsFocused);
+        ui.Input.Submit();
+        ui.Frame();
+        Assert.True(field.IsFocused);
+        ui.Navigate(0, -1);
+        Assert.Equal(field.GameObject, ui.Events.SelectedObject);
+        ui.Input.Type("ok");
+        ui.Frame();
+        ui.Input.Cancel();
+        ui.Frame();
+        ui.Navigate(0, -1);
+        Assert.Equal(below.GameObject, ui.Events.SelectedObject);
+        Assert.Equal(new[] { "ok" }, ends);
+    }
 }
