@@ -62,6 +62,9 @@ public abstract class LayoutGroup : Component
         var children = LaidOutChildren();
         if (children.Count == 0) return;
         var horizontal = Axis == LayoutAxis.Horizontal;
+        // Wrapped text needs its width to know its height: stretched children get their width before they are measured.
+        if (!horizontal && StretchChildren)
+            foreach (var c in children) c.Rect = c.Rect with { X = inner.X, Width = inner.Width };
         var mainSpace = horizontal ? inner.Width : inner.Height;
         var sizes = new float[children.Count];
         var total = Spacing * (children.Count - 1);

@@ -58,6 +58,8 @@ public class LayoutTests
         column.GameObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 4; g.FitContent = true; });
         var label = ui.Ui.Label(column.Transform, "Two words");
         var button = ui.Ui.Button(column.Transform, "OK");
+        var wrapped = ui.Ui.Label(column.Transform, "one two three four five six seven");
+        wrapped.Wrap = true;
         ui.Frame();
 
         Assert.Equal(new Rect(10, 10, 100, 40), a.Rect);
@@ -65,7 +67,11 @@ public class LayoutTests
         Assert.Equal(490, c.Rect.XMax, 3);
         Assert.Equal(20f, label.Element.Rect.Height, 3);
         Assert.Equal(new Rect(0, 124, 200, 40), button.Element.Rect);
-        Assert.Equal(64f, column.Rect.Height, 3);
+        // 200 units hold 18 characters of size 20 a line: two lines, laid out so in the very first frame.
+        Assert.Equal(20f * 1.2f + 20f, wrapped.Element.Rect.Height, 3);
+        Assert.Equal(64f + 4 + wrapped.Element.Rect.Height, column.Rect.Height, 3);
+        Assert.Equal(new[] { "one two three four", "five six seven" },
+            ui.Draw.Commands.Where(c => c.Kind == "text" && c.Rect.Y >= wrapped.Element.Rect.Y - 1).Select(c => c.Text));
     }
 
     [Fact]
