@@ -1,0 +1,61 @@
+namespace Kel.Engine.Ui;
+
+/// <summary>One layout pass of a canvas: rectangles from the top down, preferred sizes from the bottom up.</summary>
+internal sealed class UiLayout(UiCanvas canvas)
+{
+    public UiCanvas Canvas { get; } = canvas;
+
+    public void Run(UiElement root, Rect rect)
+    {
+        root.Rect = rect;
+        root.Canvas = Canvas;
+        LayoutChildren(root);
+    }
+
+    private void LayoutChildren(UiElement parent)
+    {
+        var group = parent.GetComponent<LayoutGroup>();
+        if (group is { Enabled: true }) group.Arrange(parent.Rect, this);
+        else group = null;
+        var arranged = group is null ? null : new HashSet<UiElement>(group.LaidOutChildren());
+        foreach (var childTransform in parent.Transform.Children)
+        {
+            var go = childTransform.GameObject;
+            if (!go.ActiveSelf) continue;
+            var child = go.GetComponent<UiElement>();
+            if (child is null) continue;
+            child.Canvas = Canvas;
+            var rect = arranged is not null && arranged.Contains(child) ? child.Rect : child.ComputeRect(parent.Rect);
+            if (go.GetComponent<LayoutGroup>() is { Enabled: true, FitContent: true } own)
+                rect = Fit(rect, child, own.Axis);
+            if (child.ScrolledBy is { } scroll && scroll.IsActiveAndEnabled) rect = scroll.ScrollContent(rect);
+            child.Rect = rect;
+            LayoutChildren(child);
+        }
+    }
+
+    private Rect Fit(Rect rect, UiElement e, LayoutAxis axis)
+    {
+        var size = Preferred(e, axis);
+        if (axis == LayoutAxis.Horizontal)
+        {
+            var pivotX = rect.X + rect.Width * e.Pivot.X;
+            return rect with { X = pivotX - size * e.Pivot.X, Width = size };
+        }
+        var pivotY = rect.Y + rect.Height * e.Pivot.Y;
+        return rect with { Y = pivotY - size * e.Pivot.Y, Height = size };
+    }
+
+    /// <summary>The size <paramref name="e"/> asks for along <paramref name="axis"/>.</summary>
+    public float Preferred(UiElement e, LayoutAxis axis)
+    {
+        var explicitSize = axis == LayoutAxis.Horizontal ? e.PreferredWidth : e.PreferredHeight;
+        if (explicitSize >= 0) return explicitSize;
+        if (e.GetComponent<LayoutGroup>() is { Enabled: true } group) return group.PreferredSize(axis, this);
+        foreach (var c in e.GameObject.Components)
+            if (c is IUiContentSize sized && c.Enabled && sized.PreferredSize(axis, this) is float s) return s;
+        var anchored = axis == LayoutAxis.Horizontal ? e.AnchorMin.X == e.AnchorMax.X : e.AnchorMin.Y == e.AnchorMax.Y;
+        if (anchored) return axis == LayoutAxis.Horizontal ? e.SizeDelta.X : e.SizeDelta.Y;
+        return axis == LayoutAxis.Horizontal ? e.Rect.Width : e.Rect.Height;
+    }
+}

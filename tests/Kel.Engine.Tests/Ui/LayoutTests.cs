@@ -1,0 +1,95 @@
+using System.Numerics;
+using Kel.Engine.Ui;
+
+namespace Kel.Engine.Tests.Ui;
+
+public class LayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, UiScaleMode.Expand, 1f)]
+    [InlineData(1920, 1080, UiScaleMode.Expand, 1.5f)]
+    [InlineData(800, 600, UiScaleMode.Expand, 0.625f)]
+    [InlineData(800, 600, UiScaleMode.MatchWidthOrHeight, 0.7217f)]
+    public void The_canvas_scales_from_its_reference_and_anchored_elements_keep_to_their_corners(int w, int h, UiScaleMode mode, float scale)
+    {
+        using var ui = new UiHarness(w, h);
+        ui.Canvas.ScaleMode = mode;
+        var back = ui.Ui.Button(ui.Root, "Back");
+        back.Element.AnchorAt(new Vector2(1, 1), new Vector2(160, 40), new Vector2(-20, -20));
+        var title = ui.Ui.Label(ui.Root, "Settings", 30, UiAlignment.Center);
+        title.Element.AnchorMin = new Vector2(0, 0);
+        title.Element.AnchorMax = new Vector2(1, 0);
+        title.Element.Pivot = new Vector2(0.5f, 0);
+        title.Element.SizeDelta = new Vector2(-40, 50);
+        title.Element.Position = new Vector2(0, 10);
+        ui.Frame();
+
+        Assert.Equal(scale, ui.Canvas.Scale, 3);
+        var r = back.Element.ScreenRect;
+        Assert.Equal(w - 20 * scale, r.XMax, 1);
+        Assert.Equal(h - 20 * scale, r.YMax, 1);
+        Assert.Equal(160 * scale, r.Width, 1);
+        var t = title.Element.ScreenRect;
+        Assert.Equal(20 * scale, t.X, 1);
+        Assert.Equal(w - 20 * scale, t.XMax, 1);
+        var text = Assert.Single(ui.Draw.Commands, c => c.Text == "Settings");
+        Assert.Equal(30 * scale, text.Size, 2);
+    }
+
+    [Fact]
+    public void Layout_groups_line_children_up_with_padding_spacing_and_flexible_space()
+    {
+        using var ui = new UiHarness();
+        var row = ui.Ui.Container(ui.Root, "Row");
+        row.Place(0, 0, 500, 60);
+        row.GameObject.AddComponent<HorizontalLayoutGroup>(g => { g.Padding = UiPadding.All(10); g.Spacing = 5; });
+        var a = ui.Ui.Container(row.Transform, "A");
+        a.PreferredWidth = 100;
+        var b = ui.Ui.Container(row.Transform, "B");
+        b.PreferredWidth = 50;
+        b.FlexibleWidth = 1;
+        var hidden = ui.Ui.Container(row.Transform, "Hidden");
+        hidden.GameObject.SetActive(false);
+        var c = ui.Ui.Container(row.Transform, "C");
+        c.PreferredWidth = 40;
+
+        var column = ui.Ui.Container(ui.Root, "Column");
+        column.Place(0, 100, 200, 10);
+        column.GameObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 4; g.FitContent = true; });
+        var label = ui.Ui.Label(column.Transform, "Two words");
+        var button = ui.Ui.Button(column.Transform, "OK");
+        var wrapped = ui.Ui.Label(column.Transform, "one two three four five six seven");
+        wrapped.Wrap = true;
+        ui.Frame();
+
+        Assert.Equal(new Rect(10, 10, 100, 40), a.Rect);
+        Assert.Equal(new Rect(115, 10, 50 + 500 - 20 - 100 - 50 - 40 - 10, 40), b.Rect);
+        Assert.Equal(490, c.Rect.XMax, 3);
+        Assert.Equal(20f, label.Element.Rect.Height, 3);
+        Assert.Equal(new Rect(0, 124, 200, 40), button.Element.Rect);
+        // 200 units hold 18 characters of size 20 a line: two lines, laid out so in the very first frame.
+        Assert.Equal(20f * 1.2f + 20f, wrapped.Element.Rect.Height, 3);
+        Assert.Equal(64f + 4 + wrapped.Element.Rect.Height, column.Rect.Height, 3);
+        Assert.Equal(new[] { "one two three four", "five six seven" },
+            ui.Draw.Commands.Where(c => c.Kind == "text" && c.Rect.Y >= wrapped.Element.Rect.Y - 1).Select(c => c.Text));
+    }
+
+    [Fact]
+    public void Later_siblings_draw_on_top_and_take_the_pointer_first()
+    {
+        using var ui = new UiHarness();
+        var under = ui.Ui.Button(ui.Root, "Under");
+        under.Element.Place(100, 100, 200, 40);
+        var over = ui.Ui.Button(ui.Root, "Over");
+        over.Element.Place(150, 100, 200, 40);
+        ui.Frame();
+
+        var order = ui.Draw.Texts.ToList();
+        Assert.True(order.IndexOf("Under") < order.IndexOf("Over"));
+        Assert.Equal(over.GameObject, ui.Events.HitTest(new Vector2(200, 120)));
+        Assert.Equal(under.GameObject, ui.Events.HitTest(new Vector2(120, 120)));
+        over.Transform.SetAsFirstSibling();
+        ui.Frame();
+        Assert.Equal(under.GameObject, ui.Events.HitTest(new Vector2(200, 120)));
+    }
+}
