@@ -40,6 +40,14 @@ public class GoalBlock : Block
         IsConnectedToPlayer = false;
     }
 
+    /// <summary>Marks the goal connected without the win check: for restoring a saved position.</summary>
+    internal void RestoreConnection()
+    {
+        if (IsConnectedToPlayer) return;
+        ConnectedGoals++;
+        IsConnectedToPlayer = true;
+    }
+
     /// <inheritdoc/>
     protected override void Awake()
     {

@@ -104,6 +104,18 @@ public sealed class GridMap : Component
         DropSymbolsIfHidden(block);
     }
 
+    /// <summary>Makes a block of template <paramref name="templateIndex"/> in a free <paramref name="cell"/>, the origin included: for restoring a saved position.</summary>
+    internal Block PlaceBlock(int templateIndex, GridCell cell)
+    {
+        if (_map.ContainsKey(cell)) throw new InvalidOperationException($"The cell {cell} already holds a block.");
+        GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
+        var block = Make(templateIndex, cell, rotation);
+        block.TemplateIndex = templateIndex;
+        _map.Add(cell, block);
+        DropSymbolsIfHidden(block);
+        return block;
+    }
+
     /// <summary>Destroys every object under the grid map's node, then empties the grid.</summary>
     public void ClearMap()
     {
