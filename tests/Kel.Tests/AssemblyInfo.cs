@@ -1,0 +1,2 @@
+// The game manager, the audio manager and the goal counters are program-wide singletons.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
