@@ -214,6 +214,10 @@ public sealed class Movement : Component
     private void PutBack()
     {
         foreach (var block in _playerBlocks) GridMap!.AddBlock(block.PositionInt, block);
+        if (_playerBlocks.Count == 0) return;
+        // At rest the pivot holds nothing; keep it at the group so a camera turn orders the group as seen.
+        MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var bounds);
+        Transform.Position = bounds.Center;
     }
 
     /// <summary>The direction of the roll under way or last made.</summary>
