@@ -12,7 +12,10 @@ public sealed class LevelSolver
 {
     private static readonly GridCell[] Rolls = { GridCell.Forward, GridCell.Back, GridCell.Right, GridCell.Left };
 
+    private const int FramesBetweenCleanups = 64;
+
     private readonly PlaySession _session;
+    private int _restoresSinceFrame;
     private readonly Dictionary<string, Node> _nodes = new();
 
     private LevelSolver(PlaySession session)
@@ -116,18 +119,35 @@ public sealed class LevelSolver
     private void Restore(Position position)
     {
         var map = _session.GridMap;
-        map.ClearMap();
-        _session.Movement.SetGroup(Array.Empty<PlayerBlock>());
-        // One frame lets the old blocks go, so the goal counters count only the restored ones.
-        _session.Host.Step();
-        var goals = new List<GoalBlock>();
-        foreach (var (cell, template, flag) in position.Blocks)
+        var wanted = new Dictionary<GridCell, (int Template, bool Flag)>(position.Blocks.Length);
+        foreach (var (cell, template, flag) in position.Blocks) wanted[cell] = (template, flag);
+
+        // Only the blocks that differ are remade: a roll changes a handful of cells, the rest of the level stays.
+        var stale = new List<GridCell>();
+        foreach (var (cell, block) in map.Blocks)
+            if (!wanted.TryGetValue(cell, out var want) || want.Template != block.TemplateIndex) stale.Add(cell);
+        var goalDestroyed = false;
+        foreach (var cell in stale)
         {
-            var block = map.PlaceBlock(template, cell);
-            if (block is PlayerBlock player) player.IsActive = flag;
-            else if (block is GoalBlock goal && flag) goals.Add(goal);
+            map.GetBlock(cell, out var block);
+            goalDestroyed |= block is GoalBlock;
+            map.RemoveBlock(cell, true, 0f);
         }
-        foreach (var goal in goals) goal.RestoreConnection();
+        // The goal counters follow destruction at the end of a frame; let it happen before counting on them.
+        if (goalDestroyed || ++_restoresSinceFrame >= FramesBetweenCleanups)
+        {
+            _session.Host.Step();
+            _restoresSinceFrame = 0;
+        }
+        foreach (var (cell, (template, flag)) in wanted)
+        {
+            if (!map.GetBlock(cell, out var block)) block = map.PlaceBlock(template, cell);
+            if (block is PlayerBlock player) player.IsActive = flag;
+            else if (block is GoalBlock goal && !flag) goal.DisconnectFromPlayer(0, map);
+        }
+        foreach (var (cell, (_, flag)) in wanted)
+            if (flag && map.GetBlock(cell, out var block) && block is GoalBlock goal) goal.RestoreConnection();
+
         var group = new List<PlayerBlock>(position.Group.Length);
         foreach (var cell in position.Group)
             if (map.GetBlock(cell, out var b) && b is PlayerBlock player) group.Add(player);
