@@ -122,10 +122,10 @@ public sealed class SnapOrbitCamera : Component
         var from = Heading;
         var to = from - angle;
         var progress = 0f;
-        var rate = 1f / GameSettings.Instance.CameraSnapToRotationTime;
+        var rate = Movement.RateFor(GameSettings.Instance.CameraSnapToRotationTime);
         while (progress < 1f)
         {
-            progress += Time.DeltaTime * rate;
+            progress = Advance(progress, rate);
             var eased = Math.Clamp(SnappingCurve.Evaluate(progress), 0f, 1f);
             var heading = from + (to - from) * eased;
             Rig.Rotation = Euler.ToQuaternion(LookDegree, heading, 0f);
@@ -143,10 +143,10 @@ public sealed class SnapOrbitCamera : Component
         var start = Rig.Position;
         var end = Round(OrbitPosition(heading));
         var progress = 0f;
-        var rate = 1f / GameSettings.Instance.CameraSnapToPositionTime;
+        var rate = Movement.RateFor(GameSettings.Instance.CameraSnapToPositionTime);
         while (progress < 1f)
         {
-            progress += Time.DeltaTime * rate;
+            progress = Advance(progress, rate);
             var eased = Math.Clamp(SnappingCurve.Evaluate(progress), 0f, 1f);
             Rig.Position = start + (end - start) * eased;
             Rig.Rotation = rotation;
@@ -154,6 +154,12 @@ public sealed class SnapOrbitCamera : Component
         }
         Rig.Position = end;
         IsSnappingPosition = false;
+    }
+
+    private float Advance(float progress, float rate)
+    {
+        var next = progress + Time.DeltaTime * rate;
+        return float.IsNaN(next) ? 1f : next;
     }
 
     private static Vector3 Round(Vector3 v) => GridMath.ToWorldPosition(GridMath.ToGridCell(v));

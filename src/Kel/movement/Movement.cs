@@ -85,7 +85,7 @@ public sealed class Movement : Component
     {
         if (!BeginMove(direction)) return Outcome.Refused;
         CountMove();
-        AdvanceRoll(2f / _rate); // past the end: the eased turn clamps to exactly a quarter
+        SetProgress(1f);
         FinishRoll();
         if (Settle()) return Outcome.Standing;
         Fall();
@@ -173,12 +173,18 @@ public sealed class Movement : Component
         }
         _step = 0f;
         _lastEased = 0f;
-        _rate = 1f / GameSettings.Instance.BlockRotationTime;
+        _rate = RateFor(GameSettings.Instance.BlockRotationTime);
     }
 
-    private void AdvanceRoll(float deltaTime)
+    /// <summary>Progress per second for a duration; a duration that is not positive (a damaged setting) means at once.</summary>
+    internal static float RateFor(float seconds) => seconds > 0f ? 1f / seconds : float.PositiveInfinity;
+
+    private void AdvanceRoll(float deltaTime) => SetProgress(_step + deltaTime * _rate);
+
+    private void SetProgress(float step)
     {
-        _step += deltaTime * _rate;
+        // An instant roll in a zero-length frame gives 0 × ∞; it is over, not undefined.
+        _step = float.IsNaN(step) ? 1f : step;
         var t = Math.Clamp(_step, 0f, 1f);
         var eased = t * t * (3f - 2f * t);
         Transform.RotateAround(_rotationPoint, _rotationAxis, (eased - _lastEased) * 90f);

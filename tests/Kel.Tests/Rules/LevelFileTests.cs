@@ -94,6 +94,7 @@ public sealed class LevelFileTests : IDisposable
         Assert.False(GridMapUtility.LoadMap("../../etc", "passwd", s.GridMap, reported.Add, false));
         Assert.Equal(new[] { false }, reported);
         Assert.Equal(1, s.GridMap.GetBlockCount());
+        Assert.Equal("/data/Levels/hills/Level3.pmap", GridMapUtility.LevelPath("/data/Levels/", "hills", "Level3"));
     }
 
     [Theory]

@@ -60,6 +60,29 @@ public class RollDriverTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_roll_time_that_is_not_positive_rolls_at_once_instead_of_never(float rotationTime)
+    {
+        var before = GameSettings.Instance.BlockRotationTime;
+        GameSettings.Instance.BlockRotationTime = rotationTime;
+        try
+        {
+            using var s = Start(GroundAt((0, 1)));
+            s.Movement.Move(GridCell.Forward);
+            s.Host.RunFrames(3);
+            Assert.False(s.Movement.IsProcessing);
+            Assert.True(s.GridMap.IsOccupied(C(0, 0, 1)));
+            Assert.Equal((1, 1), (s.Manager.Steps, s.Manager.Moves));
+        }
+        finally
+        {
+            GameSettings.Instance.BlockRotationTime = before;
+        }
+    }
+
     [Fact]
     public void Refused_move_raises_the_failure_once_and_counts_nothing()
     {
