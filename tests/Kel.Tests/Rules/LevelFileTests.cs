@@ -35,6 +35,7 @@ public sealed class LevelFileTests : IDisposable
     public void Saved_level_groups_cells_by_template_in_creation_order()
     {
         using var s = new PlaySession();
+        s.GridMap.CreateStartBlock(); // the start block belongs to every level and is never stored
         s.GridMap.CreateBlock(Ground, C(0, -1, 0), false);
         s.GridMap.CreateBlock(Goal, C(3, 0, -1), false);
         s.GridMap.CreateBlock(Ground, C(1, -1, 0), false);

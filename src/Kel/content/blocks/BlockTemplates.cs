@@ -46,7 +46,7 @@ public static class BlockTemplates
         var light = Color.FromBytes(0xF5, 0xF5, 0xF5);
         return new[]
         {
-            Make<GroundBlock>("Ground", Color.FromBytes(0x99, 0x99, 0x99), dark, BlockMeshes.CornerDots()),
+            Make<GroundBlock>("Ground", Color.FromBytes(0x80, 0x80, 0x80), dark, BlockMeshes.CornerDots()),
             MakePlayer(dark),
             Make<GoalBlock>("Goal", Color.FromBytes(0x00, 0x9E, 0x73), light, BlockMeshes.Frame()),
             Make<DestroyerBlock>("Destroyer", Color.FromBytes(0xD5, 0x5E, 0x00), dark, BlockMeshes.Cross()),
