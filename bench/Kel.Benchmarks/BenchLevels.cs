@@ -1,0 +1,49 @@
+using Kel.Gridmap;
+
+namespace Kel.Benchmarks;
+
+/// <summary>Levels for the benchmarks: square fields of ground and level files written to the temporary folder.</summary>
+public static class BenchLevels
+{
+    /// <summary>A session holding a field of about <paramref name="blocks"/> ground blocks under y = 0, centred on the origin, and the start block.</summary>
+    public static PlaySession Field(int blocks)
+    {
+        var session = new PlaySession();
+        foreach (var cell in FieldCells(blocks)) session.GridMap.CreateBlock(0, cell, false);
+        session.GridMap.CreateStartBlock();
+        session.Manager.CurrentGameState = GameManager.GameState.CanStart;
+        session.Host.Step();
+        return session;
+    }
+
+    /// <summary>The cells of a square ground field of about <paramref name="blocks"/> blocks at y = −1.</summary>
+    public static IEnumerable<GridCell> FieldCells(int blocks)
+    {
+        var side = (int)Math.Ceiling(Math.Sqrt(blocks));
+        var half = side / 2;
+        for (var x = 0; x < side; x++)
+            for (var z = 0; z < side; z++)
+                yield return new GridCell(x - half, -1, z - half);
+    }
+
+    /// <summary>Writes a level file of the given groups and returns its path.</summary>
+    public static string WriteFile(string name, params (int Template, IEnumerable<GridCell> Cells)[] groups)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"kel-bench-{Environment.ProcessId}-{name}.pmap");
+        using var writer = new BinaryWriter(File.Create(path));
+        writer.Write(groups.Length);
+        foreach (var (template, cells) in groups)
+        {
+            var list = cells.ToList();
+            writer.Write(template);
+            writer.Write(list.Count);
+            foreach (var c in list)
+            {
+                writer.Write(c.X);
+                writer.Write(c.Y);
+                writer.Write(c.Z);
+            }
+        }
+        return path;
+    }
+}

@@ -1,0 +1,133 @@
+using Kel.Content;
+using Kel.Engine;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>
+/// A level played headless on the real play path: a world on a fixed frame time holding the game manager, the grid
+/// map with the block templates, the roll driver and the orbit camera following the group. Moves are played as
+/// player control plays them, each waited out to its end.
+/// </summary>
+public sealed class PlaySession : IDisposable
+{
+    /// <summary>Frames a single move or camera turn may take before the session gives up on it.</summary>
+    public const int MaxFramesPerAction = 100_000;
+
+    /// <summary>A session whose frames last <paramref name="frameTime"/> seconds.</summary>
+    public PlaySession(double frameTime = 1.0 / 60.0, int randomSeed = 1)
+    {
+        Host = new HeadlessHost(frameTime: frameTime, randomSeed: randomSeed);
+        GameEnvironment.Bind(World);
+        using (World.BeginConstruction())
+        {
+            var managerObject = World.CreateObject("Game Manager");
+            Manager = managerObject.AddComponent<GameManager>();
+        }
+        using (World.BeginConstruction())
+        {
+            var grid = World.CreateObject("Grid Map");
+            GridMap = grid.AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
+
+            var targetObject = World.CreateObject("Camera Target");
+            Target = targetObject.AddComponent<PlayerGroupTarget>();
+
+            var rig = World.CreateObject("Camera Rig");
+            var cameraObject = World.CreateObject("Main Camera", rig.Transform);
+            cameraObject.AddComponent<Camera>();
+            Camera = rig.AddComponent<SnapOrbitCamera>(c => c.Target = targetObject);
+
+            var pivot = World.CreateObject("Player Group");
+            Movement = pivot.AddComponent<Movement>(m =>
+            {
+                m.GridMap = GridMap;
+                m.CameraNode = cameraObject.Transform;
+            });
+            Target.Movement = Movement;
+        }
+        Movement.onMoveFailedEvent += () => Refused++;
+    }
+
+    /// <summary>The headless host running the world.</summary>
+    public HeadlessHost Host { get; }
+
+    /// <summary>The world of the session.</summary>
+    public World World => Host.World;
+
+    /// <summary>The game manager.</summary>
+    public GameManager Manager { get; }
+
+    /// <summary>The level's grid map.</summary>
+    public GridMap GridMap { get; }
+
+    /// <summary>The roll driver.</summary>
+    public Movement Movement { get; }
+
+    /// <summary>The orbit camera rig.</summary>
+    public SnapOrbitCamera Camera { get; }
+
+    /// <summary>The camera's target, at the centre of the group.</summary>
+    public PlayerGroupTarget Target { get; }
+
+    /// <summary>Moves the rules refused so far.</summary>
+    public int Refused { get; private set; }
+
+    /// <summary>
+    /// Loads the level file at <paramref name="path"/> as the play scene does: state <c>Loading</c>, the file into the
+    /// grid map, the start block, then <c>CanStart</c>. False when the file does not exist; a damaged file throws.
+    /// <paramref name="forEditing"/> loads as the editors do, with nothing merged (for tools that draw nothing).
+    /// </summary>
+    public bool LoadLevel(string path, bool forEditing = false)
+    {
+        Manager.CurrentGameState = GameManager.GameState.Loading;
+        var loaded = GridMapUtility.LoadMapFile(path, GridMap, ok =>
+        {
+            if (!ok) return;
+            GridMap.CreateStartBlock();
+            Manager.CurrentGameState = GameManager.GameState.CanStart;
+        }, fromEditor: forEditing);
+        if (loaded) Host.Step();
+        return loaded;
+    }
+
+    /// <summary>Whether moves are still taken: the level has started and is neither won nor lost.</summary>
+    public bool AcceptsMoves => Manager.CurrentGameState is GameManager.GameState.CanStart or GameManager.GameState.Running;
+
+    /// <summary>
+    /// Rolls the group in <paramref name="direction"/> and waits until the move is over (the fall included); then the
+    /// camera follows the group if it moved. False when the move was refused or not taken.
+    /// </summary>
+    public bool Roll(GridCell direction)
+    {
+        if (!AcceptsMoves) return false;
+        if (Manager.CurrentGameState == GameManager.GameState.CanStart) Manager.CurrentGameState = GameManager.GameState.Running;
+        Movement.Move(direction);
+        RunWhile(() => Movement.IsProcessing);
+        if (!Movement.DidMove) return false;
+        Target.Refresh();
+        Camera.SnapPosition();
+        RunWhile(() => Camera.IsSnappingPosition);
+        return true;
+    }
+
+    /// <summary>Turns the camera a quarter turn (+1 or −1), waits for it, and reorders the group for the new view.</summary>
+    public void Turn(int direction)
+    {
+        Camera.SnapRotation(direction);
+        RunWhile(() => Camera.IsSnappingRotation);
+        Movement.ReorderPlayerBlocks();
+    }
+
+    private void RunWhile(Func<bool> condition)
+    {
+        var frames = 0;
+        while (condition())
+        {
+            if (++frames > MaxFramesPerAction) throw new InvalidOperationException("A move did not finish.");
+            Host.Step();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => Host.Dispose();
+}

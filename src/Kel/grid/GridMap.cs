@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kel.Engine;
+
+namespace Kel.Gridmap;
+
+/// <summary>
+/// The blocks of a level keyed by cell. Every block it makes hangs under its own node; at rest every block of the
+/// level, the player group included, is entered here, and each question about a cell is one dictionary lookup.
+/// </summary>
+public sealed class GridMap : Component
+{
+    private readonly Dictionary<GridCell, Block> _map = new();
+    private ObjectTemplate[] _blockTemplates = Array.Empty<ObjectTemplate>();
+
+    /// <summary>The templates blocks are made from. Index 1 is the player block, index 4 what a duplicator places.</summary>
+    public ObjectTemplate[] BlockTemplates
+    {
+        get => _blockTemplates;
+        set => _blockTemplates = value ?? Array.Empty<ObjectTemplate>();
+    }
+
+    /// <summary>The blocks by cell, for reading.</summary>
+    public IReadOnlyDictionary<GridCell, Block> Blocks => _map;
+
+    /// <summary>The template at <paramref name="index"/>.</summary>
+    public ObjectTemplate GetBlockTemplate(int index) => _blockTemplates[index];
+
+    /// <summary>Number of blocks entered.</summary>
+    public int GetBlockCount() => _map.Count;
+
+    /// <summary>The block in <paramref name="cell"/>, if any.</summary>
+    public bool GetBlock(GridCell cell, out Block? block) => _map.TryGetValue(cell, out block);
+
+    /// <summary>A new array holding, for each cell, its block or null.</summary>
+    public void GetBlocks(ref GridCell[] cells, out Block?[] blocks)
+    {
+        blocks = new Block?[cells.Length];
+        for (var i = 0; i < cells.Length; i++)
+            blocks[i] = _map.TryGetValue(cells[i], out var b) ? b : null;
+    }
+
+    /// <summary>Whether a block is entered in <paramref name="cell"/>.</summary>
+    public bool IsOccupied(GridCell cell) => _map.ContainsKey(cell);
+
+    /// <summary>Puts <paramref name="block"/> under the grid map's node (keeping its world pose) and enters it; the cell must be free.</summary>
+    public void AddBlock(GridCell cell, Block block)
+    {
+        if (_map.ContainsKey(cell)) throw new InvalidOperationException($"The cell {cell} already holds a block.");
+        block.Transform.SetParent(Transform, worldPositionStays: true);
+        _map.Add(cell, block);
+    }
+
+    /// <summary>Creates a block of template <paramref name="templateIndex"/> in <paramref name="cell"/>; false when refused.</summary>
+    public bool CreateBlock(int templateIndex, GridCell cell, bool deleteIfBlock) =>
+        CreateBlock(templateIndex, cell, out _, deleteIfBlock);
+
+    /// <summary>
+    /// Creates a block of template <paramref name="templateIndex"/> in <paramref name="cell"/>. Refused (false, no
+    /// block) for an index outside the templates, the origin, and an occupied cell unless <paramref name="deleteIfBlock"/>,
+    /// which replaces the occupant.
+    /// </summary>
+    public bool CreateBlock(int templateIndex, GridCell cell, out Block? block, bool deleteIfBlock)
+    {
+        block = null;
+        if (templateIndex < 0 || templateIndex >= _blockTemplates.Length) return false;
+        if (cell == GridCell.Zero) return false;
+        if (_map.TryGetValue(cell, out var occupant))
+        {
+            if (!deleteIfBlock) return false;
+            World.Destroy(occupant.GameObject);
+            _map.Remove(cell);
+        }
+        GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
+        var created = Make(templateIndex, cell, rotation);
+        created.TemplateIndex = templateIndex;
+        _map.Add(cell, created);
+        DropSymbolsIfHidden(created);
+        block = created;
+        return true;
+    }
+
+    /// <summary>Removes the block in <paramref name="cell"/> from the grid, destroying its object after a delay if asked; false if the cell is empty.</summary>
+    public bool RemoveBlock(GridCell cell, bool destroyTile, float destroyTileDelay)
+    {
+        if (!_map.TryGetValue(cell, out var block)) return false;
+        if (destroyTile) World.Destroy(block.GameObject, destroyTileDelay);
+        _map.Remove(cell);
+        return true;
+    }
+
+    /// <summary>Creates the active player block at the origin: the first member of the player group.</summary>
+    public void CreateStartBlock()
+    {
+        GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
+        var block = Make(1, GridCell.Zero, rotation);
+        block.TemplateIndex = 1;
+        if (block is PlayerBlock player) player.IsActive = true;
+        if (_map.ContainsKey(GridCell.Zero))
+        {
+            World.Destroy(block.GameObject);
+            throw new InvalidOperationException("The origin already holds a block.");
+        }
+        _map.Add(GridCell.Zero, block);
+        DropSymbolsIfHidden(block);
+    }
+
+    /// <summary>Makes a block of template <paramref name="templateIndex"/> in a free <paramref name="cell"/>, the origin included: for restoring a saved position.</summary>
+    internal Block PlaceBlock(int templateIndex, GridCell cell)
+    {
+        if (_map.ContainsKey(cell)) throw new InvalidOperationException($"The cell {cell} already holds a block.");
+        GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
+        var block = Make(templateIndex, cell, rotation);
+        block.TemplateIndex = templateIndex;
+        _map.Add(cell, block);
+        DropSymbolsIfHidden(block);
+        return block;
+    }
+
+    /// <summary>Destroys every object under the grid map's node, then empties the grid.</summary>
+    public void ClearMap()
+    {
+        foreach (var child in Transform.Children) World.Destroy(child.GameObject);
+        _map.Clear();
+    }
+
+    private Block Make(int templateIndex, GridCell cell, Quaternion rotation)
+    {
+        var go = World.Instantiate(_blockTemplates[templateIndex], GridMath.ToWorldPosition(cell), rotation, Transform);
+        var block = go.GetComponent<Block>();
+        if (block is null)
+        {
+            World.Destroy(go);
+            throw new InvalidOperationException($"Block template {templateIndex} ('{_blockTemplates[templateIndex].Name}') makes no block.");
+        }
+        return block;
+    }
+
+    private static void DropSymbolsIfHidden(Block block)
+    {
+        if (GameSettings.Instance.ShowBlockSymbols) return;
+        var renderer = block.GetComponent<MeshRenderer>();
+        if (renderer is null || renderer.Materials.Count <= 1) return;
+        renderer.SetMaterials(new[] { renderer.Materials[0] });
+    }
+}

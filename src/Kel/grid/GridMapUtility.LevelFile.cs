@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Text;
+using Kel.Engine;
+
+namespace Kel.Gridmap;
+
+public static partial class GridMapUtility
+{
+    /// <summary>The path of level <paramref name="level"/> of group <paramref name="group"/> under <paramref name="levelFolder"/>.</summary>
+    public static string LevelPath(string levelFolder, string group, string level) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}.pmap", levelFolder, group, "/", level);
+
+    /// <summary>
+    /// Reads level <paramref name="level"/> of group <paramref name="group"/> into <paramref name="gridMap"/>; false
+    /// (and no change) when the file does not exist. A file that ends early or cannot be read throws; the grid then
+    /// holds the blocks made before the error.
+    /// </summary>
+    public static bool LoadMap(string group, string level, GridMap gridMap, Action<bool>? onLoadDone, bool fromEditor)
+    {
+        if (!PlainName.IsValid(group) || !PlainName.IsValid(level))
+        {
+            onLoadDone?.Invoke(false);
+            return false;
+        }
+        return LoadMapFile(LevelPath(GameSettings.Instance.LevelFolder, group, level), gridMap, onLoadDone, fromEditor);
+    }
+
+    /// <summary>Reads the level file at <paramref name="path"/> into <paramref name="gridMap"/>, as <see cref="LoadMap"/> does.</summary>
+    public static bool LoadMapFile(string path, GridMap gridMap, Action<bool>? onLoadDone, bool fromEditor)
+    {
+        if (!File.Exists(path))
+        {
+            onLoadDone?.Invoke(false);
+            return false;
+        }
+        gridMap.ClearMap();
+        var merge = GameSettings.Instance.MergeMeshes;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024))
+        using (var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: false))
+        {
+            try
+            {
+                ReadGroups(reader, gridMap, merge, fromEditor);
+            }
+            catch (EndOfStreamException e)
+            {
+                throw new EndOfStreamException($"The level file ends early at byte {stream.Length}.", e);
+            }
+        }
+        onLoadDone?.Invoke(true);
+        return true;
+    }
+
+    private static void ReadGroups(BinaryReader reader, GridMap gridMap, bool merge, bool fromEditor)
+    {
+        // Counts come from outside: nothing is sized by them, and every entry read consumes bytes, so a file
+        // claiming more than it holds ends in a read error instead of a long loop.
+        var groupCount = reader.ReadInt32();
+        for (var g = 0; g < groupCount; g++)
+        {
+            var shapes = merge ? new List<Block>() : null;
+            var templateIndex = reader.ReadInt32();
+            var blockCount = reader.ReadInt32();
+            for (var b = 0; b < blockCount; b++)
+            {
+                var x = reader.ReadInt32();
+                var y = reader.ReadInt32();
+                var z = reader.ReadInt32();
+                if (gridMap.CreateBlock(templateIndex, new GridCell(x, y, z), out var block, false) && shapes is not null)
+                    shapes.Add(block!);
+            }
+            if (!fromEditor && templateIndex != 1 && shapes is { Count: > 0 }) MergeGroup(shapes);
+        }
+    }
+
+    private static void MergeGroup(List<Block> blocks)
+    {
+        var first = blocks[0];
+        var materials = first.GetComponent<MeshRenderer>()?.Materials.ToArray() ?? Array.Empty<Material>();
+        var parts = new List<(Mesh Mesh, System.Numerics.Matrix4x4 Placement)>(blocks.Count);
+        foreach (var block in blocks)
+        {
+            var renderer = block.GetComponent<MeshRenderer>();
+            if (renderer?.Mesh is { } mesh) parts.Add((mesh, block.Transform.LocalToWorldMatrix));
+            block.GameObject.SetActive(false);
+        }
+        var drawn = GameSettings.Instance.ShowBlockSymbols || materials.Length == 0 ? materials : new[] { materials[0] };
+        Kel.Content.BlockMeshMerger.Merge(first.World, first.BlockName, parts, drawn);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="gridMap"/> as level <paramref name="level"/> of group <paramref name="group"/>, creating
+    /// the group folder and a default "info.txt" when they are missing.
+    /// </summary>
+    public static void SaveMap(string group, string level, GridMap gridMap)
+    {
+        if (!PlainName.IsValid(group)) throw new ArgumentException($"'{group}' is not a plain level group name.", nameof(group));
+        if (!PlainName.IsValid(level)) throw new ArgumentException($"'{level}' is not a plain level name.", nameof(level));
+        SaveMapFile(LevelPath(GameSettings.Instance.LevelFolder, group, level), group, gridMap);
+    }
+
+    /// <summary>Writes <paramref name="gridMap"/> to <paramref name="path"/>; the folder's default "info.txt" names <paramref name="groupName"/>.</summary>
+    public static void SaveMapFile(string path, string groupName, GridMap gridMap)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? throw new ArgumentException("The path has no folder.", nameof(path));
+        var bytes = EncodeMap(gridMap);
+        Directory.CreateDirectory(folder);
+        SafeFile.WriteAllBytes(path, bytes);
+        var info = string.Format(CultureInfo.InvariantCulture, "{0}{1}info.txt", folder, "/");
+        if (!File.Exists(info)) SafeFile.WriteAllText(info, groupName + ":Not set:0.00");
+    }
+
+    /// <summary>The bytes of the level file for <paramref name="gridMap"/>: its blocks grouped by template in child order.</summary>
+    public static byte[] EncodeMap(GridMap gridMap)
+    {
+        var order = new List<int>();
+        var cells = new Dictionary<int, List<GridCell>>();
+        foreach (var child in gridMap.Transform.Children)
+        {
+            var block = child.GameObject.GetComponent<Block>();
+            if (block is null) continue;
+            var cell = block.PositionInt;
+            // The origin belongs to the start block, which every level makes for itself.
+            if (cell == GridCell.Zero) continue;
+            if (!cells.TryGetValue(block.TemplateIndex, out var list))
+            {
+                list = new List<GridCell>();
+                cells.Add(block.TemplateIndex, list);
+                order.Add(block.TemplateIndex);
+            }
+            list.Add(cell);
+        }
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(order.Count);
+            foreach (var index in order)
+            {
+                var list = cells[index];
+                writer.Write(index);
+                writer.Write(list.Count);
+                foreach (var c in list)
+                {
+                    writer.Write(c.X);
+                    writer.Write(c.Y);
+                    writer.Write(c.Z);
+                }
+            }
+        }
+        return buffer.ToArray();
+    }
+}

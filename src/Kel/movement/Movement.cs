@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using Kel.Engine;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>
+/// The roll driver: owns the player group and turns one move request into one roll, from the rules' answer through
+/// the quarter-turn animation about the group's bottom edge to the connection pass, the support check and, when
+/// the group is left without footing, the lost level.
+/// </summary>
+public sealed class Movement : Component
+{
+    private List<PlayerBlock> _playerBlocks = new(10);
+    private GameManager? _subscribedTo;
+    private GridCell _direction;
+    private Vector3 _rotationPoint;
+    private Vector3 _rotationAxis;
+    private float _step;
+    private float _rate;
+    private float _lastEased;
+
+    /// <summary>The level's grid map.</summary>
+    public GridMap? GridMap { get; set; }
+
+    /// <summary>The orbit camera's node, whose position and axes the rules read.</summary>
+    public Transform? CameraNode { get; set; }
+
+#pragma warning disable IDE1006 // the events keep the names the scenes connect them by
+    /// <summary>Raised once per completed roll, after the snap and before the connection pass.</summary>
+    public event Action? onMoveEvent;
+
+    /// <summary>Raised once per refused move.</summary>
+    public event Action? onMoveFailedEvent;
+
+    /// <summary>Raised once per completed roll, after the connection pass.</summary>
+    public event Action? afterConnectEvent;
+#pragma warning restore IDE1006
+
+    /// <summary>The player group in order.</summary>
+    public IReadOnlyList<PlayerBlock> PlayerBlocks => _playerBlocks;
+
+    /// <summary>A move is under way: from its start until the group is back in the grid, or until it is refused.</summary>
+    public bool IsProcessing { get; private set; }
+
+    /// <summary>Whether the last move completed its roll.</summary>
+    public bool DidMove { get; private set; }
+
+    /// <summary>Starts the roll in <paramref name="direction"/>; callers wait until <see cref="IsProcessing"/> is false first.</summary>
+    public void Move(GridCell direction) => StartRoutine(PerformMove(direction));
+
+    /// <summary>Sorts the group for the camera's current view (after a camera turn).</summary>
+    public void ReorderPlayerBlocks()
+    {
+        MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var bounds);
+        if (CameraNode is not null) MovementUtility.ReorderPlayerBlocks(ref _playerBlocks, Transform, CameraNode, ref bounds);
+    }
+
+    /// <summary>Takes the start block at the origin as the player group when the level can start.</summary>
+    public void OnGameStateChanged(GameManager.GameState state)
+    {
+        if (state != GameManager.GameState.CanStart || GridMap is null) return;
+        if (GridMap.GetBlock(GridCell.Zero, out var block) && block is PlayerBlock player) _playerBlocks.Add(player);
+    }
+
+    /// <summary>How a move played out when run without its timing.</summary>
+    public enum Outcome
+    {
+        /// <summary>The rules refused the move.</summary>
+        Refused,
+
+        /// <summary>The group rolled and stands on valid support.</summary>
+        Standing,
+
+        /// <summary>The group rolled and lost its footing: the level is lost.</summary>
+        Fell,
+    }
+
+    /// <summary>
+    /// Plays one move through every step of <see cref="Move"/> at once, with the animation and the wait before a
+    /// loss skipped: the solver's way of asking the rules what a roll does.
+    /// </summary>
+    public Outcome MoveImmediately(GridCell direction)
+    {
+        if (!BeginMove(direction)) return Outcome.Refused;
+        CountMove();
+        SetProgress(1f);
+        FinishRoll();
+        if (Settle()) return Outcome.Standing;
+        Fall();
+        return Outcome.Fell;
+    }
+
+    /// <summary>Replaces the group with <paramref name="blocks"/>, in order (restoring a saved position).</summary>
+    internal void SetGroup(IEnumerable<PlayerBlock> blocks)
+    {
+        _playerBlocks.Clear();
+        _playerBlocks.AddRange(blocks);
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        if (GameManager.Instance is not { } manager) return;
+        _subscribedTo = manager;
+        manager.gameStateEvent.AddListener(OnGameStateChanged);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        _subscribedTo?.gameStateEvent.RemoveListener(OnGameStateChanged);
+        _subscribedTo = null;
+    }
+
+    private IEnumerator PerformMove(GridCell direction)
+    {
+        if (!BeginMove(direction)) yield break;
+        yield return null;
+        CountMove();
+        while (_step < 1f)
+        {
+            AdvanceRoll(Time.DeltaTime);
+            yield return null;
+        }
+        FinishRoll();
+        yield return null;
+        if (Settle()) yield break;
+        yield return new WaitForSeconds(GameSettings.Instance.WaitBeforeLoose);
+        Fall();
+    }
+
+    private bool BeginMove(GridCell direction)
+    {
+        IsProcessing = true;
+        DidMove = false;
+        var gridMap = GridMap ?? throw new InvalidOperationException("The roll driver has no grid map.");
+        if (CameraNode is null) throw new InvalidOperationException("The roll driver has no camera.");
+        if (!MovementUtility.UpdateMovablePlayerBlocks(direction, gridMap, ref _playerBlocks))
+        {
+            IsProcessing = false;
+            onMoveFailedEvent?.Invoke();
+            var platform = World.Services.Find<IPlatformServices>();
+            if (platform is not null && platform.IsMobile) platform.Vibrate();
+            return false;
+        }
+        // The pivot is empty between rolls; standing it at the group keeps the camera-to-pivot direction that
+        // orders the group a direction toward the group itself, however far the group has travelled.
+        MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var before);
+        Transform.Position = before.Center;
+        for (var i = 0; i < _playerBlocks.Count; i++)
+        {
+            var block = _playerBlocks[i];
+            gridMap.RemoveBlock(block.PositionInt, false, 0f);
+            block.Transform.SetParent(Transform, worldPositionStays: true);
+            MovementUtility.DisconnectPlayerFromGoalBlocks(i, block, gridMap);
+        }
+        MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var bounds);
+        MovementUtility.ReorderPlayerBlocks(ref _playerBlocks, Transform, CameraNode, ref bounds);
+        _direction = direction;
+        _rotationPoint = MovementUtility.GetRotationPoint(direction, bounds);
+        _rotationAxis = GridMath.NormalizedOrZero(Vector3.Cross(Vector3.UnitY, direction.ToVector3()));
+        return true;
+    }
+
+    private void CountMove()
+    {
+        if (GameManager.Instance is { } manager)
+        {
+            manager.Steps += 1;
+            manager.Moves += _playerBlocks.Count;
+        }
+        _step = 0f;
+        _lastEased = 0f;
+        _rate = RateFor(GameSettings.Instance.BlockRotationTime);
+    }
+
+    /// <summary>Progress per second for a duration; a duration that is not positive (a damaged setting) means at once.</summary>
+    internal static float RateFor(float seconds) => seconds > 0f ? 1f / seconds : float.PositiveInfinity;
+
+    private void AdvanceRoll(float deltaTime) => SetProgress(_step + deltaTime * _rate);
+
+    private void SetProgress(float step)
+    {
+        // An instant roll in a zero-length frame gives 0 × ∞; it is over, not undefined.
+        _step = float.IsNaN(step) ? 1f : step;
+        var t = Math.Clamp(_step, 0f, 1f);
+        var eased = t * t * (3f - 2f * t);
+        Transform.RotateAround(_rotationPoint, _rotationAxis, (eased - _lastEased) * 90f);
+        _lastEased = eased;
+    }
+
+    private void FinishRoll()
+    {
+        if (_step > 1f) Transform.RotateAround(_rotationPoint, _rotationAxis, (1f - _lastEased) * 90f);
+        foreach (var block in _playerBlocks) block.PositionInt = block.PositionInt;
+        onMoveEvent?.Invoke();
+        DidMove = true;
+        MovementUtility.ConnectWithBlocks(CameraNode!, ref _playerBlocks, GridMap!);
+        afterConnectEvent?.Invoke();
+    }
+
+    private bool Settle()
+    {
+        ReorderPlayerBlocks();
+        if (_playerBlocks.Count == 0 || !MovementUtility.StandsOnValidBlock(ref _playerBlocks, GridMap!)) return false;
+        PutBack();
+        IsProcessing = false;
+        return true;
+    }
+
+    private void Fall()
+    {
+        if (GameManager.Instance is { } manager) manager.CurrentGameState = GameManager.GameState.GameOver;
+        IsProcessing = false;
+        PutBack();
+    }
+
+    private void PutBack()
+    {
+        foreach (var block in _playerBlocks) GridMap!.AddBlock(block.PositionInt, block);
+        if (_playerBlocks.Count == 0) return;
+        // At rest the pivot holds nothing; keep it at the group so a camera turn orders the group as seen.
+        MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var bounds);
+        Transform.Position = bounds.Center;
+    }
+
+    /// <summary>The direction of the roll under way or last made.</summary>
+    public GridCell CurrentDirection => _direction;
+}

@@ -1,0 +1,92 @@
+using Kel.Engine;
+using Kel.Gridmap;
+
+namespace Kel;
+
+public static partial class MovementUtility
+{
+    /// <summary>
+    /// The pass after a roll: each group block acts on its top-ranked neighbour (a goal connects, a duplicator or
+    /// destroyer consumes it and the blocks after it) or else joins the free player blocks in line with the group.
+    /// The group must be out of the grid map while this runs.
+    /// </summary>
+    public static void ConnectWithBlocks(Transform camera, ref List<PlayerBlock> playerBlocks, GridMap gridMap)
+    {
+        var fwd = GridMath.ToGridCell(GridMath.Flattened(camera.Forward));
+        var right = GridMath.ToGridCell(GridMath.Flattened(camera.Right));
+        var consumed = new List<PlayerBlock>();
+        var lastConsumedCell = GridCell.Zero;
+        var cells = new GridCell[6];
+
+        for (var i = 0; i < playerBlocks.Count; i++)
+        {
+            var current = playerBlocks[i];
+            var p = GridMath.ToGridCell(current.Transform.Position);
+            cells[0] = p + fwd;
+            cells[1] = p - fwd;
+            cells[2] = p - right;
+            cells[3] = p + right;
+            cells[4] = p + GridCell.Up;
+            cells[5] = p + GridCell.Down;
+            gridMap.GetBlocks(ref cells, out var neighbours);
+            var sorted = (Block?[])neighbours.Clone();
+            GridMapUtility.SortBlocksByPriority(ref sorted);
+
+            var o = Orientation(playerBlocks);
+            var top = sorted[0];
+            if (top is null) continue;
+            if (sorted[1] is not null && top.PositionInt == lastConsumedCell) top = sorted[1]!;
+
+            if (top is GoalBlock) top.ConnectWithPlayer(current, gridMap);
+            if (top.DisruptConnection)
+            {
+                if (top.ConnectWithPlayer(current, gridMap))
+                {
+                    for (var k = i; k < playerBlocks.Count; k++) consumed.Add(playerBlocks[k]);
+                    lastConsumedCell = current.PositionInt;
+                }
+                continue;
+            }
+
+            if (playerBlocks.Count == 1 || MathF.Abs(Dot(right, o)) > Threshold)
+                ConnectPlayerToPlayer(neighbours[2], neighbours[3], ref playerBlocks, gridMap);
+            if (playerBlocks.Count == 1 || MathF.Abs(Dot(GridCell.Up, o)) > Threshold)
+                ConnectPlayerToPlayer(neighbours[4], neighbours[5], ref playerBlocks, gridMap);
+            if (playerBlocks.Count == 1 || MathF.Abs(Dot(fwd, o)) > Threshold)
+                ConnectPlayerToPlayer(neighbours[0], neighbours[1], ref playerBlocks, gridMap);
+        }
+
+        foreach (var block in consumed)
+        {
+            if (!playerBlocks.Remove(block)) continue;
+            block.World.Destroy(block.GameObject);
+        }
+    }
+
+    /// <summary>Joins whichever of <paramref name="a"/> and <paramref name="b"/> is a player block to the group; true if any was.</summary>
+    public static bool ConnectPlayerToPlayer(Block? a, Block? b, ref List<PlayerBlock> playerBlocks, GridMap gridMap)
+    {
+        var handled = false;
+        var list = playerBlocks;
+
+        void AddBlock(PlayerBlock block)
+        {
+            gridMap.RemoveBlock(block.PositionInt, false, 0f);
+            list.Add(block);
+        }
+
+        if (a is PlayerBlock first)
+        {
+            first.ConnectWithPlayer(null, gridMap);
+            AddBlock(first);
+            handled = true;
+        }
+        if (b is PlayerBlock second)
+        {
+            second.ConnectWithPlayer(null, gridMap);
+            AddBlock(second);
+            handled = true;
+        }
+        return handled;
+    }
+}
