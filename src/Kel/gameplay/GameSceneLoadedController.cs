@@ -1,0 +1,101 @@
+using Kel.Engine;
+using Kel.Engine.Ui;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>
+/// Starts the play scene: loads the chosen level into the grid map, fades the scene in while the start block
+/// appears, and then lets the player start. A level file that cannot be read is reported on the scene's message
+/// panel, which offers the way back to the menu, instead of leaving the player in front of an empty scene.
+/// </summary>
+public sealed class GameSceneLoadedController : Component
+{
+    /// <summary>The scene the play scene falls back to when no level was chosen.</summary>
+    public const int LevelSelectionScene = 2;
+
+    private UiPanel? _fadePanel;
+
+    /// <summary>The play scene's grid map; set by the scene.</summary>
+    public GridMap? _gridMap { get; set; }
+
+    /// <summary>Shown when the level file cannot be read; set by the scene (may be absent).</summary>
+    public UiPanel? _loadFailedPanel { get; set; }
+
+    /// <summary>The scene to return to from the message panel; set by the scene.</summary>
+    public int MenuSceneIndex { get; set; } = LevelSelectionScene;
+
+    /// <summary>True once the level file turned out to be unreadable.</summary>
+    public bool LoadFailed { get; private set; }
+
+    /// <summary>The panel faded when the scene starts and ends.</summary>
+    public UiPanel FadePanel => _fadePanel ??= GameObject.GetComponent<UiPanel>() ?? throw new InvalidOperationException("The play scene's controller needs a panel on its object.");
+
+    /// <summary>Fades the scene's panel in and loads scene <paramref name="sceneIndex"/> (1 plays the level again).</summary>
+    public void DoLoadScene(int sceneIndex) => LoadScene.Instance?.StartLoadScene(sceneIndex, FadePanel);
+
+    /// <summary>Bound to the restart action; restarting runs through the panels' buttons instead.</summary>
+    public void RestartLevel(InputActionContext context)
+    {
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        _fadePanel = GameObject.GetComponent<UiPanel>();
+        var manager = GameManager.Instance;
+        if (manager is null || string.IsNullOrEmpty(manager.CurrentLevelGroup) || string.IsNullOrEmpty(manager.CurrentLevel))
+        {
+            World.Scenes.LoadScene(LevelSelectionScene);
+            Enabled = false;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        var manager = GameManager.Instance!;
+        manager.CurrentGameState = GameManager.GameState.Loading;
+        if (_gridMap is null) return;
+        try
+        {
+            GridMapUtility.LoadMap(manager.CurrentLevelGroup!, manager.CurrentLevel!, _gridMap, OnLoadDone, fromEditor: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or OverflowException)
+        {
+            ShowLoadFailure(e);
+        }
+    }
+
+    private void OnLoadDone(bool loaded)
+    {
+        LoadScene.Instance?.StartFade(0f, FadePanel, OnFadeDone);
+        _gridMap!.CreateStartBlock();
+    }
+
+    private void OnFadeDone()
+    {
+        if (GameManager.Instance is { } manager && !LoadFailed) manager.CurrentGameState = GameManager.GameState.CanStart;
+    }
+
+    private void ShowLoadFailure(Exception e)
+    {
+        LoadFailed = true;
+        World.Log.Warning($"The level '{GameManager.Instance?.CurrentLevel}' could not be read: {e.Message}");
+        _gridMap?.ClearMap();
+        LoadScene.Instance?.StartFade(0f, FadePanel, null);
+        if (_loadFailedPanel is { } panel)
+        {
+            panel.GameObject.SetActive(true);
+            LoadScene.Instance?.StartFade(1f, panel, () =>
+            {
+                panel.Interactable = true;
+                panel.BlocksInput = true;
+            });
+            if (LoadScene.Instance is null) { panel.Alpha = 1f; panel.Interactable = true; panel.BlocksInput = true; }
+        }
+    }
+
+    /// <summary>Leaves for the menu from the message panel.</summary>
+    public void BackToMenu() => DoLoadScene(MenuSceneIndex);
+}
