@@ -155,7 +155,12 @@ public sealed class DesktopHost : IDisposable
 
     private static void ReportLogEntry(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Info) return;
+        // Facts go to standard output, where scripts driving the window can read them; trouble goes to errors.
+        if (entry.Level == LogLevel.Info)
+        {
+            Console.Out.WriteLine(entry.Message);
+            return;
+        }
         Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
         if (entry.Exception is not null) Console.Error.WriteLine(entry.Exception);
     }

@@ -15,5 +15,8 @@ public static class SceneCatalog
         world.Scenes.Register(StartScene, new DemoSceneBuilder());
         world.Scenes.Register(new AxesSceneBuilder());
         world.Scenes.Register(new Draw2DSceneBuilder());
+        world.Scenes.Register(new GallerySceneBuilder());
+        // Every scene reads the devices through the game's action set; the interface through its UI map.
+        GameInput.For(world);
     }
 }

@@ -1,0 +1,18 @@
+using Kel.Engine;
+
+namespace Kel;
+
+/// <summary>The game's one action set of a world, made on first use, with its <c>UI</c> map feeding the interface.</summary>
+public static class GameInput
+{
+    /// <summary>The action set of <paramref name="world"/>; the first call builds it and installs the interface input.</summary>
+    public static VantorpInput For(World world)
+    {
+        var actions = world.Services.Find<VantorpInput>();
+        if (actions is not null) return actions;
+        actions = new VantorpInput(world);
+        world.Services.Set(actions);
+        UiActionInput.Install(world, actions);
+        return actions;
+    }
+}
