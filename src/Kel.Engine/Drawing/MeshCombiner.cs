@@ -17,6 +17,10 @@ public sealed class MeshCombiner
     private const float KeyScale = 1024f;
     private const float PlaneTolerance = 1e-4f;
 
+    // Marks laid a hair outside a face (a block's symbol) belong to that face: hidden with it, and no reason to
+    // treat the cube as anything but a cube.
+    private const float SurfaceTolerance = 0.01f;
+
     private readonly List<Placement> _placements = new();
     private readonly Dictionary<Mesh, sbyte[][]?> _cubeFaces = new(ReferenceEqualityComparer.Instance);
     private int _maxVertices = MaxVerticesPerMesh;
@@ -142,7 +146,7 @@ public sealed class MeshCombiner
         if (_cubeFaces.TryGetValue(mesh, out var cached)) return cached;
         sbyte[][]? faces = null;
         var b = mesh.Bounds;
-        if (mesh.VertexCount > 0 && Near(b.Min, -0.5f * Vector3.One) && Near(b.Max, 0.5f * Vector3.One))
+        if (mesh.VertexCount > 0 && NearSurface(b.Min, -0.5f * Vector3.One) && NearSurface(b.Max, 0.5f * Vector3.One))
         {
             faces = new sbyte[mesh.SubMeshCount][];
             for (var s = 0; s < mesh.SubMeshCount; s++)
@@ -169,9 +173,10 @@ public sealed class MeshCombiner
         return -1;
     }
 
-    private static bool OnPlane(Vector3 p, Vector3 normal) => MathF.Abs(Vector3.Dot(p, normal) - 0.5f) < PlaneTolerance;
+    private static bool OnPlane(Vector3 p, Vector3 normal) => MathF.Abs(Vector3.Dot(p, normal) - 0.5f) < SurfaceTolerance;
 
-    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < PlaneTolerance * PlaneTolerance;
+    private static bool NearSurface(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) < SurfaceTolerance && MathF.Abs(a.Y - b.Y) < SurfaceTolerance && MathF.Abs(a.Z - b.Z) < SurfaceTolerance;
 
     private static (long, long, long) KeyOf(Vector3 p) =>
         ((long)MathF.Round(p.X * KeyScale), (long)MathF.Round(p.Y * KeyScale), (long)MathF.Round(p.Z * KeyScale));

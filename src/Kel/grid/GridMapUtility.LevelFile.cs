@@ -75,17 +75,19 @@ public static partial class GridMapUtility
 
     private static void MergeGroup(List<Block> blocks)
     {
+        // One drawn object per material for the whole group: the blocks stay in the grid for the rules but are
+        // switched off, and the faces two neighbouring blocks share are left out of the drawing.
         var first = blocks[0];
         var materials = first.GetComponent<MeshRenderer>()?.Materials.ToArray() ?? Array.Empty<Material>();
-        var parts = new List<(Mesh Mesh, System.Numerics.Matrix4x4 Placement)>(blocks.Count);
+        var drawn = GameSettings.Instance.ShowBlockSymbols || materials.Length == 0 ? materials : new[] { materials[0] };
+        var combiner = new MeshCombiner();
         foreach (var block in blocks)
         {
             var renderer = block.GetComponent<MeshRenderer>();
-            if (renderer?.Mesh is { } mesh) parts.Add((mesh, block.Transform.LocalToWorldMatrix));
+            if (renderer?.Mesh is { } mesh) combiner.Add(mesh, block.Transform.LocalToWorldMatrix, drawn);
             block.GameObject.SetActive(false);
         }
-        var drawn = GameSettings.Instance.ShowBlockSymbols || materials.Length == 0 ? materials : new[] { materials[0] };
-        Kel.Content.BlockMeshMerger.Merge(first.World, first.BlockName, parts, drawn);
+        combiner.CreateObjects(first.World, first.BlockName);
     }
 
     /// <summary>

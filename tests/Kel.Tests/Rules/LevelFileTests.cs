@@ -129,10 +129,10 @@ public sealed class LevelFileTests : IDisposable
         GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: false);
         var hidden = s.GridMap.Blocks.Values.Where(b => !b.GameObject.ActiveSelf).Select(b => b.TemplateIndex).OrderBy(t => t);
         Assert.Equal(new[] { Ground, Ground, Ground, Goal }, hidden);
-        var merged = s.World.Roots.Where(r => r.GetComponent<MeshRenderer>() is not null).ToList();
-        Assert.Equal(new[] { "Ground", "Goal" }, merged.Select(r => r.Name));
-        Assert.Equal(3 * s.GridMap.Blocks[C(0, -1, 0)].GetComponent<MeshRenderer>()!.Mesh!.VertexCount,
-            merged[0].GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
+        var merged = s.World.Roots.Where(r => r.GetComponentInChildren<MeshRenderer>() is not null && r.GetComponent<Kel.Gridmap.GridMap>() is null).ToList();
+        Assert.Equal(new[] { "Ground", "Goal" }, merged.Select(r => r.Name.Split(' ')[0]));
+        // Three grounds in a row share two faces, which neither side draws: 36 triangles less 4 faces of 2.
+        Assert.Equal(3 * 12 - 4 * 2, merged[0].GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount));
         Assert.Equal(1, GoalBlock.GoalCount);
 
         GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true);
