@@ -18,13 +18,15 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame when quitting" };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start filling the screen" };
+        var level = new Option<string?>("--level") { HelpName = "GROUP/LEVEL", Description = "Start playing LEVEL of the level group GROUP" };
+        level.Validators.Add(r => { if (r.GetValue(level) is { } l && StartRequest.ParseLevel(l) is null) r.AddError("--level needs GROUP/LEVEL: two plain names joined by '/'."); });
         var inputScript = new Option<string?>("--input-script") { HelpName = "FILE", Description = "Drive the keyboard, mouse, gamepad and touch screen from FILE instead of the real devices" };
         frames.Validators.Add(r => { if (r.GetValue(frames) is < 1) r.AddError("--frames needs a count of at least 1."); });
         fixedDt.Validators.Add(r => { if (r.GetValue(fixedDt) is { } s && !(s > 0 && s <= 1)) r.AddError("--fixed-dt needs seconds between 0 and 1."); });
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, frames, fixedDt, screenshot, windowed, fullscreen, inputScript,
+            dataDir, scene, level, frames, fixedDt, screenshot, windowed, fullscreen, inputScript,
         };
         root.Validators.Add(r =>
         {
@@ -39,12 +41,12 @@ public static class Program
                 FixedDeltaTime = parsed.GetValue(fixedDt),
                 ScreenshotPath = parsed.GetValue(screenshot),
             };
-            return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(inputScript));
+            return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
         });
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(DesktopOptions options, string? dataDir, string? sceneArgument, string? inputScriptPath)
+    private static int Run(DesktopOptions options, string? dataDir, string? sceneArgument, string? levelArgument, string? inputScriptPath)
     {
         InputScript? script = null;
         if (inputScriptPath is not null)
@@ -61,6 +63,7 @@ public static class Program
 
         var world = new World();
         world.Services.Set(DataPaths.Resolve(dataDir));
+        if (levelArgument is not null) world.Services.Set(StartRequest.ParseLevel(levelArgument)!);
         GameEnvironment.Bind(world);
         SceneCatalog.Register(world);
 

@@ -57,6 +57,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Rl.ClearBackground(RlConvert.ToRl(view.Background.WithAlpha(1f)));
+        if (view.BackgroundBottom is { } bottom)
+        {
+            Rl.DrawRectangleGradientV(0, 0, Math.Max(1, Rl.GetRenderWidth()), Math.Max(1, Rl.GetRenderHeight()),
+                RlConvert.ToRl(view.Background.WithAlpha(1f)), RlConvert.ToRl(bottom.WithAlpha(1f)));
+            // The gradient is flat 2D drawing; flush it so the scene's own draw calls come after it.
+            Rlgl.DrawRenderBatchActive();
+        }
         LastDrawCalls = 0;
         SweepDroppedMeshes();
         if (view.Camera is null) return;

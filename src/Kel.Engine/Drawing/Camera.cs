@@ -20,6 +20,9 @@ public sealed class Camera : Component
     /// <summary>The colour the screen is cleared to before this camera draws.</summary>
     public Color BackgroundColor { get; set; } = new(0.12f, 0.14f, 0.18f);
 
+    /// <summary>With a colour, the background fades from <see cref="BackgroundColor"/> at the top to this at the bottom.</summary>
+    public Color? BackgroundBottomColor { get; set; }
+
     /// <summary>Whether this camera is the main camera.</summary>
     public bool IsMain { get; set; } = true;
 

@@ -23,8 +23,11 @@ public readonly record struct RenderView
     /// <summary>Far clipping distance.</summary>
     public float FarClip { get; init; }
 
-    /// <summary>The colour behind everything.</summary>
+    /// <summary>The colour behind everything (at the top of the screen when there is a sky gradient).</summary>
     public Color Background { get; init; }
+
+    /// <summary>The colour at the bottom of the screen for a vertical sky gradient, or null for a flat background.</summary>
+    public Color? BackgroundBottom { get; init; }
 
     /// <summary>The unit direction the light travels in.</summary>
     public Vector3 LightDirection { get; init; }

@@ -41,6 +41,7 @@ public sealed class SceneRenderer : IFrameSystem
             NearClip = camera?.NearClip ?? 0.1f,
             FarClip = camera?.FarClip ?? 1000f,
             Background = camera?.BackgroundColor ?? Color.Black,
+            BackgroundBottom = camera?.BackgroundBottomColor,
             LightDirection = light is null ? Vector3.UnitZ : SafeNormalize(light.Direction),
             LightColor = light is null ? Color.Black : (light.Color * light.Intensity).WithAlpha(1f),
             Ambient = RenderSettings.Of(world).AmbientLight,

@@ -8,6 +8,12 @@ public static class SceneCatalog
     /// <summary>The scene the program opens with.</summary>
     public const int StartScene = 0;
 
+    /// <summary>The play scene.</summary>
+    public const int PlayScene = 1;
+
+    /// <summary>The main menu with the level selection.</summary>
+    public const int MenuScene = 2;
+
     /// <summary>Registers the game's scenes in <paramref name="world"/>.</summary>
     public static void Register(World world)
     {

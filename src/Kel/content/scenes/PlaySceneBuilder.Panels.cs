@@ -1,0 +1,214 @@
+using System.Numerics;
+using Kel.Engine;
+using Kel.Engine.Ui;
+using Kel.Gridmap;
+
+namespace Kel;
+
+public sealed partial class PlaySceneBuilder
+{
+    private static readonly Color Dim = new(0.04f, 0.05f, 0.07f, 0.55f);
+
+    private sealed record PauseMenu(FadePanelInPlay Panel, Button Resume, Button Restart, Button Menu);
+
+    private sealed record ResultPanel(FadePanelInPlay Panel, GameObject Won, GameObject Lost, Button PlayAgain, Button Previous,
+        Button Next, Button WonMenu, Button TryAgain, Button LostMenu);
+
+    private sealed record LoadFailedPanel(UiPanel Panel, Button Menu);
+
+    private static UiElement BuildHud(UiFactory ui, Transform canvas, Movement movement)
+    {
+        var hud = ui.Container(canvas, "HUD").Stretch();
+        var titles = ui.Container(hud.Transform, "Titles");
+        titles.Place(24, 18, 560, 76);
+        ui.Column(titles, 0).Spacing = 2;
+        var group = ui.Label(titles.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.TextMuted);
+        var level = ui.Label(titles.Transform, "", ui.Theme.TitleFontSize);
+        level.Font = new Font(ui.Theme.Font.Family, bold: true);
+        AddTitles(group, level);
+
+        var counters = ui.Container(hud.Transform, "Counters");
+        counters.AnchorAt(new Vector2(1, 0), new Vector2(4 * 118 + 3 * 8, 70), new Vector2(-24, 18));
+        ui.Row(counters).Spacing = 8;
+        foreach (var kind in Enum.GetValues<CounterKind>())
+            AddCounter(CounterCard(ui, counters.Transform, Caption(kind)), kind, movement, isHud: true);
+
+        var editor = ui.Button(hud.Transform, Text("BackToEditor", "Back to editor"), "Back To Editor");
+        editor.Element.Place(24, 104, 200, ui.Theme.ControlHeight);
+        Sounds(editor);
+        AddBackToEditor(editor);
+        return hud;
+    }
+
+    private enum CounterKind { Steps, Moves, Time, Goals }
+
+    private static string Caption(CounterKind kind) => kind switch
+    {
+        CounterKind.Steps => Text("Steps", "Steps"),
+        CounterKind.Moves => Text("Moves", "Moves"),
+        CounterKind.Time => Text("Time", "Time"),
+        _ => Text("Goals", "Goals"),
+    };
+
+    /// <summary>A small card with a caption over a value; the card is the value's parent, which a counter's setting may hide.</summary>
+    private static Label CounterCard(UiFactory ui, Transform parent, string caption, float width = 118)
+    {
+        var card = ui.Panel(parent, caption + " Card");
+        var element = card.GameObject.GetComponent<UiElement>()!;
+        element.PreferredWidth = width;
+        card.BlocksInput = false;
+        var column = ui.Column(element, 8);
+        column.Spacing = 0;
+        ui.Label(card.Transform, caption, ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.TextMuted);
+        var value = ui.Label(card.Transform, "0", ui.Theme.FontSize + 6, UiAlignment.Center);
+        value.Font = new Font(ui.Theme.Font.Family, bold: true);
+        return value;
+    }
+
+    /// <summary>A full-screen dimmed panel, closed, holding a centred card laid out as a column.</summary>
+    private static (UiPanel Panel, Transform Card) Overlay(UiFactory ui, Transform parent, string name, string title, float width, float height)
+    {
+        var overlay = ui.Panel(parent, name, Dim);
+        overlay.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
+        overlay.Alpha = 0f;
+        overlay.Interactable = false;
+        overlay.BlocksInput = false;
+        return (overlay, Card(ui, overlay.Transform, name, title, width, height));
+    }
+
+    private static Transform Card(UiFactory ui, Transform parent, string name, string title, float width, float height)
+    {
+        var card = ui.Panel(parent, name + " Card");
+        var element = card.GameObject.GetComponent<UiElement>()!;
+        element.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(width, height));
+        ui.Column(element, 24).Spacing = 12;
+        var heading = ui.Label(card.Transform, title, ui.Theme.TitleFontSize, UiAlignment.Center, ui.Theme.Accent);
+        heading.Font = new Font(ui.Theme.Font.Family, bold: true);
+        return card.Transform;
+    }
+
+    private static PauseMenu BuildPauseMenu(UiFactory ui, Transform canvas)
+    {
+        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused", "Paused"), 380, 330);
+        var resume = ui.Button(card, Text("Resume", "Resume"));
+        var restart = ui.Button(card, Text("Restart", "Restart"));
+        var menu = ui.Button(card, Text("BackToMenu", "Back to menu"));
+        var quit = ui.Button(card, Text("Quit", "Quit"));
+        quit.GameObject.AddComponent<QuitButton>();
+        Sounds(resume, restart, menu, quit);
+        var fade = panel.GameObject.AddComponent<FadePanelInPlay>(p =>
+        {
+            p.allowStateChange = true;
+            p.setSelectedObjectOnEnabled = resume.GameObject;
+        });
+        return new PauseMenu(fade, resume, restart, menu);
+    }
+
+    /// <summary>One panel that opens by itself when the level ends, showing the won or the lost card as the ending was.</summary>
+    private static ResultPanel BuildResultPanel(UiFactory ui, Transform canvas, Movement movement)
+    {
+        var overlay = ui.Panel(canvas, "Result Panel", Dim);
+        overlay.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
+        overlay.Alpha = 0f;
+        overlay.Interactable = false;
+        overlay.BlocksInput = false;
+
+        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon", "Level won!"), 560, 410);
+        var table = ui.Container(won, "Results");
+        table.PreferredHeight = 160;
+        ui.Row(table).Spacing = 8;
+        var record = new List<Label>();
+        foreach (var kind in new[] { CounterKind.Steps, CounterKind.Moves, CounterKind.Time })
+        {
+            var column = ui.Container(table.Transform, Caption(kind) + " Result");
+            column.FlexibleWidth = 1;
+            column.PreferredWidth = 0;
+            ui.Column(column, 0).Spacing = 6;
+            AddCounter(CounterCard(ui, column.Transform, Caption(kind), 0), kind, movement, isHud: false);
+            var best = ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.TextMuted);
+            record.Add(best);
+        }
+        var bestCaption = ui.Label(won, Text("Best", "Best so far, under each result"), ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.TextMuted);
+        bestCaption.Element.PreferredHeight = ui.Theme.SmallFontSize;
+        var row = ui.Container(won, "Won Buttons");
+        row.PreferredHeight = ui.Theme.ControlHeight;
+        ui.Row(row).Spacing = 8;
+        var previous = ui.Button(row.Transform, Text("PreviousLevel", "Previous"));
+        var again = ui.Button(row.Transform, Text("PlayAgain", "Play again"));
+        var next = ui.Button(row.Transform, Text("NextLevel", "Next"));
+        foreach (var b in new[] { previous, again, next }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
+        var wonMenu = ui.Button(won, Text("BackToMenu", "Back to menu"));
+        Sounds(previous, again, next, wonMenu);
+        AddPrevNext(previous, isNext: false);
+        AddPrevNext(next, isNext: true);
+
+        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost", "Level lost"), 380, 230);
+        var tryAgain = ui.Button(lost, Text("TryAgain", "Try again"));
+        var lostMenu = ui.Button(lost, Text("BackToMenu", "Back to menu"));
+        Sounds(tryAgain, lostMenu);
+
+        var fade = overlay.GameObject.AddComponent<FadePanelInPlay>(p => p.allowFadeWhenGameOver = true);
+        var wonCard = won.GameObject;
+        var lostCard = lost.GameObject;
+        lostCard.SetActive(false);
+        wonCard.SetActive(false);
+        fade.startFadeEvent.AddListener(opening =>
+        {
+            if (!opening) return;
+            var state = GameManager.Instance?.CurrentGameState;
+            wonCard.SetActive(state == GameManager.GameState.GameWon);
+            lostCard.SetActive(state == GameManager.GameState.GameOver);
+            fade.setSelectedObjectOnEnabled = state == GameManager.GameState.GameWon ? (next.Interactable ? next : again).GameObject : tryAgain.GameObject;
+            var events = UiEventSystem.For(fade.World);
+            events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
+        });
+        AddRecordOnWin(fade, record[0], record[1], record[2]);
+        return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, lostMenu);
+    }
+
+    private static LoadFailedPanel BuildLoadFailedPanel(UiFactory ui, Transform canvas)
+    {
+        var (panel, card) = Overlay(ui, canvas, "Load Failed Panel", Text("LevelCouldNotOpen", "This level could not be opened"), 600, 230);
+        var detail = ui.Label(card, Text("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file."), ui.Theme.FontSize,
+            UiAlignment.Center, ui.Theme.TextMuted);
+        detail.Wrap = true;
+        var menu = ui.Button(card, Text("BackToMenu", "Back to menu"));
+        Sounds(menu);
+        panel.GameObject.SetActive(false);
+        return new LoadFailedPanel(panel, menu);
+    }
+
+    private static GameSceneLoadedController BuildFadePanel(UiFactory ui, Transform canvas, GridMap gridMap, UiPanel failed)
+    {
+        var fade = ui.Panel(canvas, "Fade Panel", ui.Theme.Background);
+        fade.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
+        fade.Alpha = 1f;
+        fade.Interactable = false;
+        fade.BlocksInput = true;
+        return fade.GameObject.AddComponent<GameSceneLoadedController>(c =>
+        {
+            c._gridMap = gridMap;
+            c._loadFailedPanel = failed;
+            c.MenuSceneIndex = SceneCatalog.MenuScene;
+        });
+    }
+
+    private static void Connect(GameSceneLoadedController controller, PauseMenu pause, ResultPanel result, LoadFailedPanel failed)
+    {
+        void Play() => controller.DoLoadScene(SceneCatalog.PlayScene);
+        void Menu() => controller.DoLoadScene(SceneCatalog.MenuScene);
+        pause.Resume.OnClick.AddListener(pause.Panel.FadeToDisabled);
+        pause.Restart.OnClick.AddListener(Play);
+        pause.Menu.OnClick.AddListener(Menu);
+        // The previous and next buttons choose their level on the same click, before the scene reloads.
+        foreach (var b in new[] { result.PlayAgain, result.Previous, result.Next, result.TryAgain }) b.OnClick.AddListener(Play);
+        result.WonMenu.OnClick.AddListener(Menu);
+        result.LostMenu.OnClick.AddListener(Menu);
+        failed.Menu.OnClick.AddListener(controller.BackToMenu);
+    }
+
+    private static void Sounds(params Button[] buttons)
+    {
+        foreach (var b in buttons) AudioButton.AddTo(b.GameObject, GameSounds.ButtonSettings);
+    }
+}

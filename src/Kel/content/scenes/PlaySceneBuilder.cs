@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kel.Content;
+using Kel.Engine;
+using Kel.Engine.Ui;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>
+/// Scene 1, the play scene: the level's grid map, the roll driver with the player's controls and sounds, the orbit
+/// camera with its shake, the light and sky, and over it the counters, the pause menu, the won and lost panels and
+/// the fade panel through which the scene starts and ends.
+/// </summary>
+public sealed partial class PlaySceneBuilder : ISceneBuilder
+{
+    /// <inheritdoc/>
+    public string Name => "play";
+
+    /// <summary>The objects of the scene that other code and tests reach for, made by <see cref="Build"/>.</summary>
+    public sealed class Parts
+    {
+        /// <summary>The level's grid map.</summary>
+        public GridMap GridMap { get; init; } = null!;
+
+        /// <summary>The roll driver.</summary>
+        public Movement Movement { get; init; } = null!;
+
+        /// <summary>The orbit camera rig.</summary>
+        public SnapOrbitCamera Camera { get; init; } = null!;
+
+        /// <summary>The camera's target at the centre of the player group.</summary>
+        public PlayerGroupTarget Target { get; init; } = null!;
+
+        /// <summary>The scene's controller on the fade panel.</summary>
+        public GameSceneLoadedController Controller { get; init; } = null!;
+
+        /// <summary>The pause menu.</summary>
+        public FadePanelInPlay PauseMenu { get; init; } = null!;
+
+        /// <summary>The panel that opens by itself when the level ends.</summary>
+        public FadePanelInPlay ResultPanel { get; init; } = null!;
+
+        /// <summary>What the result panel shows after a win.</summary>
+        public GameObject WonContent { get; init; } = null!;
+
+        /// <summary>What the result panel shows after a loss.</summary>
+        public GameObject LostContent { get; init; } = null!;
+
+        /// <summary>The message that the level file could not be read.</summary>
+        public UiPanel LoadFailedPanel { get; init; } = null!;
+    }
+
+    /// <inheritdoc/>
+    public void Build(World world) => world.Services.Set(BuildParts(world));
+
+    /// <summary>Builds the scene and gives its main parts.</summary>
+    public static Parts BuildParts(World world)
+    {
+        var actions = GameInput.For(world);
+        RenderSettings.Of(world).AmbientLight = new Color(0.42f, 0.45f, 0.52f);
+
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
+        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
+
+        var grid = world.CreateObject("Level");
+        var gridMap = grid.AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
+
+        var targetObject = world.CreateObject("Camera Target");
+        var target = targetObject.AddComponent<PlayerGroupTarget>();
+        var rig = world.CreateObject("Camera Rig");
+        var cameraObject = world.CreateObject("Main Camera", rig.Transform);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50f;
+            c.BackgroundColor = new Color(0.42f, 0.62f, 0.86f);
+            c.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
+        });
+        cameraObject.AddComponent<AudioListener>();
+        var shake = cameraObject.AddComponent<Shake>();
+        var orbit = rig.AddComponent<SnapOrbitCamera>(c => c.Target = targetObject);
+
+        var driver = world.CreateObject("Player Group");
+        var movement = driver.AddComponent<Movement>(m =>
+        {
+            m.GridMap = gridMap;
+            m.CameraNode = cameraObject.Transform;
+        });
+        target.Movement = movement;
+        movement.onMoveEvent += shake.StartShake;
+        movement.onMoveFailedEvent += shake.StartSmallShake;
+        AddPlayerControl(driver, movement, orbit, target);
+
+        var ui = new UiFactory(world);
+        var canvas = ui.Canvas("Play Interface");
+        var hud = BuildHud(ui, canvas.Transform, movement);
+        var pause = BuildPauseMenu(ui, canvas.Transform);
+        var result = BuildResultPanel(ui, canvas.Transform, movement);
+        var failed = BuildLoadFailedPanel(ui, canvas.Transform);
+        var controller = BuildFadePanel(ui, canvas.Transform, gridMap, failed.Panel);
+        Connect(controller, pause, result, failed);
+        hud.GameObject.AddComponent<ActionBinding>(b =>
+        {
+            b.Action = actions.Player.IngameMenu;
+            b.Performed = pause.Panel.FadeToEnabled;
+        });
+
+        return new Parts
+        {
+            GridMap = gridMap, Movement = movement, Camera = orbit, Target = target, Controller = controller,
+            PauseMenu = pause.Panel, ResultPanel = result.Panel, WonContent = result.Won, LostContent = result.Lost,
+            LoadFailedPanel = failed.Panel,
+        };
+    }
+
+    /// <summary>The text of <paramref name="id"/> in the current language, or the English text while none is loaded.</summary>
+    internal static string Text(string id, string english) =>
+        Localization.Instance is { } l && l.GetText(id, out var text) && text.Length > 0 ? text : english;
+}

@@ -1,0 +1,19 @@
+namespace Kel;
+
+/// <summary>What the command line asked the start scene for: a level to play at once instead of the menu.</summary>
+public sealed class StartRequest
+{
+    /// <summary>The level group's folder name, or null to start at the menu.</summary>
+    public string? LevelGroup { get; init; }
+
+    /// <summary>The level's name inside the group.</summary>
+    public string? Level { get; init; }
+
+    /// <summary>Reads "GROUP/LEVEL"; null when the text is not two plain names joined by one "/".</summary>
+    public static StartRequest? ParseLevel(string text)
+    {
+        var parts = text.Split('/');
+        if (parts.Length != 2 || !Kel.Engine.PlainName.IsValid(parts[0]) || !Kel.Engine.PlainName.IsValid(parts[1])) return null;
+        return new StartRequest { LevelGroup = parts[0], Level = parts[1] };
+    }
+}
