@@ -368,6 +368,20 @@ public class PlayerControllerTests
         Assert.Equal(1, play.Sounds.Count(c => c == GameSounds.MoveRefused));
     }
 
+    [Fact]
+    public void Once_the_roll_drivers_object_is_gone_the_actions_reach_nothing()
+    {
+        using var play = PlayerPlay.OnField();
+        play.Frame("key down pageUp");
+        play.Movement.GameObject.Destroy();
+        play.Frame("key up pageUp");
+
+        // A handler left connected would start routines on a destroyed component, which fails the frame.
+        play.Tap("w");
+        play.Frame("mouse wheel 0 1");
+        Assert.False(play.Controller.IsZooming);
+    }
+
     private sealed class SwipeSettings : IDisposable
     {
         private readonly float _distance = GameSettings.Instance.MinimumSwipeDistance;
