@@ -1,6 +1,6 @@
 using Kel.Engine.Ui;
-using LevelPlayInfo = Kel.GameSave.LevelPlayInfo;
 using static Kel.GameManager;
+using LevelPlayInfo = Kel.GameSave.LevelPlayInfo;
 
 namespace Kel.Tests;
 
