@@ -1,0 +1,71 @@
+using System.Globalization;
+using Kel.Engine;
+using Kel.Engine.Ui;
+using LevelPlayInfo = Kel.GameSave.LevelPlayInfo;
+
+namespace Kel;
+
+/// <summary>
+/// Records a won level in its play record and shows the best result from before this play on the won panel. The
+/// won panel calls <see cref="SaveOnPlayDone"/> when it opens.
+/// </summary>
+public sealed class PlayDone : Component
+{
+    /// <summary>The won panel's label for the best steps so far; set by the scene.</summary>
+    public Label? _bestStepsText { get; set; }
+
+    /// <summary>The won panel's label for the best moves so far; set by the scene.</summary>
+    public Label? _bestMovesText { get; set; }
+
+    /// <summary>The won panel's label for the best play time so far; set by the scene.</summary>
+    public Label? _bestTimeText { get; set; }
+
+    /// <summary>
+    /// When the level is won: counts the win in the level's record, keeps the better of the stored and the current
+    /// play (lower steps + moves + seconds wins; a tie keeps the stored one) and shows the stored best.
+    /// </summary>
+    public void SaveOnPlayDone()
+    {
+        if (GameManager.Instance is not { } manager || manager.CurrentGameState != GameManager.GameState.GameWon) return;
+        var steps = manager.Steps;
+        var moves = manager.Moves;
+        var time = manager.PlayTime;
+        var score = time + (float)((long)steps + moves);
+
+        _ = GameSave.Instance;
+        var path = manager.CurrentLevelSavePath;
+        float oldScore = 0f;
+        var plays = 1;
+        if (LevelPlayInfo.Load(path, out var record))
+        {
+            if (_bestStepsText is not null) _bestStepsText.Text = record.numberOfSteps.ToString(CultureInfo.InvariantCulture);
+            if (_bestMovesText is not null) _bestMovesText.Text = record.numberOfMoves.ToString(CultureInfo.InvariantCulture);
+            if (_bestTimeText is not null)
+            {
+                StringUtility.TimeToString(record.playTime, out var shown);
+                _bestTimeText.Text = shown;
+            }
+            oldScore = record.TotalScore;
+            plays = record.numberOfPlays + 1;
+        }
+        else
+        {
+            record = default;
+        }
+
+        if (score < oldScore || IsApproximatelyZero(oldScore))
+        {
+            record.numberOfSteps = steps;
+            record.numberOfMoves = moves;
+            record.playTime = time;
+        }
+        record.numberOfPlays = plays;
+        LevelPlayInfo.Save(path, record);
+    }
+
+    private static bool IsApproximatelyZero(float value)
+    {
+        var magnitude = MathF.Abs(value);
+        return magnitude < MathF.Max(1e-6f * magnitude, float.Epsilon * 8f);
+    }
+}

@@ -1,0 +1,52 @@
+using Kel.Engine;
+using Kel.Engine.Ui;
+
+namespace Kel;
+
+/// <summary>
+/// Chooses the previous or the next level of the current group: put it on a button and bind the button's click to
+/// <see cref="OnButtonClick"/> ahead of the reload of the play scene. The button cannot be pressed at the end of
+/// the group it would leave.
+/// </summary>
+public sealed class PrevNextLevelButton : Component
+{
+    /// <summary>True for the next-level button, false for the previous-level one; set before the button is created.</summary>
+    public bool isNextButton { get; set; }
+
+    /// <summary>Number of levels in the current group, counted when the button was created.</summary>
+    public int _levelCount { get; private set; }
+
+    /// <summary>Moves the game manager's current level one step back or on, never past either end of the group.</summary>
+    public void OnButtonClick()
+    {
+        if (GameManager.Instance is not { } manager || string.IsNullOrEmpty(manager.CurrentLevelGroup)) return;
+        // An empty or vanished group has no level to go to; clamping into it would ask for level −1.
+        if (_levelCount <= 0) return;
+        var index = manager.CurrentLevelIndex + (isNextButton ? 1 : -1);
+        if (index < 0) index = 0;
+        else if (index > _levelCount - 1) index = _levelCount - 1;
+        string name;
+        try
+        {
+            name = LevelUtility.GetLevelName(manager.CurrentLevelGroup, index);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // Levels were removed from the folder since the button was made: stay on the current level.
+            return;
+        }
+        manager.CurrentLevelIndex = index;
+        manager.CurrentLevel = name;
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        var manager = GameManager.Instance;
+        var group = manager?.CurrentLevelGroup;
+        _levelCount = string.IsNullOrEmpty(group) ? 0 : LevelUtility.CountLevelsInGroup(GameSettings.Instance.LevelFolder + group);
+        var index = manager?.CurrentLevelIndex ?? 0;
+        var atEnd = isNextButton ? index + 1 >= _levelCount : index <= 0;
+        if (atEnd && GetComponent<Selectable>() is { } selectable) selectable.Interactable = false;
+    }
+}

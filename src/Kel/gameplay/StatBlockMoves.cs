@@ -1,0 +1,17 @@
+using System.Globalization;
+
+namespace Kel;
+
+/// <summary>Shows the moves (blocks rolled, summed over all rolls) of the current play.</summary>
+public sealed class StatBlockMoves : StatBlock
+{
+    /// <inheritdoc/>
+    protected override bool ShownBySettings => GameSettings.Instance.ShowMovesUI;
+
+    /// <inheritdoc/>
+    public override void UpdateStatBlock()
+    {
+        var moves = GameManager.Instance?.Moves ?? 0;
+        if (Changed(moves)) _text!.Text = moves.ToString(CultureInfo.InvariantCulture);
+    }
+}

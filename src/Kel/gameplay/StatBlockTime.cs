@@ -1,0 +1,108 @@
+using System.Collections;
+using Kel.Engine;
+using static Kel.GameManager;
+
+namespace Kel;
+
+/// <summary>
+/// Shows the play time as "mm:ss". With <see cref="_updateTime"/> it runs a live clock while the game runs: the time
+/// of the finished running stretches plus the whole seconds counted since play last resumed, standing still while
+/// the game is paused or over.
+/// </summary>
+public sealed class StatBlockTime : StatBlock
+{
+    // One wait object serves every tick; a new one each second would be garbage during play.
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
+    private Routine? _timeRoutine;
+    private GameManager? _manager;
+    private Action<GameState>? _listener;
+
+    /// <summary>The block runs a live clock while the game runs; set before the block is created.</summary>
+    public bool _updateTime { get; set; }
+
+    /// <summary>True while the live clock runs.</summary>
+    public bool _isUpdatingTime { get; private set; }
+
+    /// <inheritdoc/>
+    protected override bool ShownBySettings => GameSettings.Instance.ShowTimeUI;
+
+    /// <inheritdoc/>
+    public override void UpdateStatBlock() => Show(GameManager.Instance?.PlayTime ?? 0f);
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        TakeLabel();
+        _manager = GameManager.Instance;
+        ResetPlayTime();
+        UpdateStatBlock();
+        if (_updateTime && _manager is not null)
+        {
+            _listener = OnGameStateChanged;
+            _manager.gameStateEvent.AddListener(_listener);
+        }
+        ApplyHudVisibility();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        // Hiding the object ends its routines; forget the clock so that it starts again on the next resume.
+        StopClock();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        StopClock();
+        ResetPlayTime();
+        UpdateStatBlock();
+        if (_listener is not null) _manager?.gameStateEvent.RemoveListener(_listener);
+        _listener = null;
+    }
+
+    private void ResetPlayTime()
+    {
+        if (GameManager.Instance is not { } manager) return;
+        manager.StartPlayTime = 0f;
+        manager.PlayTime = 0f;
+    }
+
+    private void OnGameStateChanged(GameState state)
+    {
+        if (state == GameState.Running && !_isUpdatingTime && !IsDestroyed && GameObject.ActiveInHierarchy)
+        {
+            _timeRoutine = StartRoutine(RunClock());
+            return;
+        }
+        StopClock();
+    }
+
+    private void StopClock()
+    {
+        if (_timeRoutine is not null) StopRoutine(_timeRoutine);
+        _timeRoutine = null;
+        _isUpdatingTime = false;
+    }
+
+    private IEnumerator RunClock()
+    {
+        _isUpdatingTime = true;
+        var counted = 0;
+        while (true)
+        {
+            Show((GameManager.Instance?.PlayTime ?? 0f) + counted);
+            counted++;
+            yield return OneSecond;
+        }
+    }
+
+    private void Show(float time)
+    {
+        StringUtility.TimeParts(time, out var minutes, out var seconds);
+        if (!Changed(Pair(minutes, seconds))) return;
+        StringUtility.TimeToString(time, out var text);
+        _text!.Text = text;
+    }
+}
