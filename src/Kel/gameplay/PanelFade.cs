@@ -20,7 +20,8 @@ internal static class PanelFade
         while (t < fadeTime)
         {
             t += clock.DeltaTime;
-            panel.Alpha = start + (targetAlpha - start) * Math.Clamp(t / fadeTime, 0f, 1f);
+            // The last step lands exactly on the target, which rounding in the blend would miss by a hair.
+            panel.Alpha = t >= fadeTime ? targetAlpha : start + (targetAlpha - start) * Math.Clamp(t / fadeTime, 0f, 1f);
             yield return null;
         }
     }

@@ -52,21 +52,31 @@ public sealed class UiActionInput : IUiInput, IFrameSystem
     }
 
     /// <inheritdoc/>
-    public Vector2 PointerPosition => _ui.Point.ReadVector2();
+    public Vector2 PointerPosition
+    {
+        get
+        {
+            // Until a pointer has reported, the action holds no position yet; keep the last one seen.
+            if (!_ui.Point.Value.IsFloat) _lastPointer = _ui.Point.Value.Vector;
+            return _lastPointer;
+        }
+    }
+
+    private Vector2 _lastPointer;
 
     /// <inheritdoc/>
     public Vector2 ScrollDelta
     {
         get
         {
-            var wheel = _ui.ScrollWheel.ReadVector2();
+            var wheel = _ui.ScrollWheel.Value.IsFloat ? Vector2.Zero : _ui.ScrollWheel.Value.Vector;
             // The wheel reports notches of 120 on some platforms and of 1 on others; the interface wants notches.
             return MathF.Abs(wheel.Y) >= 60f || MathF.Abs(wheel.X) >= 60f ? wheel / 120f : wheel;
         }
     }
 
     /// <inheritdoc/>
-    public Vector2 Navigate => _ui.Navigate.ReadVector2();
+    public Vector2 Navigate => _ui.Navigate.Value.IsFloat ? Vector2.Zero : _ui.Navigate.Value.Vector;
 
     /// <inheritdoc/>
     public bool SubmitPressed => _submitFrame == _clock.FrameCount;

@@ -118,13 +118,14 @@ public sealed partial class PlaySceneBuilder
         table.PreferredHeight = 160;
         ui.Row(table).Spacing = 8;
         var record = new List<Label>();
+        var blocks = new List<IStatBlock>();
         foreach (var kind in new[] { CounterKind.Steps, CounterKind.Moves, CounterKind.Time })
         {
             var column = ui.Container(table.Transform, Caption(kind) + " Result");
             column.FlexibleWidth = 1;
             column.PreferredWidth = 0;
             ui.Column(column, 0).Spacing = 6;
-            AddCounter(CounterCard(ui, column.Transform, Caption(kind), 0), kind, movement, isHud: false);
+            blocks.Add(AddCounter(CounterCard(ui, column.Transform, Caption(kind), 0), kind, movement, isHud: false));
             var best = ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.TextMuted);
             record.Add(best);
         }
@@ -150,8 +151,8 @@ public sealed partial class PlaySceneBuilder
         var fade = overlay.GameObject.AddComponent<FadePanelInPlay>(p => p.allowFadeWhenGameOver = true);
         var wonCard = won.GameObject;
         var lostCard = lost.GameObject;
-        lostCard.SetActive(false);
-        wonCard.SetActive(false);
+        // Both cards stay active while closed (the panel is transparent): their counters act when they are created,
+        // and creating the time counter resets the play time, so they must not first wake when the level ends.
         fade.startFadeEvent.AddListener(opening =>
         {
             if (!opening) return;
@@ -162,7 +163,7 @@ public sealed partial class PlaySceneBuilder
             var events = UiEventSystem.For(fade.World);
             events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
         });
-        AddRecordOnWin(fade, record[0], record[1], record[2]);
+        AddRecordOnWin(fade, blocks, record[0], record[1], record[2]);
         return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, lostMenu);
     }
 

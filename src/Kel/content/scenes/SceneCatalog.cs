@@ -14,11 +14,18 @@ public static class SceneCatalog
     /// <summary>The main menu with the level selection.</summary>
     public const int MenuScene = 2;
 
+    /// <summary>The level download scene.</summary>
+    public const int DownloadScene = 3;
+
+    /// <summary>The level editor.</summary>
+    public const int EditorScene = 4;
+
     /// <summary>Registers the game's scenes in <paramref name="world"/>.</summary>
     public static void Register(World world)
     {
         // Until the game's own scenes exist, the start scene shows lit blocks so the window has something to prove.
         world.Scenes.Register(StartScene, new DemoSceneBuilder());
+        world.Scenes.Register(PlayScene, new PlaySceneBuilder());
         world.Scenes.Register(new AxesSceneBuilder());
         world.Scenes.Register(new Draw2DSceneBuilder());
         world.Scenes.Register(new GallerySceneBuilder());
