@@ -28,7 +28,7 @@ public sealed class WindowTests : IDisposable
     public void The_demo_scene_runs_sixty_frames_and_saves_a_picture_of_lit_coloured_blocks()
     {
         var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
-            "--data-dir", Path.Combine(_folder, "data"), "--frames", "60", "--screenshot", "shot.png", "--windowed");
+            "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "60", "--screenshot", "shot.png", "--windowed");
 
         Assert.True(exit == 0, output);
         var image = PngImage.Load(Path.Combine(_folder, "shot.png"));

@@ -39,7 +39,8 @@ public static class BlockMeshes
                 normals.Add(n);
                 uvs.Add(new Vector2(a + 0.5f, b + 0.5f));
             }
-            cube.AddRange(new[] { start, start + 1, start + 2, start, start + 2, start + 3 });
+            // Wound as the engine's cube is, so the outside of each face is the side that is drawn.
+            cube.AddRange(new[] { start, start + 2, start + 1, start, start + 3, start + 2 });
             foreach (var polygon in symbol)
             {
                 var first = positions.Count;
@@ -49,7 +50,7 @@ public static class BlockMeshes
                     normals.Add(n);
                     uvs.Add(new Vector2(p.X + 0.5f, p.Y + 0.5f));
                 }
-                for (var k = 1; k + 1 < polygon.Length; k++) marks.AddRange(new[] { first, first + k, first + k + 1 });
+                for (var k = 1; k + 1 < polygon.Length; k++) marks.AddRange(new[] { first, first + k + 1, first + k });
             }
         }
         return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), new[] { cube.ToArray(), marks.ToArray() });

@@ -30,10 +30,10 @@ public static class BlockTemplates
     public const int Duplicator = 5;
 
     /// <summary>Material of a player block in the group (orange).</summary>
-    public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xE6, 0x9F, 0x00));
+    public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xE6, 0x9F, 0x00), BlockFaceTexture.Instance);
 
     /// <summary>Material of a free player block (sky blue, also lighter in tone, so the two never look alike).</summary>
-    public static readonly Material PlayerInactive = new("Player inactive", Color.FromBytes(0x9C, 0xD3, 0xF2));
+    public static readonly Material PlayerInactive = new("Player inactive", Color.FromBytes(0x9C, 0xD3, 0xF2), BlockFaceTexture.Instance);
 
     private static readonly Lazy<ObjectTemplate[]> Shared = new(Build);
 
@@ -59,7 +59,7 @@ public static class BlockTemplates
         where T : Block, new()
     {
         var mesh = BlockMeshes.CubeWithSymbol(name, symbol);
-        var body = new Material(name, baseColor);
+        var body = new Material(name, baseColor, BlockFaceTexture.Instance);
         var mark = new Material(name + " symbol", symbolColor);
         return new ObjectTemplate(name, go =>
         {

@@ -19,9 +19,11 @@ public sealed partial class PlaySceneBuilder
     private static UiElement BuildHud(UiFactory ui, Transform canvas, Movement movement)
     {
         var hud = ui.Container(canvas, "HUD").Stretch();
-        var titles = ui.Container(hud.Transform, "Titles");
-        titles.Place(24, 18, 560, 76);
-        ui.Column(titles, 0).Spacing = 2;
+        var titlesCard = ui.Panel(hud.Transform, "Titles");
+        titlesCard.BlocksInput = false;
+        var titles = titlesCard.GameObject.GetComponent<UiElement>()!;
+        titles.Place(24, 18, 420, 70);
+        ui.Column(titles, 10).Spacing = 0;
         var group = ui.Label(titles.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.TextMuted);
         var level = ui.Label(titles.Transform, "", ui.Theme.TitleFontSize);
         level.Font = new Font(ui.Theme.Font.Family, bold: true);

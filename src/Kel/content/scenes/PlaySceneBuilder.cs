@@ -78,7 +78,11 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         });
         cameraObject.AddComponent<AudioListener>();
         var shake = cameraObject.AddComponent<Shake>();
-        var orbit = rig.AddComponent<SnapOrbitCamera>(c => c.Target = targetObject);
+        var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
+        {
+            c.Target = targetObject;
+            c.Distance = 13f;
+        });
 
         var driver = world.CreateObject("Player Group");
         var movement = driver.AddComponent<Movement>(m =>

@@ -23,9 +23,9 @@ public static class SceneCatalog
     /// <summary>Registers the game's scenes in <paramref name="world"/>.</summary>
     public static void Register(World world)
     {
-        // Until the game's own scenes exist, the start scene shows lit blocks so the window has something to prove.
-        world.Scenes.Register(StartScene, new DemoSceneBuilder());
+        world.Scenes.Register(StartScene, new StartSceneBuilder());
         world.Scenes.Register(PlayScene, new PlaySceneBuilder());
+        world.Scenes.Register(new DemoSceneBuilder());
         world.Scenes.Register(new AxesSceneBuilder());
         world.Scenes.Register(new Draw2DSceneBuilder());
         world.Scenes.Register(new GallerySceneBuilder());

@@ -1,0 +1,26 @@
+using Kel.Engine;
+
+namespace Kel;
+
+/// <summary>
+/// Scene 0: makes the program-wide objects, in the order they need each other (the audio manager before anything
+/// reads the settings), installs the built-in level groups on the first start, and goes on to the menu.
+/// </summary>
+public sealed class StartSceneBuilder : ISceneBuilder
+{
+    /// <inheritdoc/>
+    public string Name => "start";
+
+    /// <inheritdoc/>
+    public void Build(World world)
+    {
+        AudioObjects.CreateAudioManager(world);
+
+        var program = world.CreateObject("Game");
+        program.AddComponent<DontDestroyObjectOnLoad>();
+        program.AddComponent<GameManager>();
+        program.AddComponent<LoadScene>();
+
+        world.CreateObject("Start").AddComponent<StartSceneController>();
+    }
+}
