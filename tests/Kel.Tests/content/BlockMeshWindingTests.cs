@@ -27,7 +27,7 @@ public sealed class BlockMeshWindingTests
     public void The_engine_cube_and_every_block_face_and_symbol_wind_the_same_way()
     {
         Assert.Equal(0, WrongWay(CubeMesh.Create()));
-        var world = new World();
+        using var world = new World();
         foreach (var template in Kel.Content.BlockTemplates.All)
         {
             var block = world.Instantiate(template);

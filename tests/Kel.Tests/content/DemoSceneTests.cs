@@ -5,11 +5,11 @@ namespace Kel.Tests.content;
 public class DemoSceneTests
 {
     [Fact]
-    public void The_start_scene_shows_a_merged_floor_and_single_blocks_through_a_circling_camera()
+    public void The_demo_scene_shows_a_merged_floor_and_single_blocks_through_a_circling_camera()
     {
         using var host = new HeadlessHost();
         SceneCatalog.Register(host.World);
-        host.World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
+        host.World.Scenes.LoadSceneNow("demo");
 
         host.Step();
         Assert.Equal("demo", host.World.Scenes.ActiveScene.Name);
