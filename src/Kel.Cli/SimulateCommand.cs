@@ -19,16 +19,18 @@ public static class SimulateCommand
         BlockSoundLog.SoundRequested += Record;
         try
         {
-            using var session = new PlaySession();
+            PlaySession session;
             try
             {
-                if (!session.LoadLevel(path)) throw new FileNotFoundException("The level file does not exist.", path);
+                // The real play scene, as a player reaches it, with the level chosen and faded in.
+                session = PlaySession.OpenPlayScene(path);
             }
             catch (Exception e) when (LevelReadErrors.IsReadError(e))
             {
                 error.WriteLine(LevelReadErrors.Describe(path, e));
                 return 2;
             }
+            using var owned = session;
             foreach (var token in tokens)
             {
                 if (!session.AcceptsMoves) break;

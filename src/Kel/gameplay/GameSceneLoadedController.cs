@@ -28,6 +28,9 @@ public sealed class GameSceneLoadedController : Component
     /// <summary>True once the level file turned out to be unreadable.</summary>
     public bool LoadFailed { get; private set; }
 
+    /// <summary>Why the level file could not be read, once it could not.</summary>
+    public Exception? LoadError { get; private set; }
+
     /// <summary>The panel faded when the scene starts and ends.</summary>
     public UiPanel FadePanel => _fadePanel ??= GameObject.GetComponent<UiPanel>() ?? throw new InvalidOperationException("The play scene's controller needs a panel on its object.");
 
@@ -81,6 +84,7 @@ public sealed class GameSceneLoadedController : Component
     private void ShowLoadFailure(Exception e)
     {
         LoadFailed = true;
+        LoadError = e;
         World.Log.Warning($"The level '{GameManager.Instance?.CurrentLevel}' could not be read: {e.Message}");
         _gridMap?.ClearMap();
         LoadScene.Instance?.StartFade(0f, FadePanel, null);

@@ -48,6 +48,85 @@ public sealed class PlaySession : IDisposable
         Movement.onMoveFailedEvent += () => Refused++;
     }
 
+    private PlaySession(HeadlessHost host, string dataFolder, GameManager manager, PlaySceneBuilder.Parts scene)
+    {
+        Host = host;
+        _dataFolder = dataFolder;
+        Manager = manager;
+        GridMap = scene.GridMap;
+        Movement = scene.Movement;
+        Camera = scene.Camera;
+        Target = scene.Target;
+        Scene = scene;
+        Movement.onMoveFailedEvent += () => Refused++;
+    }
+
+    private readonly string? _dataFolder;
+
+    /// <summary>
+    /// Plays the level file at <paramref name="levelPath"/> on the game's real play scene, as the program reaches it:
+    /// the start scene's program-wide objects, a data folder of the session's own (deleted with it), the level copied
+    /// into a group there, and scene 1 loaded for it, fades and all, until the level can start. A missing file throws
+    /// <see cref="FileNotFoundException"/>; a file that cannot be read throws the read error.
+    /// </summary>
+    public static PlaySession OpenPlayScene(string levelPath, double frameTime = 1.0 / 60.0, int randomSeed = 1)
+    {
+        if (!File.Exists(levelPath)) throw new FileNotFoundException("The level file does not exist.", levelPath);
+        var host = new HeadlessHost(frameTime: frameTime, randomSeed: randomSeed);
+        var dataFolder = Path.Combine(Path.GetTempPath(), "kel-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            host.World.Services.Set(new DataPaths(dataFolder));
+            host.ThrowOnError = true;
+            GameEnvironment.Bind(host.World);
+            SceneCatalog.Register(host.World);
+            AudioObjects.CreateAudioManager(host.World);
+            var program = host.World.CreateObject("Game");
+            program.AddComponent<DontDestroyObjectOnLoad>();
+            var manager = program.AddComponent<GameManager>();
+            program.AddComponent<LoadScene>();
+
+            const string group = "level";
+            var folder = GameSettings.Instance.LevelFolder + group;
+            Directory.CreateDirectory(folder);
+            File.Copy(levelPath, folder + "/" + group + LevelUtility.LevelExtension, overwrite: true);
+            manager.CurrentLevelGroup = group;
+            manager.CurrentLevel = group;
+            host.World.Scenes.LoadSceneNow(SceneCatalog.PlayScene);
+            var scene = host.World.Services.Get<PlaySceneBuilder.Parts>();
+            for (var frame = 0; manager.CurrentGameState != GameManager.GameState.CanStart; frame++)
+            {
+                if (scene.Controller.LoadError is { } error) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+                if (frame > MaxFramesPerAction) throw new InvalidOperationException("The level never became ready to play.");
+                host.Step();
+            }
+            return new PlaySession(host, dataFolder, manager, scene);
+        }
+        catch
+        {
+            host.Dispose();
+            DeleteFolder(dataFolder);
+            throw;
+        }
+    }
+
+    /// <summary>The real play scene's parts, when the session runs on it.</summary>
+    public PlaySceneBuilder.Parts? Scene { get; }
+
+    private static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>The headless host running the world.</summary>
     public HeadlessHost Host { get; }
 
@@ -129,5 +208,9 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_dataFolder is not null) DeleteFolder(_dataFolder);
+    }
 }
