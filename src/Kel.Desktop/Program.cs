@@ -14,6 +14,8 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Keep settings, records and levels in DIR" };
         var scene = new Option<string?>("--scene") { HelpName = "N|NAME", Description = "Start in scene N, or in the scene of that name" };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Quit after N frames" };
+        var seconds = new Option<double?>("--seconds") { HelpName = "S", Description = "Quit after S seconds of real time" };
+        seconds.Validators.Add(r => { if (r.GetValue(seconds) is { } v && !(v > 0)) r.AddError("--seconds needs a positive number."); });
         var fixedDt = new Option<double?>("--fixed-dt") { HelpName = "S", Description = "Advance game time by S seconds every frame" };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame when quitting" };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
@@ -26,7 +28,7 @@ public static class Program
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, level, frames, fixedDt, screenshot, windowed, fullscreen, inputScript,
+            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript,
         };
         root.Validators.Add(r =>
         {
@@ -38,6 +40,7 @@ public static class Program
             {
                 FullScreen = parsed.GetValue(fullscreen),
                 Frames = parsed.GetValue(frames),
+                Seconds = parsed.GetValue(seconds),
                 FixedDeltaTime = parsed.GetValue(fixedDt),
                 ScreenshotPath = parsed.GetValue(screenshot),
             };

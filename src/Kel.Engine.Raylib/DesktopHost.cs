@@ -99,7 +99,8 @@ public sealed class DesktopHost : IDisposable
             World.RunFrame(dt);
             Draw2D!.EndFrame();
             FramesRun++;
-            var lastFrame = Platform!.QuitRequested || (_options.Frames is int n && FramesRun >= n);
+            var lastFrame = Platform!.QuitRequested || (_options.Frames is int n && FramesRun >= n)
+                || (_options.Seconds is double limit && clock.Elapsed.TotalSeconds >= limit);
             if (lastFrame && _options.ScreenshotPath is { } path)
             {
                 screenshotTaken = true;

@@ -24,6 +24,9 @@ public sealed class DesktopOptions
     /// <summary>Quit after this many frames; null runs until the window is closed or the game quits.</summary>
     public int? Frames { get; set; }
 
+    /// <summary>Quit once this many seconds of real time have passed; null runs until the window is closed or the game quits.</summary>
+    public double? Seconds { get; set; }
+
     /// <summary>Advance the game by exactly this many seconds every frame; null measures the real frame time.</summary>
     public double? FixedDeltaTime { get; set; }
 

@@ -20,7 +20,14 @@ internal static class DesktopProgram
     /// Runs the program on a virtual screen of <paramref name="screen"/> pixels (none when null); with
     /// <paramref name="keys"/>, presses them in its window once it is open, through xdotool.
     /// </summary>
-    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, params string[] args)
+    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, params string[] args) =>
+        Run(workingDirectory, screen, keys, null, args);
+
+    /// <summary>
+    /// As <see cref="Run(string, string?, string?, string[])"/>; with <paramref name="keyGap"/>, each key is held for
+    /// 0.12 s and followed by that many seconds, after a wait of one second for the game to be ready.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         ProcessStartInfo start;
@@ -40,11 +47,24 @@ internal static class DesktopProgram
                 start.ArgumentList.Add("""
                     "$@" & pid=$!
                     wid=$(timeout 30 xdotool search --sync --name 'Vantorp Puzzle' | head -1)
-                    if [ -n "$wid" ]; then xdotool windowfocus --sync "$wid"; sleep 0.3; xdotool key --delay 150 $KEL_KEYS; fi
+                    if [ -n "$wid" ]; then
+                      xdotool windowfocus --sync "$wid"; sleep "${KEL_KEY_WAIT:-0.3}"
+                      if [ -n "$KEL_KEY_GAP" ]; then
+                        # Each key held long enough to be seen by a frame, then time for what it set off.
+                        for k in $KEL_KEYS; do xdotool keydown "$k"; sleep 0.12; xdotool keyup "$k"; sleep "$KEL_KEY_GAP"; done
+                      else
+                        xdotool key --delay 150 $KEL_KEYS
+                      fi
+                    fi
                     wait $pid
                     """);
                 start.ArgumentList.Add("game");
                 start.Environment["KEL_KEYS"] = keys;
+                if (keyGap is double gap)
+                {
+                    start.Environment["KEL_KEY_GAP"] = gap.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    start.Environment["KEL_KEY_WAIT"] = "1.0";
+                }
             }
             start.ArgumentList.Add(dotnet);
         }

@@ -1,0 +1,54 @@
+namespace Kel.Desktop.Tests;
+
+public sealed class PlayWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kel-play-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static byte[] Level(params (int Template, (int X, int Y, int Z)[] Cells)[] groups)
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        writer.Write(groups.Length);
+        foreach (var (template, cells) in groups)
+        {
+            writer.Write(template);
+            writer.Write(cells.Length);
+            foreach (var (x, y, z) in cells)
+            {
+                writer.Write(x);
+                writer.Write(y);
+                writer.Write(z);
+            }
+        }
+        writer.Flush();
+        return stream.ToArray();
+    }
+
+    [KeyWindowFact]
+    public void Arrow_keys_in_the_real_window_roll_the_block_to_the_goal_and_the_win_is_recorded_and_shown()
+    {
+        var data = Path.Combine(_folder, "data");
+        var group = Path.Combine(data, "Levels", "window");
+        Directory.CreateDirectory(group);
+        // A corridor of four cells with the goal beyond its end: three rolls forward win, more are ignored.
+        File.WriteAllBytes(Path.Combine(group, "corridor.pmap"),
+            Level((0, new[] { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) }), (2, new[] { (0, 0, 4) })));
+
+        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", "Up Up Up Up", 0.6,
+            "--data-dir", data, "--level", "window/corridor", "--frames", "100000", "--screenshot", "won.png", "--windowed",
+            "--seconds", "7");
+
+        Assert.True(exit == 0, output);
+        var record = Path.Combine(group, "corridor.sav");
+        Assert.True(File.Exists(record), "no record was written: " + output);
+        Assert.True(Kel.GameSave.LevelPlayInfo.Load(record, out var info));
+        Assert.Equal((1, 3, 3), (info.numberOfPlays, info.numberOfSteps, info.numberOfMoves));
+
+        // The result card covers the middle of the screen in the panel colour of the theme.
+        var image = PngImage.Load(Path.Combine(_folder, "won.png"));
+        var (r, g, b) = image.Pixel(640, 300);
+        Assert.True(r < 60 && g < 60 && b < 70, $"the middle of the screen is ({r}, {g}, {b}), not the result card");
+    }
+}
