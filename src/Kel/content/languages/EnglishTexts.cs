@@ -42,7 +42,7 @@ internal static class EnglishTexts
         ("LanguageLabel", "Language"),
         ("ShowBlockSymbols", "Show block symbols"),
         ("SymbolsHint", "Symbols tell the blocks apart without relying on colour."),
-        ("SettingsHint", "Changes take effect when you save. A new language shows when the menu opens again."),
+        ("SettingsHint", "Changes take effect when you save."),
         ("Save", "Save"),
         ("Close", "Close"),
 

@@ -42,7 +42,7 @@ internal static class FrenchTexts
         ("LanguageLabel", "Langue"),
         ("ShowBlockSymbols", "Afficher les symboles des blocs"),
         ("SymbolsHint", "Les symboles distinguent les blocs sans dépendre des couleurs."),
-        ("SettingsHint", "Les changements s'appliquent à l'enregistrement. Une nouvelle langue s'affiche à la prochaine ouverture du menu."),
+        ("SettingsHint", "Les changements s'appliquent à l'enregistrement."),
         ("Save", "Enregistrer"),
         ("Close", "Fermer"),
 

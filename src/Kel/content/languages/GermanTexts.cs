@@ -42,7 +42,7 @@ internal static class GermanTexts
         ("LanguageLabel", "Sprache"),
         ("ShowBlockSymbols", "Blocksymbole anzeigen"),
         ("SymbolsHint", "Symbole unterscheiden die Blöcke auch ohne Farben."),
-        ("SettingsHint", "Änderungen gelten nach dem Speichern. Eine neue Sprache erscheint beim nächsten Öffnen des Menüs."),
+        ("SettingsHint", "Änderungen gelten, sobald du speicherst."),
         ("Save", "Speichern"),
         ("Close", "Schließen"),
 

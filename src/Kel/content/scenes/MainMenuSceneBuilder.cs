@@ -21,6 +21,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     private const float LeftWidth = 560;
     private const float CardPadding = 16;
     private const float OptionWidth = LeftWidth - 2 * CardPadding;
+    private const float HeaderButtonWidth = 190;
     private const string NoValue = "–";
 
     /// <inheritdoc/>
@@ -72,8 +73,8 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         levelSlider.onIndexChanged.AddListener(preview.OnLevelChanged);
         levelSlider.onIndexChanged.AddListener((_, _) => play.Interactable = true);
 
-        var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 340);
-        var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - 160);
+        var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
+        var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - HeaderButtonWidth);
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);
 
@@ -120,7 +121,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     private static Button HeaderButton(UiFactory ui, Transform menu, string id, float x)
     {
         var button = ui.Button(menu, "", id);
-        button.Element.Place(x, 28, 160, ui.Theme.ControlHeight);
+        button.Element.Place(x, 28, HeaderButtonWidth, ui.Theme.ControlHeight);
         Localize(button.GameObject.GetComponentInChildren<Label>()!, id);
         return button;
     }
