@@ -59,8 +59,6 @@ public sealed class SelectionSlider : Component
         _wired = true;
         PreviousButton?.OnClick.AddListener(OnPreviousButtonClick);
         NextButton?.OnClick.AddListener(OnNextButtonClick);
-        RefreshNumberLabel();
-        RefreshButtons();
     }
 
     /// <summary>Sets the text describing the selected option.</summary>

@@ -67,6 +67,19 @@ public sealed class LevelMenuTests : MenuTestBase
     }
 
     [Fact]
+    public void With_no_groups_at_all_both_sliders_are_empty_and_play_stays_off()
+    {
+        OpenMenu();
+        Manager.CurrentLevel = "left over";
+        Click(PlayButton.Element);
+        Host.RunSeconds(0.5);
+        Assert.Equal(("0 / 0", "0 / 0"), (Number(GroupSlider), Number(LevelSlider)));
+        Assert.False(PlayButton.IsInteractable());
+        Assert.Null(Host.World.Find("Play Scene"));
+        Assert.Equal("This group has no levels yet.", PreviewMessage);
+    }
+
+    [Fact]
     public void A_level_shows_its_record_and_one_without_keeps_the_dashes_until_it_has_one()
     {
         Groups(("alpha", 2));

@@ -54,6 +54,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         Localize(play.GameObject.GetComponentInChildren<Label>()!, "Play", theme.TitleFontSize - 4, title: true);
         play.Colors = new ColorBlock(theme.Accent, Shade(theme.Accent, 1.12f), Shade(theme.Accent, 0.8f), Shade(theme.Accent, 1.12f),
             theme.ControlDisabled, 1f, 0.1f);
+        play.Interactable = false;
         play.OnClick.AddListener(() =>
         {
             if (GameManager.Instance is not { CurrentLevel: not null }) return;
@@ -196,14 +197,17 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         ui.Row(row).Spacing = 8;
         var previous = ui.Button(row.Transform, "\u25C0", "Previous");
         previous.Element.PreferredWidth = 52;
+        previous.Interactable = false;
         var label = ui.Label(row.Transform, "", theme.FontSize + 2, UiAlignment.Center);
         label.Element.PreferredWidth = 0;
         label.Element.FlexibleWidth = 1;
         label.Font = new Font(theme.Font.Family, bold: true);
         var next = ui.Button(row.Transform, "\u25B6", "Next");
         next.Element.PreferredWidth = 52;
+        next.Interactable = false;
 
-        var number = ui.Label(root.Transform, "", theme.SmallFontSize, UiAlignment.Center, theme.TextMuted);
+        // Until the options arrive the slider shows itself empty.
+        var number = ui.Label(root.Transform, "0 / 0", theme.SmallFontSize, UiAlignment.Center, theme.TextMuted);
         number.Element.PreferredHeight = 20;
 
         // The view of the options: one option fills it, the others wait beside it out of sight.
@@ -275,11 +279,13 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         picture.Enabled = false;
-        var message = ui.Label(panel.Transform, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
+        // Says there is nothing to play until a level's picture replaces it.
+        var message = Localized(ui, panel.Transform, "NoLevels", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
         message.Element.Stretch(CardPadding, CardPadding, CardPadding, CardPadding);
         message.Wrap = true;
-        var height = (int)(e.SizeDelta.Y - 2 * CardPadding);
-        var width = (int)(w - 2 * CardPadding);
+        // Drawn at one and a half times the layout size, so it stays sharp on a full-HD screen.
+        var height = (int)((e.SizeDelta.Y - 2 * CardPadding) * 1.5f);
+        var width = (int)((w - 2 * CardPadding) * 1.5f);
         return panel.GameObject.AddComponent<LevelPreview>(p =>
         {
             p.Picture = picture;
