@@ -1,4 +1,5 @@
 using Kel.Engine;
+using Kel.Engine.Ui;
 
 namespace Kel;
 
@@ -40,6 +41,12 @@ public sealed class Language
         }
         text = "";
         return false;
+    }
+
+    /// <summary>Gives <paramref name="label"/> this language's title font; without one the label keeps its own.</summary>
+    public void SetTitleFont(Label label)
+    {
+        if (titleFontAsset is not null) label.Font = titleFontAsset;
     }
 
     /// <inheritdoc/>

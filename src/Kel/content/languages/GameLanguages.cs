@@ -1,0 +1,43 @@
+using Kel.Engine;
+
+namespace Kel.Content;
+
+/// <summary>
+/// The game's languages in the order of the language menu: English, German, French. Every language carries the
+/// same text ids; titles use a bold face of the interface font.
+/// </summary>
+public static class GameLanguages
+{
+    private static readonly Lazy<Language[]> Shared = new(Build);
+
+    /// <summary>The languages in menu order; the same instances on every call.</summary>
+    public static IReadOnlyList<Language> All => Shared.Value;
+
+    /// <summary>The ids that the game's code looks up itself (block names, menus built at run time, download labels).</summary>
+    public static readonly IReadOnlyList<string> IdsAskedByCode = new[]
+    {
+        "Empty", "Download", "Update", "DontSync", "SyncEvery", "SyncSecond",
+        "Ground", "Player", "Goal", "Duplicator", "Destroyer",
+    };
+
+    /// <summary>The ids the play scene's labels use.</summary>
+    public static readonly IReadOnlyList<string> PlaySceneIds = new[]
+    {
+        "Steps", "Moves", "Time", "Goals", "Paused", "Resume", "Restart", "BackToMenu", "Quit", "LevelWon", "Best",
+        "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "Loading",
+    };
+
+    private static Language[] Build()
+    {
+        var title = new Font("DejaVu Sans", bold: true);
+        return new[]
+        {
+            Make("English", EnglishTexts.Pairs, title),
+            Make("Deutsch", GermanTexts.Pairs, title),
+            Make("Français", FrenchTexts.Pairs, title),
+        };
+    }
+
+    private static Language Make(string name, (string Id, string Text)[] pairs, Font titleFont) =>
+        new(name, pairs.Select(p => new Language.LocalizedText(p.Id, p.Text)), titleFont);
+}

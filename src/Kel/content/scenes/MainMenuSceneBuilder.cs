@@ -1,0 +1,320 @@
+using System.Numerics;
+using Kel.Content;
+using Kel.Engine;
+using Kel.Engine.Ui;
+
+namespace Kel;
+
+/// <summary>
+/// The main menu: the level group and level sliders with the group's information and the level's record, a
+/// picture of the selected level, the play button, the settings panel and quit. Every text comes from the
+/// localisation. A scene fader covers the menu while it opens and before the next scene loads.
+/// </summary>
+public sealed partial class MainMenuSceneBuilder : ISceneBuilder
+{
+    /// <summary>The index of the play scene that the play button opens.</summary>
+    public const int PlayScene = 1;
+
+    private const float Width = 1280;
+    private const float Height = 720;
+    private const float Margin = 32;
+    private const float LeftWidth = 560;
+    private const float CardPadding = 16;
+    private const float OptionWidth = LeftWidth - 2 * CardPadding;
+    private const float HeaderButtonWidth = 190;
+    private const string NoValue = "–";
+
+    /// <inheritdoc/>
+    public string Name => "menu";
+
+    /// <inheritdoc/>
+    public void Build(World world)
+    {
+        EnsureProgramObjects(world);
+        var ui = new UiFactory(world);
+        var theme = ui.Theme;
+
+        var canvas = ui.Canvas("Menu Canvas");
+        ui.Image(canvas.Transform, theme.Background, "Backdrop").Element.Stretch();
+        var menu = ui.Container(canvas.Transform, "Menu");
+        menu.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
+        var menuPanel = menu.GameObject.AddComponent<UiPanel>();
+
+        var fader = BuildFader(ui);
+        var controller = fader.GameObject.GetComponent<SceneLoadedController>()!;
+        var records = menu.GameObject.AddComponent<SaveSettings>();
+
+        BuildHeader(ui, menu.Transform);
+        var (groupSlider, groupSelection) = BuildGroupCard(ui, menu.Transform);
+        var (levelSlider, levelSelection) = BuildLevelCard(ui, menu.Transform);
+        var preview = BuildPreview(ui, menu.Transform);
+
+        var play = ui.Button(menu.Transform, "", "Play");
+        play.Element.Place(Width - Margin - 300, Height - Margin - 64, 300, 64);
+        Localize(play.GameObject.GetComponentInChildren<Label>()!, "Play", theme.TitleFontSize - 4, title: true);
+        play.Colors = new ColorBlock(theme.Accent, Shade(theme.Accent, 1.12f), Shade(theme.Accent, 0.8f), Shade(theme.Accent, 1.12f),
+            theme.ControlDisabled, 1f, 0.1f);
+        play.Interactable = false;
+        play.OnClick.AddListener(() =>
+        {
+            if (GameManager.Instance is not { CurrentLevel: not null }) return;
+            records.PerformSaveSettings();
+            controller.DoLoadScene(PlayScene);
+        });
+
+        // The order matters: the group selection sets the current group before the level list reads records by it.
+        groupSlider.onIndexChanged.AddListener(groupSelection.OnLevelGroupChanged);
+        groupSlider.onIndexChanged.AddListener(levelSelection.OnLevelGroupChanged);
+        groupSlider.onIndexChanged.AddListener((i, o) =>
+        {
+            preview.OnLevelGroupChanged(i, o, levelSlider);
+            play.Interactable = levelSlider.OptionCount > 0;
+        });
+        levelSlider.onIndexChanged.AddListener(levelSelection.OnLevelChanged);
+        levelSlider.onIndexChanged.AddListener(preview.OnLevelChanged);
+        levelSlider.onIndexChanged.AddListener((_, _) => play.Interactable = true);
+
+        var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
+        var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - HeaderButtonWidth);
+        quit.GameObject.AddComponent<QuitButton>();
+        quit.OnClick.AddListener(records.PerformSaveSettings);
+
+        var overlay = BuildSettings(ui, canvas.Transform, controller);
+        overlay.Behind = menuPanel;
+        overlay.ReturnSelected = settingsButton.GameObject;
+        settingsButton.OnClick.AddListener(overlay.Open);
+
+        UiEventSystem.For(world).SetSelectedGameObject(play.GameObject);
+    }
+
+    /// <summary>The program-wide objects, for a menu opened without the start scene before it (a developer's start).</summary>
+    private static void EnsureProgramObjects(World world)
+    {
+        if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
+        var program = world.CreateObject("Program");
+        program.AddComponent<DontDestroyObjectOnLoad>();
+        if (GameManager.Instance is null) program.AddComponent<GameManager>();
+        if (LoadScene.Instance is null) program.AddComponent<LoadScene>();
+        if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
+    }
+
+    private static UiPanel BuildFader(UiFactory ui)
+    {
+        var canvas = ui.Canvas("Fader Canvas");
+        canvas.SortOrder = 100;
+        var go = new GameObject(ui.World, "Scene Fader", canvas.Transform);
+        go.AddComponent<UiElement>().Stretch();
+        go.AddComponent<Image>(i => { i.Color = Color.Black; i.CornerRadius = 0; });
+        var panel = go.AddComponent<UiPanel>();
+        go.AddComponent<SceneLoadedController>();
+        return panel;
+    }
+
+    private static void BuildHeader(UiFactory ui, Transform menu)
+    {
+        var theme = ui.Theme;
+        var title = Localized(ui, menu, "GameTitle", theme.TitleFontSize + 10, title: true);
+        title.Element.Place(Margin, 22, 600, 48);
+        var subtitle = Localized(ui, menu, "MenuSubtitle", theme.FontSize, UiAlignment.Left, theme.TextMuted);
+        subtitle.Element.Place(Margin, 72, 600, 26);
+    }
+
+    private static Button HeaderButton(UiFactory ui, Transform menu, string id, float x)
+    {
+        var button = ui.Button(menu, "", id);
+        button.Element.Place(x, 28, HeaderButtonWidth, ui.Theme.ControlHeight);
+        Localize(button.GameObject.GetComponentInChildren<Label>()!, id);
+        return button;
+    }
+
+    private static UiElement Card(UiFactory ui, Transform parent, string name, float x, float y, float w, float h)
+    {
+        var panel = ui.Panel(parent, name);
+        var e = panel.GameObject.GetComponent<UiElement>()!;
+        e.Place(x, y, w, h);
+        ui.Column(e, CardPadding).Spacing = 6;
+        return e;
+    }
+
+    private (SelectionSlider, LevelGroupSelection) BuildGroupCard(UiFactory ui, Transform menu)
+    {
+        var card = Card(ui, menu, "Level Group Card", Margin, 116, LeftWidth, 236);
+        var heading = Localized(ui, card.Transform, "LevelGroup", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.Accent);
+        heading.Element.PreferredHeight = 22;
+        var slider = BuildSlider(ui, card.Transform, "Level Group Slider", 96);
+        var template = new ObjectTemplate("Level Group Option", go =>
+        {
+            var rows = OptionColumn(ui, go);
+            var info = go.AddComponent<LevelGroupInfoUI>();
+            info.CreatorValueLabel = InfoRow(ui, rows, "Creator");
+            info.VersionValueLabel = InfoRow(ui, rows, "Version");
+            info.NumberOfLevelsValueLabel = InfoRow(ui, rows, "NumberOfLevels");
+        });
+        var selection = slider.GameObject.AddComponent<LevelGroupSelection>(s =>
+        {
+            s.EntryTemplate = template;
+            s.ContentTransform = slider.ContentTransform;
+        });
+        return (slider, selection);
+    }
+
+    private (SelectionSlider, LevelSelection) BuildLevelCard(UiFactory ui, Transform menu)
+    {
+        var card = Card(ui, menu, "Level Card", Margin, 368, LeftWidth, Height - Margin - 368);
+        var heading = Localized(ui, card.Transform, "Level", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.Accent);
+        heading.Element.PreferredHeight = 22;
+        var slider = BuildSlider(ui, card.Transform, "Level Slider", 164);
+        var template = new ObjectTemplate("Level Option", go =>
+        {
+            var rows = OptionColumn(ui, go);
+            var record = Localized(ui, rows, "YourRecord", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.TextMuted);
+            record.Element.PreferredHeight = 22;
+            var info = go.AddComponent<LevelInfoUI>();
+            info.TimesPlayedValueLabel = InfoRow(ui, rows, "TimesPlayed");
+            info.LatestStepsValueLabel = InfoRow(ui, rows, "Steps");
+            info.LatestMovesValueLabel = InfoRow(ui, rows, "Moves");
+            info.LatestTimeValueLabel = InfoRow(ui, rows, "Time");
+        });
+        var selection = slider.GameObject.AddComponent<LevelSelection>(s =>
+        {
+            s.EntryTemplate = template;
+            s.ContentTransform = slider.ContentTransform;
+            s.OptionValueLabel = slider.SelectedOptionLabel;
+        });
+        return (slider, selection);
+    }
+
+    /// <summary>A slider row (previous, the option's text, next), the position under it, and the view of the options.</summary>
+    private static SelectionSlider BuildSlider(UiFactory ui, Transform card, string name, float viewHeight)
+    {
+        var theme = ui.Theme;
+        var root = ui.Container(card, name);
+        root.PreferredHeight = theme.ControlHeight + 4 + 20 + 6 + viewHeight;
+        root.GameObject.AddComponent<VerticalLayoutGroup>(g => g.Spacing = 4);
+
+        var row = ui.Container(root.Transform, "Row");
+        row.PreferredHeight = theme.ControlHeight;
+        ui.Row(row).Spacing = 8;
+        var previous = ui.Button(row.Transform, "\u25C0", "Previous");
+        previous.Element.PreferredWidth = 52;
+        previous.Interactable = false;
+        var label = ui.Label(row.Transform, "", theme.FontSize + 2, UiAlignment.Center);
+        label.Element.PreferredWidth = 0;
+        label.Element.FlexibleWidth = 1;
+        label.Font = new Font(theme.Font.Family, bold: true);
+        var next = ui.Button(row.Transform, "\u25B6", "Next");
+        next.Element.PreferredWidth = 52;
+        next.Interactable = false;
+
+        // Until the options arrive the slider shows itself empty.
+        var number = ui.Label(root.Transform, "0 / 0", theme.SmallFontSize, UiAlignment.Center, theme.TextMuted);
+        number.Element.PreferredHeight = 20;
+
+        // The view of the options: one option fills it, the others wait beside it out of sight.
+        var view = new GameObject(ui.World, "Options", root.Transform);
+        var viewElement = view.AddComponent<UiElement>();
+        viewElement.PreferredHeight = viewHeight;
+        viewElement.ClipChildren = true;
+        var content = new GameObject(ui.World, "Content", view.Transform);
+        var contentElement = content.AddComponent<UiElement>();
+        contentElement.AnchorMin = Vector2.Zero;
+        contentElement.AnchorMax = new Vector2(0, 1);
+        contentElement.Pivot = Vector2.Zero;
+        contentElement.SizeDelta = Vector2.Zero;
+        content.AddComponent<HorizontalLayoutGroup>(g => g.FitContent = true);
+        var scroll = view.AddComponent<ScrollView>(s =>
+        {
+            s.Horizontal = true;
+            s.Vertical = false;
+            s.Viewport = viewElement;
+            s.Content = contentElement;
+            s.ShowScrollBars = false;
+        });
+        return root.GameObject.AddComponent<SelectionSlider>(s =>
+        {
+            s.ScrollRect = scroll;
+            s.ContentTransform = content.Transform;
+            s.SelectedOptionLabel = label;
+            s.SelectedOptionNumberLabel = number;
+            s.PreviousButton = previous;
+            s.NextButton = next;
+        });
+    }
+
+    private static Transform OptionColumn(UiFactory ui, GameObject option)
+    {
+        var e = option.AddComponent<UiElement>();
+        e.PreferredWidth = OptionWidth;
+        option.AddComponent<VerticalLayoutGroup>(g =>
+        {
+            g.Spacing = 2;
+            g.Padding = new UiPadding(8, 4, 8, 4);
+        });
+        return option.Transform;
+    }
+
+    /// <summary>A row of a localised name and a value; the value label is returned.</summary>
+    private static Label InfoRow(UiFactory ui, Transform rows, string id)
+    {
+        var row = ui.Container(rows, id + " Row");
+        row.PreferredHeight = 26;
+        ui.Row(row);
+        var key = Localized(ui, row.Transform, id, 0, UiAlignment.Left, ui.Theme.TextMuted);
+        key.Element.PreferredWidth = 220;
+        var value = ui.Label(row.Transform, NoValue);
+        value.Element.PreferredWidth = 0;
+        value.Element.FlexibleWidth = 1;
+        return value;
+    }
+
+    private static LevelPreview BuildPreview(UiFactory ui, Transform menu)
+    {
+        var x = Margin + LeftWidth + 24;
+        var w = Width - Margin - x;
+        var panel = ui.Panel(menu, "Preview Card");
+        var e = panel.GameObject.GetComponent<UiElement>()!;
+        e.Place(x, 116, w, Height - Margin - 64 - 16 - 116);
+        var picture = ui.Image(panel.Transform, Color.White, "Level Picture");
+        picture.Element.Stretch(CardPadding, CardPadding, CardPadding, CardPadding);
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.Enabled = false;
+        // Says there is nothing to play until a level's picture replaces it.
+        var message = Localized(ui, panel.Transform, "NoLevels", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
+        message.Element.Stretch(CardPadding, CardPadding, CardPadding, CardPadding);
+        message.Wrap = true;
+        // Drawn at one and a half times the layout size, so it stays sharp on a full-HD screen.
+        var height = (int)((e.SizeDelta.Y - 2 * CardPadding) * 1.5f);
+        var width = (int)((w - 2 * CardPadding) * 1.5f);
+        return panel.GameObject.AddComponent<LevelPreview>(p =>
+        {
+            p.Picture = picture;
+            p.MessageLabel = message;
+            p.PictureWidth = width;
+            p.PictureHeight = height;
+        });
+    }
+
+    /// <summary>A label filled from the current language when it first shows.</summary>
+    private static Label Localized(UiFactory ui, Transform parent, string id, float size = 0, UiAlignment alignment = UiAlignment.Left,
+        Color? color = null, bool title = false)
+    {
+        var label = ui.Label(parent, "", size, alignment, color);
+        label.GameObject.AddComponent<LocalizeText>(t =>
+        {
+            t.Id = id;
+            t.IsTitle = title;
+        });
+        return label;
+    }
+
+    private static void Localize(Label label, string id, float size = 0, bool title = false)
+    {
+        if (size > 0) label.FontSize = size;
+        label.GameObject.AddComponent<LocalizeText>(t =>
+        {
+            t.Id = id;
+            t.IsTitle = title;
+        });
+    }
+}

@@ -1,0 +1,68 @@
+using Kel.Engine;
+using Kel.Engine.Ui;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>Shows a picture of the selected level in an image, and a message in a label when there is nothing to show.</summary>
+public sealed class LevelPreview : Component
+{
+    /// <summary>The image the picture goes into.</summary>
+    public Image? Picture { get; set; }
+
+    /// <summary>The label for "no levels" or "could not open".</summary>
+    public Label? MessageLabel { get; set; }
+
+    /// <summary>Width of the picture in pixels.</summary>
+    public int PictureWidth { get; set; } = 560;
+
+    /// <summary>Height of the picture in pixels.</summary>
+    public int PictureHeight { get; set; } = 360;
+
+    /// <summary>The group and level shown last, or null.</summary>
+    public (string Group, string Level)? Shown { get; private set; }
+
+    /// <summary>Bound to the level slider: shows the game manager's current level.</summary>
+    public void OnLevelChanged(int index, GameObject option)
+    {
+        var level = option.GetComponent<LevelInfoUI>();
+        if (level is not null) ShowLevel(level.LevelFolder, level.Name);
+    }
+
+    /// <summary>Bound to the group slider after the level list was refilled: a group without levels shows the message.</summary>
+    public void OnLevelGroupChanged(int index, GameObject option, SelectionSlider levelSlider)
+    {
+        if (levelSlider.OptionCount == 0) ShowMessage("NoLevels");
+    }
+
+    /// <summary>Draws and shows level <paramref name="level"/> of group <paramref name="group"/>.</summary>
+    public void ShowLevel(string group, string level)
+    {
+        Shown = (group, level);
+        var blocks = PlainName.IsValid(group) && PlainName.IsValid(level)
+            ? LevelPicture.ReadBlocks(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level))
+            : null;
+        if (blocks is null)
+        {
+            ShowMessage("LevelCouldNotOpen");
+            return;
+        }
+        if (Picture is not null)
+        {
+            Picture.Texture = LevelPicture.Render(blocks, Math.Max(1, PictureWidth), Math.Max(1, PictureHeight));
+            Picture.Enabled = true;
+        }
+        if (MessageLabel is not null) MessageLabel.Text = "";
+    }
+
+    private void ShowMessage(string id)
+    {
+        Shown = null;
+        if (Picture is not null)
+        {
+            Picture.Texture = null;
+            Picture.Enabled = false;
+        }
+        if (MessageLabel is not null) MessageLabel.Text = Localization.Instance?.GetText(id) ?? "";
+    }
+}
