@@ -77,11 +77,9 @@ public sealed class LevelInfoUI : Component
         }
     }
 
-    // The game's shared time format (whole minutes, whole seconds), kept here until the shared helper is available.
     private static string TimeText(float seconds)
     {
-        var minutes = (int)(seconds / 60f);
-        var rest = (int)(seconds % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+        StringUtility.TimeToString(seconds, out var text);
+        return text;
     }
 }

@@ -90,7 +90,7 @@ public sealed class PlaySceneTests : PlaySceneFixture
         World.Scenes.LoadSceneNow(SceneCatalog.PlayScene);
         Assert.True(Host.RunUntil(() => Scene.LoadFailedPanel.Alpha >= 1f, 120));
         Assert.Equal(GameState.Loading, State);
-        Assert.Contains("This level could not be opened", Texts);
+        Assert.Contains("This level could not be opened.", Texts);
         Assert.Empty(Scene.GridMap.Blocks);
         Assert.True(File.Exists(folder + "/broken.pmap"));
     }

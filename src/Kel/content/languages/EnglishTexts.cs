@@ -78,6 +78,7 @@ internal static class EnglishTexts
         ("TryAgain", "Try again"),
         ("BackToEditor", "Back to editor"),
         ("LevelCouldNotOpen", "This level could not be opened."),
+        ("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file."),
         ("Loading", "Loading…"),
     };
 }

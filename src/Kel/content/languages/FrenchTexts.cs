@@ -78,6 +78,7 @@ internal static class FrenchTexts
         ("TryAgain", "Réessayer"),
         ("BackToEditor", "Retour à l'éditeur"),
         ("LevelCouldNotOpen", "Ce niveau n'a pas pu être ouvert."),
+        ("LevelCouldNotOpenDetail", "Son fichier est endommagé ou n'est pas un fichier de niveau."),
         ("Loading", "Chargement…"),
     };
 }

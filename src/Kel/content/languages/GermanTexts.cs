@@ -78,6 +78,7 @@ internal static class GermanTexts
         ("TryAgain", "Nochmal versuchen"),
         ("BackToEditor", "Zurück zum Editor"),
         ("LevelCouldNotOpen", "Dieses Level konnte nicht geöffnet werden."),
+        ("LevelCouldNotOpenDetail", "Die Datei ist beschädigt oder keine Leveldatei."),
         ("Loading", "Wird geladen…"),
     };
 }

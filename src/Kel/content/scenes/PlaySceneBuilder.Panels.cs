@@ -131,7 +131,7 @@ public sealed partial class PlaySceneBuilder
             var best = ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.TextMuted);
             record.Add(best);
         }
-        var bestCaption = ui.Label(won, Text("Best", "Best so far, under each result"), ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.TextMuted);
+        var bestCaption = ui.Label(won, Text("Best", "Best"), ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.TextMuted);
         bestCaption.Element.PreferredHeight = ui.Theme.SmallFontSize;
         var row = ui.Container(won, "Won Buttons");
         row.PreferredHeight = ui.Theme.ControlHeight;
@@ -171,7 +171,7 @@ public sealed partial class PlaySceneBuilder
 
     private static LoadFailedPanel BuildLoadFailedPanel(UiFactory ui, Transform canvas)
     {
-        var (panel, card) = Overlay(ui, canvas, "Load Failed Panel", Text("LevelCouldNotOpen", "This level could not be opened"), 600, 230);
+        var (panel, card) = Overlay(ui, canvas, "Load Failed Panel", Text("LevelCouldNotOpen", "This level could not be opened."), 600, 230);
         var detail = ui.Label(card, Text("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file."), ui.Theme.FontSize,
             UiAlignment.Center, ui.Theme.TextMuted);
         detail.Wrap = true;

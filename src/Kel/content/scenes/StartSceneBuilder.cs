@@ -1,3 +1,4 @@
+using Kel.Content;
 using Kel.Engine;
 
 namespace Kel;
@@ -20,6 +21,10 @@ public sealed class StartSceneBuilder : ISceneBuilder
         program.AddComponent<DontDestroyObjectOnLoad>();
         program.AddComponent<GameManager>();
         program.AddComponent<LoadScene>();
+
+        var languages = world.CreateObject("Localization");
+        languages.AddComponent<DontDestroyObjectOnLoad>();
+        languages.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
 
         world.CreateObject("Start").AddComponent<StartSceneController>();
     }
