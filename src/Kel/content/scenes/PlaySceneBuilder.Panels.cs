@@ -91,7 +91,7 @@ public sealed partial class PlaySceneBuilder
 
     private static PauseMenu BuildPauseMenu(UiFactory ui, Transform canvas)
     {
-        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused", "Paused"), 380, 330);
+        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused", "Paused"), 380, 300);
         var resume = ui.Button(card, Text("Resume", "Resume"));
         var restart = ui.Button(card, Text("Restart", "Restart"));
         var menu = ui.Button(card, Text("BackToMenu", "Back to menu"));
