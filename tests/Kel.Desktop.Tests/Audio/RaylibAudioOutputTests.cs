@@ -40,6 +40,13 @@ public class RaylibAudioOutputTests
         host.RunFrames(31);
         Assert.False(source.IsPlaying);
         var deviceReady = output.DeviceReady;
+        // The device drains its buffers on a thread of its own; on a busy machine that lags behind the frames, so
+        // keep feeding it (silence now) until the whole clip has come through, for a few seconds at most.
+        for (var i = 0; deviceReady && i < 400 && Heard(capture).Length < 48_000 * 2; i++)
+        {
+            host.Step();
+            Thread.Sleep(10);
+        }
         output.Dispose();
 
         var bytes = File.Exists(capture) ? File.ReadAllBytes(capture) : [];
@@ -47,8 +54,26 @@ public class RaylibAudioOutputTests
         Assert.True(deviceReady || bytes.Length == 0);
         if (!deviceReady) return;
         // The device takes 32-bit float stereo: one second of the clip, at the level it was mixed.
-        var heard = MemoryMarshal.Cast<byte, float>(bytes.AsSpan(0, bytes.Length / 4 * 4)).ToArray().Where(s => s != 0f).ToArray();
+        var heard = NonZero(bytes);
         Assert.Equal(48_000 * 2, heard.Length);
         Assert.All(heard, s => Assert.Equal(0.5f, s, 3));
+    }
+
+    private static float[] NonZero(byte[] bytes) =>
+        MemoryMarshal.Cast<byte, float>(bytes.AsSpan(0, bytes.Length / 4 * 4)).ToArray().Where(s => s != 0f).ToArray();
+
+    private static float[] Heard(string capture)
+    {
+        try
+        {
+            using var stream = new FileStream(capture, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var memory = new MemoryStream();
+            stream.CopyTo(memory);
+            return NonZero(memory.ToArray());
+        }
+        catch (IOException)
+        {
+            return [];
+        }
     }
 }
