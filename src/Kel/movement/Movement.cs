@@ -114,6 +114,8 @@ public sealed class Movement : Component
         _subscribedTo = null;
     }
 
+    private static bool IsGroundDirection(GridCell d) => d.Y == 0 && Math.Abs(d.X) + Math.Abs(d.Z) == 1;
+
     private IEnumerator PerformMove(GridCell direction)
     {
         if (!BeginMove(direction)) yield break;
@@ -135,6 +137,14 @@ public sealed class Movement : Component
     {
         IsProcessing = true;
         DidMove = false;
+        // Only the four ground directions roll the group; a diagonal (a stick pushed between two of them) would
+        // spin the group in place and count steps for it, so it is no move at all, not even a refused one.
+        // No direction at all goes on to the rules, which refuse it.
+        if (direction != GridCell.Zero && !IsGroundDirection(direction))
+        {
+            IsProcessing = false;
+            return false;
+        }
         var gridMap = GridMap ?? throw new InvalidOperationException("The roll driver has no grid map.");
         if (CameraNode is null) throw new InvalidOperationException("The roll driver has no camera.");
         if (!MovementUtility.UpdateMovablePlayerBlocks(direction, gridMap, ref _playerBlocks))

@@ -89,14 +89,17 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void A_stick_between_two_axes_asks_the_rules_for_a_diagonal_roll()
+    public void A_stick_between_two_axes_neither_rolls_nor_spins_nor_counts_a_step()
     {
         using var play = PlayerPlay.OnField();
         play.Frame("gamepad axis leftStickX 0.6\ngamepad axis leftStickY 0.8");
+        play.Host.RunFrames(60);
 
-        // Unequal components are no two-key diagonal: the move goes to the roll driver, which decides.
-        Assert.True(play.Movement.IsProcessing);
-        Assert.True(play.Controller.IsRepeatingMove);
+        // The view turns it into a diagonal grid direction, which the roll driver does not take as a move.
+        Assert.Equal(GridCell.Zero, play.Block);
+        Assert.Equal(0, play.Manager.Steps);
+        Assert.False(play.Movement.IsProcessing);
+        Assert.DoesNotContain(GameSounds.MoveRefused, play.Sounds);
     }
 
     [Theory]
