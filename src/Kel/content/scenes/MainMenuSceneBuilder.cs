@@ -84,6 +84,10 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         overlay.ReturnSelected = settingsButton.GameObject;
         settingsButton.OnClick.AddListener(overlay.Open);
 
+        // Every button of the menu and its settings sounds on hover and click.
+        foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
+
         UiEventSystem.For(world).SetSelectedGameObject(play.GameObject);
     }
 
