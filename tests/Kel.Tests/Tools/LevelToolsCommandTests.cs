@@ -79,18 +79,18 @@ public sealed class LevelToolsCommandTests : IDisposable
     [Fact]
     public void A_level_file_prints_as_a_source_that_builds_the_same_file()
     {
-        var path = BuiltIn("towers", "08 Deep Pit");
+        var path = BuiltIn("towers", "07 Deep Pit");
         var (code, output, _) = Kel("levels", "text", path, "--steps", "5");
         Assert.Equal(0, code);
         var source = LevelSource.Parse(output);
-        Assert.Equal(("towers-08 Deep Pit", 5), (source.Name, source.Steps));
+        Assert.Equal(("towers-07 Deep Pit", 5), (source.Name, source.Steps));
         Assert.Equal(File.ReadAllBytes(path), source.ToLevelFile());
     }
 
     [Theory]
     [InlineData("basics", "05 Turn Around", "T-,R,L,F,F", true)]
     [InlineData("basics", "05 Turn Around", "R,L,F,F", false)]
-    [InlineData("towers", "08 Deep Pit", "R,R,R,R,F", true)]
+    [InlineData("towers", "07 Deep Pit", "R,R,R,R,F", true)]
     [InlineData("machines", "08 Sacrifice", "R,F,L,F,F,F,F", true)]
     [InlineData("machines", "15 Look Back", "T-,R,F,B,L,L,L,L,F,F,F,F,F", true)]
     [InlineData("machines", "15 Look Back", "R,F,B,L,L,L,L,F,F,F,F,F", false)]
