@@ -28,11 +28,11 @@ public sealed class LevelToolsCommandTests : IDisposable
         return folder;
     }
 
-    /// <summary>The level file of a built-in level, written where the commands can read it.</summary>
-    private string BuiltIn(string group, string name)
+    /// <summary>The level file of the built-in level titled <paramref name="title"/> (its name without the number), written where the commands can read it.</summary>
+    private string BuiltIn(string group, string title)
     {
-        var path = Path.Combine(_folder, group + "-" + name + ".pmap");
-        File.WriteAllBytes(path, BuiltInLevels.GetSources(group).Single(s => s.Name == name).ToLevelFile());
+        var path = Path.Combine(_folder, group + "-" + title + ".pmap");
+        File.WriteAllBytes(path, BuiltInLevels.GetSources(group).Single(s => s.Name[3..] == title).ToLevelFile());
         return path;
     }
 
@@ -79,22 +79,22 @@ public sealed class LevelToolsCommandTests : IDisposable
     [Fact]
     public void A_level_file_prints_as_a_source_that_builds_the_same_file()
     {
-        var path = BuiltIn("towers", "07 Deep Pit");
+        var path = BuiltIn("towers", "Deep Pit");
         var (code, output, _) = Kel("levels", "text", path, "--steps", "5");
         Assert.Equal(0, code);
         var source = LevelSource.Parse(output);
-        Assert.Equal(("towers-07 Deep Pit", 5), (source.Name, source.Steps));
+        Assert.Equal(("towers-Deep Pit", 5), (source.Name, source.Steps));
         Assert.Equal(File.ReadAllBytes(path), source.ToLevelFile());
     }
 
     [Theory]
-    [InlineData("basics", "05 Turn Around", "T-,R,L,F,F", true)]
-    [InlineData("basics", "05 Turn Around", "R,L,F,F", false)]
-    [InlineData("towers", "07 Deep Pit", "R,R,R,R,F", true)]
-    [InlineData("machines", "08 Sacrifice", "R,F,L,F,F,F,F", true)]
-    [InlineData("machines", "15 Look Back", "T-,R,F,B,L,L,L,L,F,F,F,F,F", true)]
-    [InlineData("machines", "15 Look Back", "R,F,B,L,L,L,L,F,F,F,F,F", false)]
-    [InlineData("goals", "15 Three Heights", "F,R,R,R,R,F,F,L,L,B,L,B,B,F,R", true)]
+    [InlineData("basics", "Turn Around", "T-,R,L,F,F", true)]
+    [InlineData("basics", "Turn Around", "R,L,F,F", false)]
+    [InlineData("towers", "Deep Pit", "R,R,R,R,F", true)]
+    [InlineData("machines", "Sacrifice", "R,F,L,F,F,F,F", true)]
+    [InlineData("machines", "Look Back", "T-,R,F,B,L,L,L,L,F,F,F,F,F", true)]
+    [InlineData("machines", "Look Back", "R,F,B,L,L,L,L,F,F,F,F,F", false)]
+    [InlineData("goals", "Three Heights", "F,R,R,R,R,F,F,L,L,B,L,B,B,F,R", true)]
     public void Hand_checked_moves_played_through_simulate(string group, string level, string moves, bool won)
     {
         var (code, output, error) = Kel("simulate", BuiltIn(group, level), "--moves", moves, "--json");
