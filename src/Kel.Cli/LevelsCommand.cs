@@ -1,4 +1,5 @@
 using Kel.Content;
+using Kel.Engine;
 
 namespace Kel.Cli;
 
@@ -40,7 +41,7 @@ public static class LevelsCommand
                     error.WriteLine($"kel: {file}: a second level named \"{source.Name}\" in {group}");
                     return 2;
                 }
-                File.WriteAllBytes(Path.Combine(group, source.Name + LevelUtility.LevelExtension), source.ToLevelFile());
+                SafeFile.WriteAllBytes(Path.Combine(group, source.Name + LevelUtility.LevelExtension), source.ToLevelFile());
                 written++;
             }
             foreach (var stale in Directory.GetFiles(group, "*" + LevelUtility.LevelExtension))

@@ -52,14 +52,14 @@ public static class Program
                 error.WriteLine("kel: --max-states must be at least 1");
                 return 2;
             }
-            if (folder is not null) return SolveAllCommand.RunFolder(folder, states, output, error);
-            if (fromSources) return SolveAllCommand.RunBuiltIn(states, output, error);
+            if (folder is not null) return SolveAllCommand.RunFolder(folder, states, r.GetValue(solveJson), output, error);
+            if (fromSources) return SolveAllCommand.RunBuiltIn(states, r.GetValue(solveJson), output, error);
             return SolveCommand.Run(level!, r.GetValue(solveJson), states, output, error);
         });
         root.Add(solve);
 
         var buildFolder = new Argument<string>("folder") { Description = "The folder of level sources (*.level), or of group folders holding them." };
-        var build = new Command("build", "Write the level file of every level source next to it.") { buildFolder };
+        var build = new Command("build", "Write the level file of every level source next to it, and remove level files that no source makes.") { buildFolder };
         build.SetAction(r => LevelsCommand.Build(r.GetValue(buildFolder)!, output, error));
         var textLevel = new Argument<string>("level") { Description = "The level file (.pmap) to show as a source." };
         var textSteps = new Option<int>("--steps") { Description = "The optimum to record in the source's header.", DefaultValueFactory = _ => 1 };

@@ -60,6 +60,15 @@ public sealed class LevelToolsCommandTests : IDisposable
         Assert.Contains("hard/01 Stuck", output);
         Assert.Matches(@"hard/01 Stuck\s+no\s+-", output);
         Assert.Contains("2 levels, 1 failed", output);
+
+        (code, output, _) = Kel("solve", "--all", _folder, "--json");
+        Assert.Equal(1, code);
+        using var doc = JsonDocument.Parse(output);
+        var levels = doc.RootElement.GetProperty("levels").EnumerateArray()
+            .Select(l => (l.GetProperty("group").GetString()!, l.GetProperty("level").GetString()!, l.GetProperty("solvable").GetBoolean(), l.GetProperty("steps").GetInt32()))
+            .ToArray();
+        Assert.Equal(new[] { ("easy", "01 Walk", true, 2), ("hard", "01 Stuck", false, 0) }, levels);
+        Assert.Equal(1, doc.RootElement.GetProperty("failed").GetInt32());
     }
 
     [Fact]

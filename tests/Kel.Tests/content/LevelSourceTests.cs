@@ -42,7 +42,7 @@ public sealed class LevelSourceTests
     public void Text_and_level_file_both_convert_back_to_the_same_level()
     {
         var level = LevelSource.Parse(Sample);
-        var again = LevelSource.Parse(level.Format());
+        var again = LevelSource.Parse("\uFEFF" + level.Format().Replace("\n", "\r\n"));
         Assert.Equal((level.Name, level.Steps), (again.Name, again.Steps));
         Assert.Equal(level.Notes, again.Notes);
         Assert.Equal(level.Blocks, again.Blocks);

@@ -52,7 +52,8 @@ public sealed class LevelSource
         int? steps = null;
         var notes = new List<string>();
         var layers = new List<(int Y, List<string> Rows, int Line)>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        // A byte order mark is not part of the first header line.
+        var lines = text.TrimStart('\uFEFF').Replace("\r\n", "\n").Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd();
