@@ -30,7 +30,7 @@ public static class Program
             Description = "Give up after this many positions (per level).",
             DefaultValueFactory = _ => SolveCommand.DefaultMaxStates,
         };
-        var all = new Option<string?>("--all") { Description = "Solve every level of this folder, or of every group folder below it, and print a table." };
+        var all = new Option<string?>("--all") { HelpName = "DIR", Description = "Solve every level of this folder, or of every group folder below it, and print a table." };
         var builtIn = new Option<bool>("--builtin") { Description = "Solve every built-in level from its source and check its recorded optimum." };
         var solve = new Command("solve", "Find the solution of a level with the fewest rolls (camera turns are free).")
         {
