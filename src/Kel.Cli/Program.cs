@@ -23,19 +23,49 @@ public static class Program
         simulate.SetAction(r => SimulateCommand.Run(r.GetValue(simulateLevel)!, r.GetValue(moves) ?? "", r.GetValue(simulateJson), output, error));
         root.Add(simulate);
 
-        var solveLevel = new Argument<string>("level") { Description = "The level file (.pmap) to solve." };
+        var solveLevel = new Argument<string?>("level") { Description = "The level file (.pmap) to solve.", Arity = ArgumentArity.ZeroOrOne };
         var solveJson = new Option<bool>("--json") { Description = "Print the result as one JSON object." };
         var maxStates = new Option<int>("--max-states")
         {
-            Description = "Give up after this many positions.",
+            Description = "Give up after this many positions (per level).",
             DefaultValueFactory = _ => SolveCommand.DefaultMaxStates,
         };
+        var all = new Option<string?>("--all") { HelpName = "DIR", Description = "Solve every level of this folder, or of every group folder below it, and print a table." };
+        var builtIn = new Option<bool>("--builtin") { Description = "Solve every built-in level from its source and check its recorded optimum." };
         var solve = new Command("solve", "Find the solution of a level with the fewest rolls (camera turns are free).")
         {
-            solveLevel, solveJson, maxStates,
+            solveLevel, solveJson, maxStates, all, builtIn,
         };
-        solve.SetAction(r => SolveCommand.Run(r.GetValue(solveLevel)!, r.GetValue(solveJson), r.GetValue(maxStates), output, error));
+        solve.SetAction(r =>
+        {
+            var level = r.GetValue(solveLevel);
+            var folder = r.GetValue(all);
+            var fromSources = r.GetValue(builtIn);
+            var states = r.GetValue(maxStates);
+            if ((level is not null ? 1 : 0) + (folder is not null ? 1 : 0) + (fromSources ? 1 : 0) != 1)
+            {
+                error.WriteLine("kel: give one level file, or --all DIR, or --builtin");
+                return 2;
+            }
+            if (states < 1)
+            {
+                error.WriteLine("kel: --max-states must be at least 1");
+                return 2;
+            }
+            if (folder is not null) return SolveAllCommand.RunFolder(folder, states, r.GetValue(solveJson), output, error);
+            if (fromSources) return SolveAllCommand.RunBuiltIn(states, r.GetValue(solveJson), output, error);
+            return SolveCommand.Run(level!, r.GetValue(solveJson), states, output, error);
+        });
         root.Add(solve);
+
+        var buildFolder = new Argument<string>("folder") { Description = "The folder of level sources (*.level), or of group folders holding them." };
+        var build = new Command("build", "Write the level file of every level source next to it, and remove level files that no source makes.") { buildFolder };
+        build.SetAction(r => LevelsCommand.Build(r.GetValue(buildFolder)!, output, error));
+        var textLevel = new Argument<string>("level") { Description = "The level file (.pmap) to show as a source." };
+        var textSteps = new Option<int>("--steps") { Description = "The optimum to record in the source's header.", DefaultValueFactory = _ => 1 };
+        var text = new Command("text", "Print a level file in the readable source form.") { textLevel, textSteps };
+        text.SetAction(r => LevelsCommand.Text(r.GetValue(textLevel)!, r.GetValue(textSteps), output, error));
+        root.Add(new Command("levels", "Convert between readable level sources and level files.") { build, text });
         return root;
     }
 }
