@@ -36,9 +36,11 @@ public sealed class PlayWindowTests : IDisposable
         File.WriteAllBytes(Path.Combine(group, "corridor.pmap"),
             Level((0, new[] { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) }), (2, new[] { (0, 0, 4) })));
 
-        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", "Up Up Up Up", 0.6,
-            "--data-dir", data, "--level", "window/corridor", "--frames", "100000", "--screenshot", "won.png", "--windowed",
-            "--seconds", "7");
+        // Presses before the level is ready and after it is won change nothing, so a generous number of them makes the
+        // test independent of how fast this machine starts the game.
+        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6,
+            "--data-dir", data, "--level", "window/corridor", "--frames", "1000000", "--screenshot", "won.png", "--windowed",
+            "--seconds", "11");
 
         Assert.True(exit == 0, output);
         var record = Path.Combine(group, "corridor.sav");

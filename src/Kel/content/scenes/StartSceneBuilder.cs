@@ -26,6 +26,7 @@ public sealed class StartSceneBuilder : ISceneBuilder
         languages.AddComponent<DontDestroyObjectOnLoad>();
         languages.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
 
+        world.CreateObject("First Start").AddComponent<FirstStart>(f => f.LevelSets = BuiltInLevels.GetLevelSets());
         world.CreateObject("Start").AddComponent<StartSceneController>();
     }
 }
