@@ -3,8 +3,8 @@ using Kel.Engine;
 namespace Kel;
 
 /// <summary>
-/// Lists, names and deletes the level groups in the level folder. Groups are never sorted: every listing follows
-/// the platform's directory listing, and a group's index is its place in it.
+/// Lists, names and deletes the level groups in the level folder. Every listing follows the game's directory
+/// listing (folder names in ordinal order), and a group's index is its place in it.
 /// </summary>
 public static class LevelGroupUtility
 {
@@ -78,7 +78,11 @@ public static class LevelGroupUtility
         if (levelFolder.Length == 0 || !Directory.Exists(levelFolder)) return Array.Empty<string>();
         try
         {
-            return Directory.GetDirectories(levelFolder);
+            // File systems list folders in orders of their own (by hash, by creation); the game's listing is by
+            // name, so the groups keep their places, and with them the remembered selection, on every machine.
+            var folders = Directory.GetDirectories(levelFolder);
+            Array.Sort(folders, StringComparer.Ordinal);
+            return folders;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -88,22 +88,22 @@ public sealed class LevelToolsCommandTests : IDisposable
     [Fact]
     public void A_level_file_prints_as_a_source_that_builds_the_same_file()
     {
-        var path = BuiltIn("towers", "Deep Pit");
+        var path = BuiltIn("2-towers", "Deep Pit");
         var (code, output, _) = Kel("levels", "text", path, "--steps", "5");
         Assert.Equal(0, code);
         var source = LevelSource.Parse(output);
-        Assert.Equal(("towers-Deep Pit", 5), (source.Name, source.Steps));
+        Assert.Equal(("2-towers-Deep Pit", 5), (source.Name, source.Steps));
         Assert.Equal(File.ReadAllBytes(path), source.ToLevelFile());
     }
 
     [Theory]
-    [InlineData("basics", "Turn Around", "T-,R,L,F,F", true)]
-    [InlineData("basics", "Turn Around", "R,L,F,F", false)]
-    [InlineData("towers", "Deep Pit", "R,R,R,R,F", true)]
-    [InlineData("machines", "Sacrifice", "R,F,L,F,F,F,F", true)]
-    [InlineData("machines", "Look Back", "T-,R,F,B,L,L,L,L,F,F,F,F,F", true)]
-    [InlineData("machines", "Look Back", "R,F,B,L,L,L,L,F,F,F,F,F", false)]
-    [InlineData("goals", "Three Heights", "F,R,R,R,R,F,F,L,L,B,L,B,B,F,R", true)]
+    [InlineData("1-basics", "Turn Around", "T-,R,L,F,F", true)]
+    [InlineData("1-basics", "Turn Around", "R,L,F,F", false)]
+    [InlineData("2-towers", "Deep Pit", "R,R,R,R,F", true)]
+    [InlineData("4-machines", "Sacrifice", "R,F,L,F,F,F,F", true)]
+    [InlineData("4-machines", "Look Back", "T-,R,F,B,L,L,L,L,F,F,F,F,F", true)]
+    [InlineData("4-machines", "Look Back", "R,F,B,L,L,L,L,F,F,F,F,F", false)]
+    [InlineData("3-goals", "Three Heights", "F,R,R,R,R,F,F,L,L,B,L,B,B,F,R", true)]
     public void Hand_checked_moves_played_through_simulate(string group, string level, string moves, bool won)
     {
         var (code, output, error) = Kel("simulate", BuiltIn(group, level), "--moves", moves, "--json");

@@ -99,11 +99,15 @@ public sealed class LevelLibraryTests : RecordsTestBase
     }
 
     [Fact]
-    public void Groups_list_in_directory_order_with_their_display_names()
+    public void Groups_list_by_folder_name_whatever_order_they_were_made_in_with_their_display_names()
     {
-        MakeGroup("one", "First:me:1");
         MakeGroup("two", "Second:me:1");
+        MakeGroup("one", "First:me:1");
+        MakeGroup("Three", "Third:me:1");
         var folders = LevelGroupUtility.GetLevelGroupFolders();
+        Assert.Equal(new[] { "Three", "one", "two" }, folders);
+        Directory.Delete(LevelFolder + "Three", true);
+        folders = LevelGroupUtility.GetLevelGroupFolders();
         var names = new List<string>();
         LevelGroupUtility.GetLevelGroupNames(ref names);
         Assert.Equal(2, names.Count);
