@@ -94,4 +94,28 @@ public sealed class PlaySceneTests : PlaySceneFixture
         Assert.Empty(Scene.GridMap.Blocks);
         Assert.True(File.Exists(folder + "/broken.pmap"));
     }
+
+    [Fact]
+    public void After_a_win_next_plays_the_next_level_and_the_buttons_stop_at_the_ends_of_the_group()
+    {
+        WriteLevel("pair", "01 first", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        WriteLevel("pair", "02 second", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        Play("pair", "01 first", 0);
+        Press("w"); Press("w"); Press("w");
+        Assert.True(RunUntilOpen(Scene.ResultPanel));
+        var buttons = Scene.WonContent.GetComponentsInChildren<Button>();
+        var (previous, next) = (buttons.Single(b => b.GameObject.GetComponent<PrevNextLevelButton>() is { isNextButton: false }),
+            buttons.Single(b => b.GameObject.GetComponent<PrevNextLevelButton>() is { isNextButton: true }));
+        Assert.False(previous.IsInteractable());
+        Assert.True(next.IsInteractable());
+
+        next.Press();
+        Assert.True(Host.RunUntil(() => State == GameState.CanStart, 300));
+        Assert.Equal(("02 second", 1, 0), (Manager.CurrentLevel, Manager.CurrentLevelIndex, Manager.Steps));
+        Press("w"); Press("w"); Press("w");
+        Assert.True(RunUntilOpen(Scene.ResultPanel));
+        buttons = Scene.WonContent.GetComponentsInChildren<Button>();
+        Assert.False(buttons.Single(b => b.GameObject.GetComponent<PrevNextLevelButton>() is { isNextButton: true }).IsInteractable());
+        Assert.True(buttons.Single(b => b.GameObject.GetComponent<PrevNextLevelButton>() is { isNextButton: false }).IsInteractable());
+    }
 }
