@@ -111,4 +111,28 @@ public class LayoutTests
         ui.Frame();
         Assert.Equal(new[] { "eight nine" }, ui.Draw.Texts);
     }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_then_hierarchy_and_only_while_switched_on()
+    {
+        using var ui = new UiHarness();
+        ui.Ui.Label(ui.Root, "first");
+        var top = ui.Ui.Canvas("Top");
+        top.SortOrder = 5;
+        ui.Ui.Label(top.Transform, "top");
+        var second = ui.Ui.Canvas("Second");
+        ui.Ui.Label(second.Transform, "second");
+        ui.Frame();
+        Assert.Equal(new[] { "first", "second", "top" }, ui.Draw.Texts);
+
+        second.Transform.SetAsFirstSibling();
+        top.Enabled = false;
+        ui.Frame();
+        Assert.Equal(new[] { "second", "first" }, ui.Draw.Texts);
+
+        top.Enabled = true;
+        second.GameObject.SetActive(false);
+        ui.Frame();
+        Assert.Equal(new[] { "first", "top" }, ui.Draw.Texts);
+    }
 }
