@@ -232,6 +232,7 @@ public sealed partial class InputAction
         private readonly InputControl? _control;
         private readonly List<(string Part, InputControl Control, List<InputProcessor> Processors)>? _parts;
         private readonly Dictionary<string, float> _partValues = new(StringComparer.OrdinalIgnoreCase);
+        private readonly Func<string, float> _partValue;
 
         public Source(BindingPlan plan, List<InputProcessor> processors, InputControl? control, List<(string, InputControl, List<InputProcessor>)>? parts)
         {
@@ -239,6 +240,8 @@ public sealed partial class InputAction
             _processors = processors;
             _control = control;
             _parts = parts;
+            // Made once: a composite is read every frame, and a fresh lambda there would be garbage each time.
+            _partValue = part => _partValues.GetValueOrDefault(part);
             DrivingControl = control;
             Interaction = plan.Interaction?.Invoke();
             Value = plan.Composite?.Evaluate(_ => 0f) ?? InputValue.FromFloat(0f, control?.Kind ?? InputControlKind.Axis);
@@ -274,7 +277,7 @@ public sealed partial class InputAction
                     }
                 }
                 if (strongest is not null) DrivingControl = strongest;
-                value = _plan.Composite!.Evaluate(part => _partValues.GetValueOrDefault(part));
+                value = _plan.Composite!.Evaluate(_partValue);
             }
             Value = Apply(_processors, value);
         }

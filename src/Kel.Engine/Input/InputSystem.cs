@@ -19,6 +19,7 @@ public sealed class InputSystem
     private readonly List<InputDevice> _devices = new();
     private readonly Dictionary<Type, InputDevice> _current = new();
     private readonly List<InputActionSet> _sets = new();
+    private readonly List<InputActionSet> _setsThisFrame = new();
 
     /// <summary>A system with one keyboard, mouse, gamepad, touch screen and pen, or with none.</summary>
     public InputSystem(bool addStandardDevices = true)
@@ -132,11 +133,30 @@ public sealed class InputSystem
     public void UpdateActions()
     {
         foreach (var device in _devices)
-            if (device.ChangedThisFrame && device.Controls.Any(c => c.Value.Magnitude > 0f)) MakeCurrent(device);
-        foreach (var set in _sets.ToArray())
-        foreach (var map in set.Maps)
-        foreach (var action in map.Actions)
-            if (action.Enabled) action.Update();
+            if (device.ChangedThisFrame && AnyActuated(device)) MakeCurrent(device);
+        // A callback may load or drop action sets; this frame runs the sets there were when it began. Index loops
+        // over a reused snapshot keep the every-frame pass free of garbage.
+        _setsThisFrame.Clear();
+        _setsThisFrame.AddRange(_sets);
+        for (var s = 0; s < _setsThisFrame.Count; s++)
+        {
+            var maps = _setsThisFrame[s].Maps;
+            for (var m = 0; m < maps.Count; m++)
+            {
+                var actions = maps[m].Actions;
+                for (var a = 0; a < actions.Count; a++)
+                    if (actions[a].Enabled) actions[a].Update();
+            }
+        }
+        _setsThisFrame.Clear();
+    }
+
+    private static bool AnyActuated(InputDevice device)
+    {
+        var controls = device.Controls;
+        for (var i = 0; i < controls.Count; i++)
+            if (controls[i].Value.Magnitude > 0f) return true;
+        return false;
     }
 
     internal void Register(InputActionSet set) => _sets.Add(set);

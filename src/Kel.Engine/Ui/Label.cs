@@ -77,6 +77,53 @@ public sealed class Label : UiGraphic, IUiContentSize
         lines.Add(current);
     }
 
+    // Labels are laid out and drawn every frame, but their text rarely changes: the broken lines and the widest
+    // line are kept until the text or anything the breaking depends on changes.
+    private readonly List<string> _lines = new();
+    private readonly List<float> _lineWidths = new();
+    private string? _linesText;
+    private float _linesWidth, _linesSize, _linesScale;
+    private bool _linesWrap;
+    private Font? _linesFont;
+    private UiCanvas? _linesCanvas;
+    private string? _widthText;
+    private float _widthSize, _widthScale, _widestLine;
+    private Font? _widthFont;
+    private UiCanvas? _widthCanvas;
+
+    /// <summary>The drawn lines for a width, from the kept ones when nothing they depend on changed.</summary>
+    private List<string> Lines(float width, float size, Font font, UiCanvas canvas)
+    {
+        var wrapWidth = Wrap && width > 0 ? width : 0f;
+        if (ReferenceEquals(_linesText, _text) && _linesWidth == wrapWidth && _linesSize == size && _linesWrap == Wrap
+            && ReferenceEquals(_linesFont, font) && ReferenceEquals(_linesCanvas, canvas) && _linesScale == canvas.Scale)
+            return _lines;
+        _lines.Clear();
+        // A single unwrapped line (a counter, a caption) is its own text: no splitting and no measuring needed.
+        if (wrapWidth == 0f && !_text.Contains('\n')) _lines.Add(_text);
+        else _lines.AddRange(BreakLines(width, size, font, canvas));
+        _lineWidths.Clear();
+        foreach (var line in _lines) _lineWidths.Add(canvas.MeasureText(line, size, font).X);
+        (_linesText, _linesWidth, _linesSize, _linesWrap, _linesFont, _linesCanvas, _linesScale) = (_text, wrapWidth, size, Wrap, font, canvas, canvas.Scale);
+        return _lines;
+    }
+
+    // Apart from Lines, so that the measuring closure is made only when the lines are broken anew.
+    private List<string> BreakLines(float width, float size, Font font, UiCanvas canvas) =>
+        LinesFor(width, s => canvas.MeasureText(s, size, font).X);
+
+    private float WidestLine(float size, Font font, UiCanvas canvas)
+    {
+        if (ReferenceEquals(_widthText, _text) && _widthSize == size && ReferenceEquals(_widthFont, font)
+            && ReferenceEquals(_widthCanvas, canvas) && _widthScale == canvas.Scale)
+            return _widestLine;
+        var max = 0f;
+        if (!_text.Contains('\n')) max = canvas.MeasureText(_text, size, font).X;
+        else foreach (var line in _text.Split('\n')) max = MathF.Max(max, canvas.MeasureText(line, size, font).X);
+        (_widthText, _widthSize, _widthFont, _widthCanvas, _widthScale, _widestLine) = (_text, size, font, canvas, canvas.Scale, max);
+        return max;
+    }
+
     /// <inheritdoc/>
     public override void Draw(UiDrawContext context)
     {
@@ -84,13 +131,14 @@ public sealed class Label : UiGraphic, IUiContentSize
         var rect = Element.Rect;
         var size = SizeIn(context.Theme);
         var font = FontIn(context.Theme);
-        var lines = LinesFor(rect.Width, s => context.Measure(s, size, font).X);
+        var lines = Lines(rect.Width, size, font, context.Canvas);
         var lineHeight = size * LineSpacing;
         var blockHeight = lineHeight * (lines.Count - 1) + size;
         var y = rect.Y + (rect.Height - blockHeight) * Alignment.VerticalFraction() + ContentOffset.Y;
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var w = context.Measure(line, size, font).X;
+            var line = lines[i];
+            var w = _lineWidths[i];
             var x = rect.X + (rect.Width - w) * Alignment.HorizontalFraction() + ContentOffset.X;
             context.Text(line, new Vector2(x, y), size, DrawColor, font);
             y += lineHeight;
@@ -102,14 +150,8 @@ public sealed class Label : UiGraphic, IUiContentSize
         var theme = layout.Canvas.Theme;
         var size = SizeIn(theme);
         var font = FontIn(theme);
-        float Measure(string s) => layout.Canvas.MeasureText(s, size, font).X;
-        if (axis == LayoutAxis.Horizontal)
-        {
-            var max = 0f;
-            foreach (var line in _text.Split('\n')) max = MathF.Max(max, Measure(line));
-            return max;
-        }
-        var lines = LinesFor(Element.Rect.Width, Measure);
+        if (axis == LayoutAxis.Horizontal) return WidestLine(size, font, layout.Canvas);
+        var lines = Lines(Element.Rect.Width, size, font, layout.Canvas);
         return size * LineSpacing * (lines.Count - 1) + size;
     }
 }

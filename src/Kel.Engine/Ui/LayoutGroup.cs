@@ -26,17 +26,23 @@ public abstract class LayoutGroup : Component
     public bool FitContent { get; set; }
 
     /// <summary>The children that take part, in order.</summary>
+    /// <remarks>The list is this group's own and is refilled by the next call: a layout pass runs every frame.</remarks>
     internal List<UiElement> LaidOutChildren()
     {
-        var list = new List<UiElement>();
-        foreach (var child in Transform.Children)
+        var list = _laidOut;
+        list.Clear();
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!child.GameObject.ActiveSelf) continue;
             var e = child.GameObject.GetComponent<UiElement>();
             if (e is not null && !e.IgnoreLayout) list.Add(e);
         }
         return list;
     }
+
+    private readonly List<UiElement> _laidOut = new();
+    private float[] _sizes = [];
 
     /// <summary>Padding plus the children's sizes along <paramref name="axis"/>.</summary>
     internal float PreferredSize(LayoutAxis axis, UiLayout layout)
@@ -66,7 +72,8 @@ public abstract class LayoutGroup : Component
         if (!horizontal && StretchChildren)
             foreach (var c in children) c.Rect = c.Rect with { X = inner.X, Width = inner.Width };
         var mainSpace = horizontal ? inner.Width : inner.Height;
-        var sizes = new float[children.Count];
+        if (_sizes.Length < children.Count) _sizes = new float[children.Count];
+        var sizes = _sizes;
         var total = Spacing * (children.Count - 1);
         var flexTotal = 0f;
         for (var i = 0; i < children.Count; i++)

@@ -9,6 +9,8 @@ namespace Kel.Engine.Ui;
 /// </summary>
 public sealed class UiCanvas : Component
 {
+    private UiLayout? _layout;
+
     /// <summary>Width the layout is made for.</summary>
     public float ReferenceWidth { get; set; } = 1280;
 
@@ -43,6 +45,12 @@ public sealed class UiCanvas : Component
         UiEventSystem.For(World);
     }
 
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => UiEventSystem.For(World).CanvasEnabled(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => UiEventSystem.For(World).CanvasDisabled(this);
+
     /// <summary>The scale for a screen of the given size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {
@@ -71,7 +79,7 @@ public sealed class UiCanvas : Component
     {
         Scale = ScaleFor(screen.Width, screen.Height);
         var root = Element;
-        var layout = new UiLayout(this);
-        layout.Run(root, new Rect(0, 0, screen.Width / Scale, screen.Height / Scale));
+        _layout ??= new UiLayout(this);
+        _layout.Run(root, new Rect(0, 0, screen.Width / Scale, screen.Height / Scale));
     }
 }

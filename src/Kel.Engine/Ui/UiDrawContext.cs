@@ -15,10 +15,18 @@ public sealed class UiDrawContext
     }
 
     /// <summary>The backend drawn through.</summary>
-    public IDraw2D Draw { get; }
+    public IDraw2D Draw { get; private set; }
 
     /// <summary>The canvas being drawn.</summary>
-    public UiCanvas Canvas { get; }
+    public UiCanvas Canvas { get; private set; }
+
+    /// <summary>Starts drawing <paramref name="canvas"/> through <paramref name="draw"/> at full opacity.</summary>
+    internal void Begin(IDraw2D draw, UiCanvas canvas)
+    {
+        Draw = draw;
+        Canvas = canvas;
+        Alpha = 1f;
+    }
 
     /// <summary>Canvas units to screen pixels.</summary>
     public float Scale => Canvas.Scale;

@@ -9,7 +9,7 @@ public sealed partial class UiEventSystem
 
     private void ProcessKeyboard(IUiInput input)
     {
-        if (SelectedObject is { } selected) Execute<IUpdateSelectedHandler>(selected, h => h.OnUpdateSelected(this));
+        if (SelectedObject is { } selected) Execute(selected, _updateSelected ??= h => h.OnUpdateSelected(this));
         if (input.IsKeyPressed(UiKey.Tab)) MoveFocus(input.Shift ? -1 : 1);
         var direction = NavigationStep(input.Navigate);
         if (direction != MoveDirection.None && !SelectionCapturesKeyboard())
@@ -30,8 +30,9 @@ public sealed partial class UiEventSystem
     private bool SelectionCapturesKeyboard()
     {
         if (SelectedObject is null) return false;
-        foreach (var c in SelectedObject.Components)
-            if (c is IUiKeyboardCapture { CapturesKeyboard: true } && c.IsActiveAndEnabled) return true;
+        var components = SelectedObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IUiKeyboardCapture { CapturesKeyboard: true } && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 

@@ -4,7 +4,8 @@ namespace Kel.Engine.Ui;
 
 public sealed partial class UiEventSystem
 {
-    private readonly List<GameObject> _hoverChain = new();
+    private List<GameObject> _hoverChain = new();
+    private List<GameObject> _newHoverChain = new();
     private readonly Dictionary<PointerButton, GameObject?> _otherButtonTargets = new();
     private Vector2 _lastPointer;
     private bool _leftWasDown;
@@ -31,8 +32,9 @@ public sealed partial class UiEventSystem
     private static GameObject? HitTest(GameObject go, Vector2 screen, Rect? clip)
     {
         if (!go.ActiveSelf) return null;
-        foreach (var p in go.GetComponents<UiPanel>())
-            if (p.Enabled && !p.BlocksInput) return null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiPanel { Enabled: true, BlocksInput: false, IsDestroyed: false }) return null;
         var e = go.GetComponent<UiElement>();
         if (e is null) return null;
         var rect = e.ScreenRect;
@@ -49,8 +51,8 @@ public sealed partial class UiEventSystem
         }
         if (clip is { } own && !own.Contains(screen)) return null;
         if (!rect.Contains(screen)) return null;
-        foreach (var g in go.GetComponents<UiGraphic>())
-            if (g.Enabled && g.RaycastTarget) return go;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiGraphic { Enabled: true, RaycastTarget: true, IsDestroyed: false }) return go;
         return null;
     }
 
@@ -84,15 +86,31 @@ public sealed partial class UiEventSystem
 
     private void UpdateHover(GameObject? hit, Vector2 pos)
     {
-        var chain = new List<GameObject>();
+        var chain = _newHoverChain;
+        chain.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
+        // Only a change of what lies under the pointer is told; a still pointer costs nothing.
+        if (!SameChain(chain, _hoverChain)) TellHoverChange(chain, hit, pos);
+    }
+
+    // Apart from UpdateHover: the event data the handlers capture would otherwise be allocated on every call.
+    private void TellHoverChange(List<GameObject> chain, GameObject? hit, Vector2 pos)
+    {
         var data = NewData(pos, hit);
         foreach (var old in _hoverChain)
             if (!chain.Contains(old) && !old.IsDestroyed) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
         for (var i = chain.Count - 1; i >= 0; i--)
             if (!_hoverChain.Contains(chain[i])) Execute<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(data));
-        _hoverChain.Clear();
-        _hoverChain.AddRange(chain);
+        _newHoverChain = _hoverChain;
+        _hoverChain = chain;
+    }
+
+    private static bool SameChain(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 
     private void PressLeft(GameObject? hit, Vector2 pos)

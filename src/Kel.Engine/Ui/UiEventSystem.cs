@@ -9,6 +9,10 @@ public sealed partial class UiEventSystem : IFrameSystem
 {
     private readonly World _world;
     private readonly List<UiCanvas> _canvases = new();
+    private readonly List<UiCanvas> _enabledCanvases = new();
+    private readonly List<List<Component>> _handlerSnapshots = new();
+    private int _executeDepth;
+    private Action<IUpdateSelectedHandler>? _updateSelected;
 
     private UiEventSystem(World world)
     {
@@ -103,36 +107,90 @@ public sealed partial class UiEventSystem : IFrameSystem
 
     internal void LayoutAll()
     {
+        // The canvases keep themselves on the enabled list, so the frame never has to search the whole world for them.
         _canvases.Clear();
-        foreach (var c in _world.FindObjectsOfType<UiCanvas>())
+        foreach (var c in _enabledCanvases)
         {
             // A canvas inside another canvas is laid out as part of it.
-            if (c.Enabled && c.Transform.Parent?.GameObject.GetComponentInParent<UiCanvas>() is null) _canvases.Add(c);
+            if (c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<UiCanvas>() is null) _canvases.Add(c);
         }
-        var ordered = _canvases.OrderBy(c => c.SortOrder).ToList();
-        _canvases.Clear();
-        _canvases.AddRange(ordered);
+        // Few canvases: a stable insertion sort by order, then by place in the hierarchy.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && DrawsAfter(_canvases[j], c); j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
         var screen = ScreenSize();
         foreach (var c in _canvases) c.Layout(screen);
+    }
+
+    internal void CanvasEnabled(UiCanvas canvas)
+    {
+        if (!_enabledCanvases.Contains(canvas)) _enabledCanvases.Add(canvas);
+    }
+
+    internal void CanvasDisabled(UiCanvas canvas) => _enabledCanvases.Remove(canvas);
+
+    private static bool DrawsAfter(UiCanvas a, UiCanvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : CompareHierarchy(a.Transform, b.Transform) > 0;
+
+    /// <summary>Depth-first order of two transforms of one world: negative when <paramref name="a"/> comes first.</summary>
+    private static int CompareHierarchy(Transform a, Transform b)
+    {
+        if (a == b) return 0;
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        // An ancestor comes before its descendants.
+        while (depthA > depthB) { a = a.Parent!; depthA--; if (a == b) return 1; }
+        while (depthB > depthA) { b = b.Parent!; depthB--; if (a == b) return -1; }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return a.SiblingIndex.CompareTo(b.SiblingIndex);
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 
     /// <summary>Calls <paramref name="call"/> on every active handler of type <typeparamref name="T"/> on <paramref name="go"/>.</summary>
     public bool Execute<T>(GameObject go, Action<T> call) where T : class
     {
+        // A handler may add or remove components, or send further events (which come back here): each level of
+        // nesting works on its own reused snapshot of the components.
+        if (_executeDepth == _handlerSnapshots.Count) _handlerSnapshots.Add(new List<Component>());
+        var snapshot = _handlerSnapshots[_executeDepth++];
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++) snapshot.Add(components[i]);
         var any = false;
-        foreach (var c in go.Components.ToArray())
+        try
         {
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
-            if (c is IUiHandlerFilter f && !f.Handles(typeof(T))) continue;
-            any = true;
-            try
+            foreach (var c in snapshot)
             {
-                call(handler);
+                if (c is not T handler || !c.IsActiveAndEnabled) continue;
+                if (c is IUiHandlerFilter f && !f.Handles(typeof(T))) continue;
+                any = true;
+                try
+                {
+                    call(handler);
+                }
+                catch (Exception e)
+                {
+                    _world.Log.Error($"{typeof(T).Name} of {c} failed: {e.Message}", e);
+                }
             }
-            catch (Exception e)
-            {
-                _world.Log.Error($"{typeof(T).Name} of {c} failed: {e.Message}", e);
-            }
+        }
+        finally
+        {
+            snapshot.Clear();
+            _executeDepth--;
         }
         return any;
     }
@@ -142,8 +200,10 @@ public sealed partial class UiEventSystem : IFrameSystem
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not T || !c.IsActiveAndEnabled) continue;
                 if (c is IUiHandlerFilter f && !f.Handles(typeof(T))) continue;
                 return t.GameObject;

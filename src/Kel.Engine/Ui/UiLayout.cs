@@ -17,15 +17,17 @@ internal sealed class UiLayout(UiCanvas canvas)
         var group = parent.GetComponent<LayoutGroup>();
         if (group is { Enabled: true }) group.Arrange(parent.Rect, this);
         else group = null;
-        var arranged = group is null ? null : new HashSet<UiElement>(group.LaidOutChildren());
-        foreach (var childTransform in parent.Transform.Children)
+        var children = parent.Transform;
+        for (var i = 0; i < children.ChildCount; i++)
         {
-            var go = childTransform.GameObject;
+            var go = children.GetChild(i).GameObject;
             if (!go.ActiveSelf) continue;
             var child = go.GetComponent<UiElement>();
             if (child is null) continue;
             child.Canvas = Canvas;
-            var rect = arranged is not null && arranged.Contains(child) ? child.Rect : child.ComputeRect(parent.Rect);
+            // The group has placed exactly its active children with an element that do not ignore it.
+            var arranged = group is not null && !child.IgnoreLayout;
+            var rect = arranged ? child.Rect : child.ComputeRect(parent.Rect);
             if (go.GetComponent<LayoutGroup>() is { Enabled: true, FitContent: true } own)
                 rect = Fit(rect, child, own.Axis);
             if (child.ScrolledBy is { } scroll && scroll.IsActiveAndEnabled) rect = scroll.ScrollContent(rect);
@@ -52,8 +54,9 @@ internal sealed class UiLayout(UiCanvas canvas)
         var explicitSize = axis == LayoutAxis.Horizontal ? e.PreferredWidth : e.PreferredHeight;
         if (explicitSize >= 0) return explicitSize;
         if (e.GetComponent<LayoutGroup>() is { Enabled: true } group) return group.PreferredSize(axis, this);
-        foreach (var c in e.GameObject.Components)
-            if (c is IUiContentSize sized && c.Enabled && sized.PreferredSize(axis, this) is float s) return s;
+        var components = e.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IUiContentSize sized && components[i].Enabled && sized.PreferredSize(axis, this) is float s) return s;
         var anchored = axis == LayoutAxis.Horizontal ? e.AnchorMin.X == e.AnchorMax.X : e.AnchorMin.Y == e.AnchorMax.Y;
         if (anchored) return axis == LayoutAxis.Horizontal ? e.SizeDelta.X : e.SizeDelta.Y;
         return axis == LayoutAxis.Horizontal ? e.Rect.Width : e.Rect.Height;

@@ -27,8 +27,11 @@ public sealed class UiPanel : Component
     {
         var a = 1f;
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var p in t.GameObject.GetComponents<UiPanel>())
-                if (p.Enabled) a *= p.Alpha;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UiPanel { Enabled: true, IsDestroyed: false } p) a *= p.Alpha;
+        }
         return a;
     }
 
@@ -36,8 +39,11 @@ public sealed class UiPanel : Component
     public static bool InteractableAt(GameObject go)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var p in t.GameObject.GetComponents<UiPanel>())
-                if (p.Enabled && !p.Interactable) return false;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UiPanel { Enabled: true, Interactable: false, IsDestroyed: false }) return false;
+        }
         return true;
     }
 }

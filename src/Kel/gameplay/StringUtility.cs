@@ -9,7 +9,8 @@ public static class StringUtility
     public static void TimeToString(float time, out string text)
     {
         TimeParts(time, out var minutes, out var seconds);
-        text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+        // Formatted straight into the new string: the live clock calls this once a second, and boxing both parts would add garbage.
+        text = string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
     }
 
     /// <summary>The whole minutes and the whole seconds left over that <see cref="TimeToString"/> shows.</summary>

@@ -92,4 +92,47 @@ public class LayoutTests
         ui.Frame();
         Assert.Equal(under.GameObject, ui.Events.HitTest(new Vector2(200, 120)));
     }
+
+    [Fact]
+    public void A_label_breaks_its_lines_anew_when_its_text_or_width_changes()
+    {
+        using var ui = new UiHarness();
+        var label = ui.Ui.Label(ui.Root, "one two three four five six seven");
+        label.Wrap = true;
+        label.Element.Place(0, 0, 200, 100);
+        ui.Frame();
+        Assert.Equal(new[] { "one two three four", "five six seven" }, ui.Draw.Texts);
+
+        label.Element.SizeDelta = new Vector2(120, 100);
+        ui.Frame();
+        Assert.Equal(new[] { "one two", "three four", "five six", "seven" }, ui.Draw.Texts);
+
+        label.Text = "eight nine";
+        ui.Frame();
+        Assert.Equal(new[] { "eight nine" }, ui.Draw.Texts);
+    }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_then_hierarchy_and_only_while_switched_on()
+    {
+        using var ui = new UiHarness();
+        ui.Ui.Label(ui.Root, "first");
+        var top = ui.Ui.Canvas("Top");
+        top.SortOrder = 5;
+        ui.Ui.Label(top.Transform, "top");
+        var second = ui.Ui.Canvas("Second");
+        ui.Ui.Label(second.Transform, "second");
+        ui.Frame();
+        Assert.Equal(new[] { "first", "second", "top" }, ui.Draw.Texts);
+
+        second.Transform.SetAsFirstSibling();
+        top.Enabled = false;
+        ui.Frame();
+        Assert.Equal(new[] { "second", "first" }, ui.Draw.Texts);
+
+        top.Enabled = true;
+        second.GameObject.SetActive(false);
+        ui.Frame();
+        Assert.Equal(new[] { "first", "top" }, ui.Draw.Texts);
+    }
 }
