@@ -115,9 +115,9 @@ public sealed partial class PlaySceneBuilder
         overlay.Interactable = false;
         overlay.BlocksInput = false;
 
-        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon", "Level won!"), 560, 410);
+        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon", "Level won!"), 560, 320);
         var table = ui.Container(won, "Results");
-        table.PreferredHeight = 160;
+        table.PreferredHeight = 120;
         ui.Row(table).Spacing = 8;
         var record = new List<Label>();
         var blocks = new List<IStatBlock>();
@@ -126,13 +126,12 @@ public sealed partial class PlaySceneBuilder
             var column = ui.Container(table.Transform, Caption(kind) + " Result");
             column.FlexibleWidth = 1;
             column.PreferredWidth = 0;
-            ui.Column(column, 0).Spacing = 6;
+            ui.Column(column, 0).Spacing = 2;
             blocks.Add(AddCounter(CounterCard(ui, column.Transform, Caption(kind), 0), kind, movement, isHud: false));
-            var best = ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.TextMuted);
-            record.Add(best);
+            // The best from before this play, under the play's own result.
+            ui.Label(column.Transform, Text("Best", "Best"), ui.Theme.SmallFontSize - 3, UiAlignment.Center, ui.Theme.TextMuted);
+            record.Add(ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.Text));
         }
-        var bestCaption = ui.Label(won, Text("Best", "Best"), ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.TextMuted);
-        bestCaption.Element.PreferredHeight = ui.Theme.SmallFontSize;
         var row = ui.Container(won, "Won Buttons");
         row.PreferredHeight = ui.Theme.ControlHeight;
         ui.Row(row).Spacing = 8;
