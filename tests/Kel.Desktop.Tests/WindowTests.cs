@@ -107,7 +107,7 @@ public sealed class WindowTests : IDisposable
         {
             var shot = Path.Combine(_folder, "keys.png");
             var (exit, output) = DesktopProgram.Run(_folder, "1600x900", keys,
-                "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "240", "--screenshot", shot);
+                "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "1000000", "--seconds", "5", "--screenshot", shot);
 
             Assert.True(exit == 0, output);
             var image = PngImage.Load(shot);
