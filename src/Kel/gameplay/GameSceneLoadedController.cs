@@ -88,16 +88,17 @@ public sealed class GameSceneLoadedController : Component
         World.Log.Warning($"The level '{GameManager.Instance?.CurrentLevel}' could not be read: {e.Message}");
         _gridMap?.ClearMap();
         LoadScene.Instance?.StartFade(0f, FadePanel, null);
-        if (_loadFailedPanel is { } panel)
+        if (_loadFailedPanel is not { } panel) return;
+        panel.GameObject.SetActive(true);
+        // The fade clears the panel's flags when it ends; the message takes input from then on.
+        void Open()
         {
-            panel.GameObject.SetActive(true);
-            LoadScene.Instance?.StartFade(1f, panel, () =>
-            {
-                panel.Interactable = true;
-                panel.BlocksInput = true;
-            });
-            if (LoadScene.Instance is null) { panel.Alpha = 1f; panel.Interactable = true; panel.BlocksInput = true; }
+            panel.Alpha = 1f;
+            panel.Interactable = true;
+            panel.BlocksInput = true;
         }
+        if (LoadScene.Instance is { } fader) fader.StartFade(1f, panel, Open);
+        else Open();
     }
 
     /// <summary>Leaves for the menu from the message panel.</summary>

@@ -5,9 +5,9 @@ namespace Kel;
 
 public sealed partial class PlaySceneBuilder
 {
-    private static void AddPlayerControl(GameObject driver, Movement movement, SnapOrbitCamera orbit, PlayerGroupTarget target)
+    private static void AddPlayerControl(Movement movement, SnapOrbitCamera orbit)
     {
-        var actions = GameInput.For(driver.World);
+        var actions = GameInput.For(movement.World);
         PlayerControllerSetup.Add(movement, orbit, actions.Player);
         actions.Player.Enable();
     }

@@ -93,7 +93,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         target.Movement = movement;
         movement.onMoveEvent += shake.StartShake;
         movement.onMoveFailedEvent += shake.StartSmallShake;
-        AddPlayerControl(driver, movement, orbit, target);
+        AddPlayerControl(movement, orbit);
 
         var ui = new UiFactory(world);
         var canvas = ui.Canvas("Play Interface");
