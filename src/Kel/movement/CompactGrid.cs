@@ -65,23 +65,27 @@ public sealed class CompactGrid
     /// <summary>Cells of the box beyond which a level is too large to hold as a flat grid.</summary>
     public const long MaxCells = 1 << 26;
 
-    private const float Threshold = 0.9f;
-
     private readonly Kind[] _cells;
     private readonly int[] _goalOf;
     private readonly bool[] _connected;
     private readonly int _minX, _minY, _minZ, _sizeX, _sizeY, _sizeZ;
     private GridCell[] _goalCells = Array.Empty<GridCell>();
 
-    // The group while a roll is played, in list order, and per entry whether the pass consumed it.
-    private readonly GridCell[] _group;
+    private readonly int _stepZ, _stepY, _origin;
+
+    // The group's cell indices while a roll is played, in list order, and per entry whether the pass consumed it.
+    private readonly int[] _group;
     private readonly bool[] _consumed;
     private int _groupCount;
 
     // Every change a roll makes, so the grid can go back to the position it was loaded with.
-    private readonly List<(int Index, Kind Was)> _undoCells = new();
-    private readonly List<int> _undoGoals = new();
-    private readonly List<int> _builtCreated = new();
+    private readonly int[] _undoIndex;
+    private readonly Kind[] _undoWas;
+    private int _undoCount;
+    private readonly int[] _undoGoals;
+    private int _undoGoalCount;
+    private readonly int[] _builtCreated;
+    private int _builtCount;
     private bool _won;
 
     private CompactGrid(int minX, int minY, int minZ, int sizeX, int sizeY, int sizeZ, int players, int goals)
@@ -92,8 +96,16 @@ public sealed class CompactGrid
         _connected = new bool[goals];
         GoalCount = goals;
         PlayerCount = players;
-        _group = new GridCell[players + 1];
+        _stepZ = sizeX;
+        _stepY = sizeX * sizeZ;
+        _group = new int[players + 1];
         _consumed = new bool[players + 1];
+        // A roll changes each moving block's cell a few times and each goal's connection at most twice.
+        _undoIndex = new int[8 * (players + 1)];
+        _undoWas = new Kind[8 * (players + 1)];
+        _undoGoals = new int[2 * goals + 2];
+        _builtCreated = new int[players + 1];
+        _origin = -minX + sizeX * (-minZ + sizeZ * -minY);
     }
 
     /// <summary>Number of goals of the level.</summary>
@@ -110,9 +122,6 @@ public sealed class CompactGrid
 
     /// <summary>The goals' cells, by goal number.</summary>
     public ReadOnlySpan<GridCell> GoalCells => _goalCells;
-
-    /// <summary>The group in list order after the last load, turn or roll.</summary>
-    public ReadOnlySpan<GridCell> Group => _group.AsSpan(0, _groupCount);
 
     /// <summary>Whether goal number <paramref name="goal"/> is connected now.</summary>
     public bool IsConnected(int goal) => _connected[goal];
@@ -240,6 +249,17 @@ public sealed class CompactGrid
             if (_cells[i] != Kind.Empty) yield return (CellOf(i), _cells[i]);
     }
 
+    /// <summary>The group in list order after the last load, turn or roll.</summary>
+    public GridCell[] Group
+    {
+        get
+        {
+            var cells = new GridCell[_groupCount];
+            for (var i = 0; i < _groupCount; i++) cells[i] = CellOf(_group[i]);
+            return cells;
+        }
+    }
+
     /// <summary>Puts <paramref name="position"/> into the grid, ordering the group for <paramref name="heading"/>.</summary>
     public void Load(CompactPosition position, int heading)
     {
@@ -247,7 +267,7 @@ public sealed class CompactGrid
         var group = position.Group;
         for (var i = 0; i < _groupCount; i++)
         {
-            _group[i] = CellOf(group[i]);
+            _group[i] = group[i];
             _cells[group[i]] = Kind.GroupPlayer;
         }
         foreach (var index in position.Free) _cells[index] = Kind.FreePlayer;
@@ -280,24 +300,25 @@ public sealed class CompactGrid
     /// </summary>
     public Outcome Roll(int heading, GridCell direction)
     {
-        _undoCells.Clear();
-        _undoGoals.Clear();
-        _builtCreated.Clear();
+        _undoCount = 0;
+        _undoGoalCount = 0;
+        _builtCount = 0;
         _won = false;
+        var d = Offset(direction);
         Reorder(heading);
-        if (!UpdateMovable(direction)) return Outcome.Refused;
+        if (!UpdateMovable(direction, d)) return Outcome.Refused;
         for (var i = 0; i < _groupCount; i++)
         {
-            Set(IndexOf(_group[i]), Kind.Empty);
+            Set(_group[i], Kind.Empty);
             DisconnectGoalsAround(_group[i]);
         }
         Reorder(heading);
-        RollOver(direction);
+        RollOver(direction, d);
         ConnectWithBlocks(heading);
         Reorder(heading);
-        var stands = _groupCount > 0 && At(_group[_groupCount - 1] + GridCell.Down) is not (Kind.Empty or Kind.Duplicator);
+        var stands = _groupCount > 0 && _cells[_group[_groupCount - 1] - _stepY] is not (Kind.Empty or Kind.Duplicator);
         // The group goes back into the grid either way, as the roll driver puts it back after a fall too.
-        for (var i = 0; i < _groupCount; i++) Set(IndexOf(_group[i]), Kind.GroupPlayer);
+        for (var i = 0; i < _groupCount; i++) Set(_group[i], Kind.GroupPlayer);
         if (!stands) return Outcome.Fell;
         return _won ? Outcome.Won : Outcome.Standing;
     }
@@ -305,18 +326,17 @@ public sealed class CompactGrid
     /// <summary>Puts the grid back as <see cref="Load"/> of <paramref name="position"/> left it, undoing the last roll.</summary>
     public void Undo(CompactPosition position, int heading)
     {
-        for (var i = _undoCells.Count - 1; i >= 0; i--) _cells[_undoCells[i].Index] = _undoCells[i].Was;
-        for (var i = _undoGoals.Count - 1; i >= 0; i--)
+        for (var i = _undoCount - 1; i >= 0; i--) _cells[_undoIndex[i]] = _undoWas[i];
+        for (var i = _undoGoalCount - 1; i >= 0; i--)
         {
             var goal = _undoGoals[i];
             _connected[goal] = !_connected[goal];
             ConnectedGoals += _connected[goal] ? 1 : -1;
         }
-        _undoCells.Clear();
-        _undoGoals.Clear();
+        _undoCount = 0;
+        _undoGoalCount = 0;
         _groupCount = position.GroupCount;
-        var group = position.Group;
-        for (var i = 0; i < _groupCount; i++) _group[i] = CellOf(group[i]);
+        position.Group.CopyTo(_group);
         Reorder(heading);
     }
 
@@ -324,8 +344,8 @@ public sealed class CompactGrid
     public void Capture(CompactPosition before, CompactPosition into)
     {
         var group = into.GroupBuffer;
-        for (var i = 0; i < _groupCount; i++) group[i] = IndexOf(_group[i]);
-        group[.._groupCount].Sort();
+        _group.AsSpan(0, _groupCount).CopyTo(group);
+        Sort(group[.._groupCount]);
         var free = into.FreeBuffer;
         var freeCount = 0;
         // Free blocks are those of the position before that are still free, and the blocks the roll released,
@@ -334,28 +354,42 @@ public sealed class CompactGrid
             if (_cells[index] == Kind.FreePlayer) free[freeCount++] = index;
         foreach (var index in before.Group)
             if (_cells[index] == Kind.FreePlayer) free[freeCount++] = index;
-        free[..freeCount].Sort();
+        Sort(free[..freeCount]);
         var built = into.BuiltBuffer;
         var builtCount = 0;
         foreach (var index in before.Built) built[builtCount++] = index;
-        foreach (var index in _builtCreated) built[builtCount++] = index;
-        built[..builtCount].Sort();
+        for (var i = 0; i < _builtCount; i++) built[builtCount++] = _builtCreated[i];
+        Sort(built[..builtCount]);
         _connected.CopyTo(into.GoalsBuffer);
         into.SetCounts(_groupCount, freeCount, builtCount);
     }
 
+    private static void Sort(Span<int> values)
+    {
+        for (var i = 1; i < values.Length; i++)
+        {
+            var value = values[i];
+            var j = i - 1;
+            while (j >= 0 && values[j] > value)
+            {
+                values[j + 1] = values[j];
+                j--;
+            }
+            values[j + 1] = value;
+        }
+    }
+
     private void Set(int index, Kind kind)
     {
-        if (index < 0) throw new InvalidOperationException("A block left the solver's grid.");
-        _undoCells.Add((index, _cells[index]));
+        _undoIndex[_undoCount] = index;
+        _undoWas[_undoCount++] = _cells[index];
         _cells[index] = kind;
     }
 
-    private bool Occupied(GridCell cell) => At(cell) != Kind.Empty;
+    /// <summary>The step between neighbouring cell indices along a unit direction.</summary>
+    private int Offset(GridCell unit) => unit.X + _sizeX * (unit.Z + _sizeZ * unit.Y);
 
-    private static float Dot(GridCell a, GridCell b) => MovementUtility.Dot(a, b);
-
-    private GridCell Orientation() => _groupCount < 2 ? GridCell.Zero : _group[0] - _group[1];
+    private int Orientation() => _groupCount < 2 ? 0 : _group[0] - _group[1];
 
     /// <summary>The horizontal camera axes at a heading, rounded to cells as the connection pass rounds them.</summary>
     public static (GridCell Forward, GridCell Right) CameraAxes(int heading) => (heading & 3) switch
@@ -367,25 +401,21 @@ public sealed class CompactGrid
     };
 
     // Upright groups list their top first; lying groups their far end first along the view, their left end first
-    // across it: the order the roll driver's sort by distance from a corner of the group's box gives.
+    // across it: the order the roll driver's sort by distance from a corner of the group's box gives. Along each
+    // axis the cell index grows with the coordinate, so the order is the order of the indices, one way or the other.
     private void Reorder(int heading)
     {
         if (_groupCount < 2) return;
-        var o = Orientation();
-        var view = CameraAxes(heading).Forward;
-        int Key(GridCell c)
-        {
-            if (o.Y != 0) return -c.Y;
-            if (o.Z != 0) return view == GridCell.Forward || view == GridCell.Right ? -c.Z : c.Z;
-            return view == GridCell.Back || view == GridCell.Right ? -c.X : c.X;
-        }
-        // Insertion sort: a group is a handful of blocks.
+        var o = Math.Abs(Orientation());
+        bool descending;
+        if (o == _stepY) descending = true;
+        else if (o == _stepZ) descending = (heading & 3) is 0 or 3;
+        else descending = (heading & 3) is 2 or 3;
         for (var i = 1; i < _groupCount; i++)
         {
             var cell = _group[i];
-            var key = Key(cell);
             var j = i - 1;
-            while (j >= 0 && Key(_group[j]) > key)
+            while (j >= 0 && (descending ? _group[j] < cell : _group[j] > cell))
             {
                 _group[j + 1] = _group[j];
                 j--;
@@ -394,48 +424,41 @@ public sealed class CompactGrid
         }
     }
 
-    private bool UpdateMovable(GridCell d)
+    private bool Occupied(int index) => _cells[index] != Kind.Empty;
+
+    private bool UpdateMovable(GridCell direction, int d)
     {
         var count = _groupCount;
         if (count == 0) return false;
-        if (count == 1)
-        {
-            var target = _group[0] + d;
-            return !Occupied(target) && Occupied(target + GridCell.Down);
-        }
+        if (count == 1) return Placeable(_group[0], d);
         var o = Orientation();
-        if (MathF.Abs(Dot(o, GridCell.Up)) > Threshold) return MoveUpright(d);
-        if (MathF.Abs(Dot(o, GridCell.Right)) > Threshold)
+        var alongX = direction.X != 0;
+        if (o == _stepY || o == -_stepY) return MoveUpright(d);
+        if (o == 1 || o == -1)
         {
-            if (MathF.Abs(Dot(d, GridCell.Forward)) > Threshold) return MoveAcross(d);
-            var leadIsLast = (Dot(d, GridCell.Right) > Threshold && Dot(o, GridCell.Left) > Threshold)
-                             || (Dot(d, GridCell.Left) > Threshold && Dot(o, GridCell.Right) > Threshold);
-            return MoveAlong(d, leadIsLast);
+            if (!alongX) return MoveAcross(d);
+            // The lead is the end facing the roll: the first listed block unless the list runs against the roll.
+            return MoveAlong(d, (direction.X > 0 && o == -1) || (direction.X < 0 && o == 1));
         }
-        if (MathF.Abs(Dot(o, GridCell.Forward)) > Threshold)
+        if (o == _stepZ || o == -_stepZ)
         {
-            if (MathF.Abs(Dot(d, GridCell.Right)) > Threshold) return MoveAcross(d);
-            if (MathF.Abs(Dot(d, GridCell.Forward)) > Threshold)
-            {
-                var leadIsLast = (Dot(d, GridCell.Forward) > Threshold && Dot(o, GridCell.Back) > Threshold)
-                                 || (Dot(d, GridCell.Back) > Threshold && Dot(o, GridCell.Forward) > Threshold);
-                return MoveAlong(d, leadIsLast);
-            }
+            if (alongX) return MoveAcross(d);
+            return MoveAlong(d, (direction.Z > 0 && o == -_stepZ) || (direction.Z < 0 && o == _stepZ));
         }
         return false;
     }
 
-    private bool CanPlaceOnRow(GridCell cell, int slots, GridCell d)
+    private bool CanPlaceOnRow(int cell, int slots, int d)
     {
         for (var i = 1; i <= slots; i++)
         {
             var slot = cell + d * i;
-            if (Occupied(slot) || !Occupied(slot + GridCell.Down)) return false;
+            if (Occupied(slot) || !Occupied(slot - _stepY)) return false;
         }
         return true;
     }
 
-    private bool MoveUpright(GridCell d)
+    private bool MoveUpright(int d)
     {
         var count = _groupCount;
         var m = -1;
@@ -458,9 +481,9 @@ public sealed class CompactGrid
         return true;
     }
 
-    private bool Placeable(GridCell cell, GridCell d) => !Occupied(cell + d) && Occupied(cell + d + GridCell.Down);
+    private bool Placeable(int cell, int d) => !Occupied(cell + d) && Occupied(cell + d - _stepY);
 
-    private bool MoveAcross(GridCell d)
+    private bool MoveAcross(int d)
     {
         var first = -1;
         for (var i = 0; i < _groupCount; i++)
@@ -477,48 +500,47 @@ public sealed class CompactGrid
         return true;
     }
 
-    private bool MoveAlong(GridCell d, bool leadIsLast)
+    private bool MoveAlong(int d, bool leadIsLast)
     {
         var count = _groupCount;
         var lead = leadIsLast ? _group[count - 1] : _group[0];
         for (var k = 0; k < count; k++)
-            if (Occupied(lead + d + GridCell.Up * k)) return false;
+            if (Occupied(lead + d + _stepY * k)) return false;
         for (var b = 0; b < count; b++)
             for (var k = 1; k < count; k++)
-                if (Occupied(_group[b] + GridCell.Up * k)) return false;
-        return Occupied(lead + d + GridCell.Down);
+                if (Occupied(_group[b] + _stepY * k)) return false;
+        return Occupied(lead + d - _stepY);
     }
 
     private void Release(int from, int to)
     {
         for (var i = from; i <= to; i++)
         {
-            Set(IndexOf(_group[i]), Kind.FreePlayer);
+            Set(_group[i], Kind.FreePlayer);
             DisconnectGoalsAround(_group[i]);
         }
         Array.Copy(_group, to + 1, _group, from, _groupCount - to - 1);
         _groupCount -= to - from + 1;
     }
 
-    private void DisconnectGoalsAround(GridCell cell)
+    private void DisconnectGoalsAround(int cell)
     {
-        Disconnect(cell + GridCell.Forward);
-        Disconnect(cell + GridCell.Back);
-        Disconnect(cell + GridCell.Right);
-        Disconnect(cell + GridCell.Left);
-        Disconnect(cell + GridCell.Up);
-        Disconnect(cell + GridCell.Down);
+        Disconnect(cell + _stepZ);
+        Disconnect(cell - _stepZ);
+        Disconnect(cell + 1);
+        Disconnect(cell - 1);
+        Disconnect(cell + _stepY);
+        Disconnect(cell - _stepY);
     }
 
-    private void Disconnect(GridCell cell)
+    private void Disconnect(int index)
     {
-        var index = IndexOf(cell);
-        if (index < 0 || _cells[index] != Kind.Goal) return;
+        if (_cells[index] != Kind.Goal) return;
         var goal = _goalOf[index];
         if (!_connected[goal]) return;
         _connected[goal] = false;
         ConnectedGoals--;
-        _undoGoals.Add(goal);
+        _undoGoals[_undoGoalCount++] = goal;
     }
 
     private void Connect(int index)
@@ -527,52 +549,47 @@ public sealed class CompactGrid
         if (_connected[goal]) return;
         _connected[goal] = true;
         ConnectedGoals++;
-        _undoGoals.Add(goal);
+        _undoGoals[_undoGoalCount++] = goal;
         // The connection that completes the set wins, there and then.
         if (ConnectedGoals >= GoalCount) _won = true;
     }
 
     // The quarter turn over the bottom edge of the group's box on the side it rolls toward, in half cells: the
     // edge lies half a cell beyond the farthest block along the roll and half a cell below the lowest block.
-    private void RollOver(GridCell d)
+    private void RollOver(GridCell direction, int d)
     {
         var edge = int.MinValue;
         var bottom = int.MaxValue;
+        Span<int> along = stackalloc int[_groupCount];
+        Span<int> height = stackalloc int[_groupCount];
         for (var i = 0; i < _groupCount; i++)
         {
-            edge = Math.Max(edge, Along(_group[i], d));
-            bottom = Math.Min(bottom, _group[i].Y);
+            var cell = CellOf(_group[i]);
+            along[i] = cell.X * direction.X + cell.Z * direction.Z;
+            height[i] = cell.Y;
+            edge = Math.Max(edge, along[i]);
+            bottom = Math.Min(bottom, cell.Y);
         }
         var edge2 = 2 * edge + 1;
         var bottom2 = 2 * bottom - 1;
         for (var i = 0; i < _groupCount; i++)
         {
-            var cell = _group[i];
-            var along = Along(cell, d);
-            var newAlong = (edge2 + (2 * cell.Y - bottom2)) / 2;
-            var newY = (bottom2 - (2 * along - edge2)) / 2;
-            _group[i] = cell + d * (newAlong - along) + GridCell.Up * (newY - cell.Y);
+            var newAlong = (edge2 + (2 * height[i] - bottom2)) / 2;
+            var newY = (bottom2 - (2 * along[i] - edge2)) / 2;
+            _group[i] += d * (newAlong - along[i]) + _stepY * (newY - height[i]);
         }
     }
 
-    private static int Along(GridCell cell, GridCell d) => cell.X * d.X + cell.Z * d.Z;
-
-    private static int PriorityOf(Kind kind) => kind switch
-    {
-        Kind.Duplicator => 40,
-        Kind.Destroyer => 30,
-        Kind.Goal => 20,
-        Kind.FreePlayer or Kind.GroupPlayer => 10,
-        _ => 0,
-    };
+    private static readonly int[] Priorities = { 0, 0, 20, 30, 0, 40, 10, 10 };
 
     private void ConnectWithBlocks(int heading)
     {
-        var (fwd, right) = CameraAxes(heading);
-        var lastConsumedCell = GridCell.Zero;
+        var (forward, rightward) = CameraAxes(heading);
+        int fwd = Offset(forward), right = Offset(rightward);
+        var lastConsumedCell = _origin;
         // As in the game's pass: from the first consuming contact on, the blocks still to visit join nothing.
         var consumedFrom = int.MaxValue;
-        Span<GridCell> around = stackalloc GridCell[6];
+        Span<int> around = stackalloc int[6];
         Span<Kind> kinds = stackalloc Kind[6];
         for (var i = 0; i < _groupCount; i++) _consumed[i] = false;
 
@@ -583,37 +600,35 @@ public sealed class CompactGrid
             around[1] = p - fwd;
             around[2] = p - right;
             around[3] = p + right;
-            around[4] = p + GridCell.Up;
-            around[5] = p + GridCell.Down;
-            for (var k = 0; k < 6; k++) kinds[k] = At(around[k]);
-
+            around[4] = p + _stepY;
+            around[5] = p - _stepY;
             // The first two of the neighbours sorted by priority, higher first, ties in neighbour order, empty last.
-            int top = -1, second = -1;
+            int top = -1, second = -1, topPriority = -1, secondPriority = -1;
             for (var k = 0; k < 6; k++)
             {
-                if (kinds[k] == Kind.Empty) continue;
-                var priority = PriorityOf(kinds[k]);
-                if (top < 0 || priority > PriorityOf(kinds[top]))
+                var kind = kinds[k] = _cells[around[k]];
+                if (kind == Kind.Empty) continue;
+                var priority = Priorities[(int)kind];
+                if (priority > topPriority)
                 {
-                    second = top;
-                    top = k;
+                    (second, secondPriority) = (top, topPriority);
+                    (top, topPriority) = (k, priority);
                 }
-                else if (second < 0 || priority > PriorityOf(kinds[second])) second = k;
+                else if (priority > secondPriority) (second, secondPriority) = (k, priority);
             }
-            var o = Orientation();
+            var o = Math.Abs(Orientation());
             if (top < 0) continue;
             if (second >= 0 && around[top] == lastConsumedCell) top = second;
 
             var topKind = kinds[top];
-            if (topKind == Kind.Goal) Connect(IndexOf(around[top]));
+            if (topKind == Kind.Goal) Connect(around[top]);
             if (topKind is Kind.Duplicator or Kind.Destroyer)
             {
                 // A duplicator builds a block where the touching block stood; nothing is ever built at the origin.
-                if (topKind == Kind.Duplicator && p != GridCell.Zero)
+                if (topKind == Kind.Duplicator && p != _origin)
                 {
-                    var index = IndexOf(p);
-                    Set(index, Kind.Built);
-                    _builtCreated.Add(index);
+                    Set(p, Kind.Built);
+                    _builtCreated[_builtCount++] = p;
                 }
                 for (var k = i; k < _groupCount; k++) _consumed[k] = true;
                 lastConsumedCell = p;
@@ -622,9 +637,10 @@ public sealed class CompactGrid
             }
             if (i >= consumedFrom) continue;
 
-            if (_groupCount == 1 || MathF.Abs(Dot(right, o)) > Threshold) Join(around[2], kinds[2], around[3], kinds[3]);
-            if (_groupCount == 1 || MathF.Abs(Dot(GridCell.Up, o)) > Threshold) Join(around[4], kinds[4], around[5], kinds[5]);
-            if (_groupCount == 1 || MathF.Abs(Dot(fwd, o)) > Threshold) Join(around[0], kinds[0], around[1], kinds[1]);
+            var single = _groupCount == 1;
+            if (single || (o != 0 && o == Math.Abs(right))) Join(around[2], kinds[2], around[3], kinds[3]);
+            if (_groupCount == 1 || (o != 0 && o == _stepY)) Join(around[4], kinds[4], around[5], kinds[5]);
+            if (_groupCount == 1 || (o != 0 && o == Math.Abs(fwd))) Join(around[0], kinds[0], around[1], kinds[1]);
         }
 
         var kept = 0;
@@ -633,15 +649,15 @@ public sealed class CompactGrid
         _groupCount = kept;
     }
 
-    private void Join(GridCell a, Kind kindA, GridCell b, Kind kindB)
+    private void Join(int a, Kind kindA, int b, Kind kindB)
     {
         if (kindA == Kind.FreePlayer) Append(a);
         if (kindB == Kind.FreePlayer) Append(b);
     }
 
-    private void Append(GridCell cell)
+    private void Append(int cell)
     {
-        Set(IndexOf(cell), Kind.Empty);
+        Set(cell, Kind.Empty);
         _consumed[_groupCount] = false;
         _group[_groupCount++] = cell;
     }

@@ -41,6 +41,7 @@ public sealed class PositionCodec
         foreach (var cell in position.Free) writer.Write((uint)cell, _cellBits);
         foreach (var cell in position.Built) writer.Write((uint)cell, _cellBits);
         foreach (var goal in position.Goals) writer.Write(goal ? 1u : 0u, 1);
+        writer.Finish();
     }
 
     /// <summary>Reads the position packed in <paramref name="from"/> into <paramref name="into"/>.</summary>
@@ -79,21 +80,37 @@ public sealed class PositionCodec
         return h ^ (h >> 32);
     }
 
+    // Bits gather in a 64-bit word that is written out whenever it fills; the last word is written short.
     private ref struct BitWriter
     {
         private readonly Span<byte> _bytes;
-        private int _bit;
+        private ulong _word;
+        private int _used;
+        private int _offset;
 
         public BitWriter(Span<byte> bytes)
         {
             _bytes = bytes;
-            _bit = 0;
+            _word = 0;
+            _used = 0;
+            _offset = 0;
         }
 
         public void Write(uint value, int bits)
         {
-            for (var b = 0; b < bits; b++, _bit++)
-                if ((value & (1u << b)) != 0) _bytes[_bit >> 3] |= (byte)(1 << (_bit & 7));
+            _word |= (ulong)value << _used;
+            _used += bits;
+            if (_used < 64) return;
+            Flush(8);
+            _used -= 64;
+            _word = _used == 0 ? 0 : (ulong)value >> (bits - _used);
+        }
+
+        public void Finish() => Flush((_used + 7) / 8);
+
+        private void Flush(int count)
+        {
+            for (var i = 0; i < count && _offset < _bytes.Length; i++, _offset++) _bytes[_offset] = (byte)(_word >> (8 * i));
         }
     }
 
@@ -110,9 +127,13 @@ public sealed class PositionCodec
 
         public uint Read(int bits)
         {
-            uint value = 0;
-            for (var b = 0; b < bits; b++, _bit++)
-                if ((_bytes[_bit >> 3] & (1 << (_bit & 7))) != 0) value |= 1u << b;
+            // Up to 32 bits starting anywhere in a byte lie within the 8 bytes from that byte on.
+            var offset = _bit >> 3;
+            ulong word = 0;
+            var available = Math.Min(8, _bytes.Length - offset);
+            for (var i = 0; i < available; i++) word |= (ulong)_bytes[offset + i] << (8 * i);
+            var value = (uint)((word >> (_bit & 7)) & ((1UL << bits) - 1));
+            _bit += bits;
             return value;
         }
     }
