@@ -87,6 +87,7 @@ public sealed class CompactGrid
     private readonly int[] _builtCreated;
     private int _builtCount;
     private bool _won;
+    private bool _sensitive;
 
     private CompactGrid(int minX, int minY, int minZ, int sizeX, int sizeY, int sizeZ, int players, int goals)
     {
@@ -122,6 +123,14 @@ public sealed class CompactGrid
 
     /// <summary>The goals' cells, by goal number.</summary>
     public ReadOnlySpan<GridCell> GoalCells => _goalCells;
+
+    /// <summary>
+    /// Whether the camera heading could have changed what the last roll did: a choice of the rules went by the
+    /// group's order or by the neighbours' order (a lying group's runs of free cells, a block consumed from a
+    /// group, two goals of equal rank, a single block beside free blocks on two axes, a lying group whose two
+    /// ends differ in their support). When false, the same roll at any other heading ends the same.
+    /// </summary>
+    public bool HeadingMattered => _sensitive;
 
     /// <summary>Whether goal number <paramref name="goal"/> is connected now.</summary>
     public bool IsConnected(int goal) => _connected[goal];
@@ -304,6 +313,7 @@ public sealed class CompactGrid
         _undoGoalCount = 0;
         _builtCount = 0;
         _won = false;
+        _sensitive = false;
         var d = Offset(direction);
         Reorder(heading);
         if (!UpdateMovable(direction, d)) return Outcome.Refused;
@@ -316,7 +326,8 @@ public sealed class CompactGrid
         RollOver(direction, d);
         ConnectWithBlocks(heading);
         Reorder(heading);
-        var stands = _groupCount > 0 && _cells[_group[_groupCount - 1] - _stepY] is not (Kind.Empty or Kind.Duplicator);
+        var stands = _groupCount > 0 && Supports(_group[_groupCount - 1]);
+        if (_groupCount > 1 && Math.Abs(Orientation()) != _stepY && Supports(_group[0]) != stands) _sensitive = true;
         // The group goes back into the grid either way, as the roll driver puts it back after a fall too.
         for (var i = 0; i < _groupCount; i++) Set(_group[i], Kind.GroupPlayer);
         if (!stands) return Outcome.Fell;
@@ -363,6 +374,8 @@ public sealed class CompactGrid
         _connected.CopyTo(into.GoalsBuffer);
         into.SetCounts(_groupCount, freeCount, builtCount);
     }
+
+    private bool Supports(int cell) => _cells[cell - _stepY] is not (Kind.Empty or Kind.Duplicator);
 
     private static void Sort(Span<int> values)
     {
@@ -495,6 +508,8 @@ public sealed class CompactGrid
         if (first < 0) return false;
         var last = first;
         while (last + 1 < _groupCount && Placeable(_group[last + 1], d)) last++;
+        // A second run of placeable blocks would be the first one in the other order.
+        for (var i = last + 2; i < _groupCount && !_sensitive; i++) _sensitive = Placeable(_group[i], d);
         if (last + 1 <= _groupCount - 1) Release(last + 1, _groupCount - 1);
         if (first > 0) Release(0, first - 1);
         return true;
@@ -621,6 +636,7 @@ public sealed class CompactGrid
             if (second >= 0 && around[top] == lastConsumedCell) top = second;
 
             var topKind = kinds[top];
+            if (topKind == Kind.Goal && secondPriority == topPriority) _sensitive = true;
             if (topKind == Kind.Goal) Connect(around[top]);
             if (topKind is Kind.Duplicator or Kind.Destroyer)
             {
@@ -630,6 +646,7 @@ public sealed class CompactGrid
                     Set(p, Kind.Built);
                     _builtCreated[_builtCount++] = p;
                 }
+                if (_groupCount > 1) _sensitive = true;
                 for (var k = i; k < _groupCount; k++) _consumed[k] = true;
                 lastConsumedCell = p;
                 consumedFrom = Math.Min(consumedFrom, i);
@@ -638,6 +655,13 @@ public sealed class CompactGrid
             if (i >= consumedFrom) continue;
 
             var single = _groupCount == 1;
+            if (single)
+            {
+                var axes = (kinds[0] == Kind.FreePlayer || kinds[1] == Kind.FreePlayer ? 1 : 0)
+                           + (kinds[2] == Kind.FreePlayer || kinds[3] == Kind.FreePlayer ? 1 : 0)
+                           + (kinds[4] == Kind.FreePlayer || kinds[5] == Kind.FreePlayer ? 1 : 0);
+                if (axes > 1) _sensitive = true;
+            }
             if (single || (o != 0 && o == Math.Abs(right))) Join(around[2], kinds[2], around[3], kinds[3]);
             if (_groupCount == 1 || (o != 0 && o == _stepY)) Join(around[4], kinds[4], around[5], kinds[5]);
             if (_groupCount == 1 || (o != 0 && o == Math.Abs(fwd))) Join(around[0], kinds[0], around[1], kinds[1]);

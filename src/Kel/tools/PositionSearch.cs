@@ -68,6 +68,9 @@ public sealed class PositionSearch
     /// <summary>Rolls of the winning solution: one more than the layer of the position the win was played from.</summary>
     public int WinSteps { get; private set; }
 
+    /// <summary>Plays every roll at every heading, also where the rules say the heading makes no difference (for tests).</summary>
+    public bool TryEveryHeading { get; init; }
+
     /// <summary>The search stopped because it reached its bound on positions.</summary>
     public bool HitBound { get; private set; }
 
@@ -268,10 +271,11 @@ public sealed class PositionSearch
             _grid.Load(_current, 0);
             var seen = 0;
             var won = false;
-            for (var heading = 0; heading < 4; heading++)
-                for (var roll = 0; roll < 4; roll++)
+            for (var roll = 0; roll < 4; roll++)
+                for (var heading = 0; heading < 4; heading++)
                 {
                     var outcome = _grid.Roll(heading, CompactGrid.Rolls[roll]);
+                    var others = heading == 0 && (search.TryEveryHeading || _grid.HeadingMattered);
                     _rolls++;
                     if (outcome == CompactGrid.Outcome.Won)
                     {
@@ -297,6 +301,8 @@ public sealed class PositionSearch
                         }
                     }
                     if (outcome != CompactGrid.Outcome.Refused) _grid.Undo(_current, heading);
+                    // A roll the heading did not touch ends the same at every heading: one of them is enough.
+                    if (heading == 0 && !others) break;
                 }
             _grid.Unload(_current);
             return won;
