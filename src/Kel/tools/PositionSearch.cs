@@ -166,10 +166,22 @@ public sealed class PositionSearch
                     for (var c = 0; c < buffer.Count; c++)
                     {
                         if (Volatile.Read(ref full) != 0) break;
+                        // A place under the bound is taken before the position is added and given back if it
+                        // was stored already, so the stores together never pass the bound.
+                        if (Interlocked.Increment(ref _total) > maxPositions)
+                        {
+                            Interlocked.Decrement(ref _total);
+                            Interlocked.Exchange(ref full, 1);
+                            break;
+                        }
                         _stores[s].Add(buffer.Bytes(c), buffer.Hashes[c], buffer.Parents[c], buffer.Moves[c], out var isNew);
-                        if (!isNew) continue;
+                        if (!isNew)
+                        {
+                            Interlocked.Decrement(ref _total);
+                            continue;
+                        }
                         added[s]++;
-                        if (Interlocked.Increment(ref _total) >= maxPositions) Interlocked.Exchange(ref full, 1);
+                        if (Volatile.Read(ref _total) >= maxPositions) Interlocked.Exchange(ref full, 1);
                     }
                     buffer.Clear();
                 }

@@ -10,7 +10,9 @@ public sealed class PositionSearchTests
         var grid = CompactGrid.FromLevelFile(level, out var start)!;
         var search = new PositionSearch(grid, start, threads) { TryEveryHeading = everyHeading };
         search.Run(30_000, stopAtWin, CancellationToken.None);
-        return (search.Count, search.WinSteps, search.Win.From >= 0);
+        Assert.True(search.Count <= 30_000);
+        // Where the bound cuts a layer, which of its positions made it in depends on the threads' timing.
+        return (search.HitBound ? -1 : search.Count, search.WinSteps, search.Win.From >= 0);
     }
 
     [Fact]
