@@ -128,7 +128,7 @@ public abstract class EditorSceneFixture : RecordsTestBase
     protected void ScrollToLayer(int y)
     {
         for (var i = 0; i < 40 && GridMath.ToGridCell(new Vector3(0, PlaneHeight, 0)).Y != y; i++)
-            Device(GridMath.ToGridCell(new Vector3(0, PlaneHeight, 0)).Y < y ? "mouse wheel 0 1" : "mouse wheel 0 -1");
+            Device(GridMath.ToGridCell(new Vector3(0, PlaneHeight, 0)).Y < y ? "mouse wheel 0 1" : "mouse wheel 0 -1", 2);
         Assert.Equal(y, GridMath.ToGridCell(new Vector3(0, PlaneHeight, 0)).Y);
     }
 

@@ -113,7 +113,7 @@ internal static class EnglishTexts
         ("EditorLevelLoaded", "Opened the level"),
         ("EditorLevelMissing", "That level's file is missing:"),
         ("EditorLevelDamaged", "That level's file is damaged and was not opened; nothing changed:"),
-        ("EditorSaved", "Saved"),
+        ("EditorSaved", "Saved:"),
         ("EditorSaveFailed", "The level could not be saved:"),
         ("EditorCannotCreate", "The level group could not be created:"),
         ("EditorCannotOpenFolder", "The folder could not be shown here; it is"),
