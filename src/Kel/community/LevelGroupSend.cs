@@ -91,10 +91,14 @@ public sealed class LevelGroupSend : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failed = true;
+            PackFailed = true;
             _writer?.Dispose();
             return false;
         }
     }
+
+    /// <summary>Whether a file could not be read or written while packing.</summary>
+    public bool PackFailed { get; private set; }
 
     /// <summary>Writes the whole pack at once; false when a file could not be read or written.</summary>
     public bool WritePack()
@@ -102,7 +106,7 @@ public sealed class LevelGroupSend : IDisposable
         while (WritePackEntry(out var failed))
         {
         }
-        return _writer?.IsComplete == true;
+        return !PackFailed && _writer?.IsComplete == true;
     }
 
     /// <summary>The files in the pack, in pack order, once packing has started.</summary>
