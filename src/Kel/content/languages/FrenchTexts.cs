@@ -82,7 +82,7 @@ internal static class FrenchTexts
         ("Loading", "Chargement…"),
 
         // Level editor
-        ("LevelEditor", "Éditeur de niveaux"),
+        ("LevelEditor", "Éditeur"),
         ("NewGroup", "Nouveau groupe"),
         ("OpenFolder", "Ouvrir le dossier"),
         ("LoadGroup", "Ouvrir le groupe"),
