@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Kel.Engine;
 
@@ -31,6 +32,8 @@ public sealed class DeploymentSettings
 
     /// <summary>Configuration files larger than this are ignored.</summary>
     private const int MaxFileBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static DeploymentSettings? _current;
 
@@ -102,7 +105,10 @@ public sealed class DeploymentSettings
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxFileBytes) return;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            // Decoded strictly first: invalid UTF-8 inside a name or value would otherwise only fail when that
+            // name is read, past the point where a malformed file is set aside.
+            var text = StrictUtf8.GetString(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -115,7 +121,7 @@ public sealed class DeploymentSettings
                 Text(document.RootElement, "uploadUserName"),
                 Text(document.RootElement, "uploadPassword"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
             // An unreadable configuration leaves the values of the earlier sources.
         }
