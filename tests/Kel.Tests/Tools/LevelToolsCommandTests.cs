@@ -105,6 +105,7 @@ public sealed class LevelToolsCommandTests : IDisposable
         var (code, output, error) = Kel("levels", "text", far);
         Assert.Equal((2, ""), (code, output));
         Assert.Single(error.Split('\n'));
+        Assert.StartsWith($"kel: level file is damaged: {far}:", error);
         Assert.Contains("outside the level bounds", error);
 
         WriteSource("tall", "01.level", "name: 01 Tall\nsteps: 1\nlayer -1\n#\nlayer 2147483647\nS");
