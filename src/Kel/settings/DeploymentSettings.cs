@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Kel.Engine;
+using Kel.Engine.Net;
 
 namespace Kel;
 
@@ -29,6 +30,9 @@ public sealed class DeploymentSettings
 
     /// <summary>Environment variable for <see cref="UploadPassword"/>.</summary>
     public const string UploadPasswordVariable = "KEL_UPLOAD_PASSWORD";
+
+    /// <summary>Environment variable for <see cref="UploadServerCertificateSha256"/>.</summary>
+    public const string UploadServerCertificateVariable = "KEL_UPLOAD_SERVER_CERT_SHA256";
 
     /// <summary>Configuration files larger than this are ignored.</summary>
     private const int MaxFileBytes = 64 * 1024;
@@ -60,6 +64,12 @@ public sealed class DeploymentSettings
     /// <summary>The password for the upload server, or empty.</summary>
     public string UploadPassword { get; private set; } = "";
 
+    /// <summary>
+    /// The SHA-256 of the DER bytes of the one certificate trusted for a self-signed upload server, as 64 lower-case
+    /// hexadecimal digits, or empty: then only certificates that pass normal validation are accepted.
+    /// </summary>
+    public string UploadServerCertificateSha256 { get; private set; } = "";
+
     /// <summary>Whether both level server values are present.</summary>
     public bool HasLevelServer => LevelServerAddress is not null && LevelServerAccessCode.Length > 0;
 
@@ -83,6 +93,7 @@ public sealed class DeploymentSettings
             environment(UploadServerAddressVariable),
             environment(UploadUserNameVariable),
             environment(UploadPasswordVariable));
+        settings.ApplyUploadPin(environment(UploadServerCertificateVariable));
         return settings;
     }
 
@@ -120,6 +131,7 @@ public sealed class DeploymentSettings
                 Text(document.RootElement, "uploadServerAddress"),
                 Text(document.RootElement, "uploadUserName"),
                 Text(document.RootElement, "uploadPassword"));
+            ApplyUploadPin(Text(document.RootElement, "uploadServerCertificateSha256"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
@@ -148,6 +160,11 @@ public sealed class DeploymentSettings
         if (ParseAddress(uploadServer, "ftp", "ftps") is { } upload) UploadServerAddress = upload;
         if (!string.IsNullOrEmpty(user) && !user.Any(char.IsControl)) UploadUserName = user;
         if (!string.IsNullOrEmpty(password) && !password.Any(char.IsControl)) UploadPassword = password;
+    }
+
+    private void ApplyUploadPin(string? pin)
+    {
+        if (CertificatePin.Parse(pin) is { } bytes) UploadServerCertificateSha256 = Convert.ToHexStringLower(bytes);
     }
 
     private static Uri? ParseAddress(string? text, params string[] schemes)

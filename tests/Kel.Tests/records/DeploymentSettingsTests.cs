@@ -102,4 +102,22 @@ public sealed class DeploymentSettingsTests : RecordsTestBase
 
         Assert.Equal("?secretkey=abc123def45", GameSettings.Instance._netAccessCode);
     }
+
+    [Fact]
+    public void UploadCertificatePinIgnoresCaseAndColonsAndRefusesAnythingButSixtyFourDigits()
+    {
+        var digits = string.Concat(Enumerable.Repeat("0123456789abcdef", 4));
+        var withColons = string.Join(":", Enumerable.Range(0, 32).Select(i => digits.Substring(i * 2, 2).ToUpperInvariant()));
+        File.WriteAllText(Path.Combine(DataFolder, "deployment.json"), $$"""{ "uploadServerCertificateSha256": "{{withColons}}" }""");
+
+        var fromFile = DeploymentSettings.Load(_programFolder, DataFolder, _ => null);
+        var tooShort = DeploymentSettings.Load(_programFolder, DataFolder, name => name == "KEL_UPLOAD_SERVER_CERT_SHA256" ? digits[..62] : null);
+        var notHex = DeploymentSettings.Load(_programFolder, DataFolder, name => name == "KEL_UPLOAD_SERVER_CERT_SHA256" ? digits[..63] + "g" : null);
+        var none = DeploymentSettings.Load(_programFolder, null, _ => null);
+
+        Assert.Equal(digits, fromFile.UploadServerCertificateSha256);
+        Assert.Equal(digits, tooShort.UploadServerCertificateSha256);
+        Assert.Equal(digits, notHex.UploadServerCertificateSha256);
+        Assert.Equal("", none.UploadServerCertificateSha256);
+    }
 }

@@ -28,6 +28,12 @@ public static class GameLanguages
         "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "LevelCouldNotOpenDetail", "Loading",
     };
 
+    /// <summary>The ids the send panel and <c>kel send</c> use.</summary>
+    public static readonly IReadOnlyList<string> SendIds = new[]
+    {
+        "SendLevelGroup", "SendEmail", "SendMessage", "Send", "Back", "SendPacking", "SendUploading", "Sent", "SendNoServer", "SendNoSuchGroup", "SendPackFailed", "SendCannotConnect", "SendCertificateRefused", "SendLoginRefused", "SendFileRefused", "SendConnectionBroke", "SolvableInSteps", "NoSolution", "TooLargeToCheck", "Checking",
+    };
+
     private static Language[] Build()
     {
         var title = new Font("DejaVu Sans", bold: true);
