@@ -16,6 +16,10 @@ internal static class EnglishTexts
         ("YourRecord", "Your best"),
         ("TimesPlayed", "Times won"),
         ("NoLevels", "This group has no levels yet."),
+        ("InstallFailed", "Built-in levels missing ({0}): {1}. The game tries again at the next start."),
+        ("InstallNoSpace", "the disk is full"),
+        ("InstallNoAccess", "the data folder cannot be written"),
+        ("InstallBlocked", "a file named \"{0}\" is in the way in the level folder"),
         ("Play", "Play"),
         ("Settings", "Settings"),
 

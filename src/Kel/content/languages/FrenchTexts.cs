@@ -16,6 +16,10 @@ internal static class FrenchTexts
         ("YourRecord", "Votre record"),
         ("TimesPlayed", "Victoires"),
         ("NoLevels", "Ce groupe n'a pas encore de niveaux."),
+        ("InstallFailed", "Niveaux fournis manquants ({0}) : {1}. Le jeu réessaiera au prochain démarrage."),
+        ("InstallNoSpace", "le disque est plein"),
+        ("InstallNoAccess", "le dossier de données est en lecture seule"),
+        ("InstallBlocked", "un fichier nommé \"{0}\" gêne dans le dossier des niveaux"),
         ("Play", "Jouer"),
         ("Settings", "Réglages"),
 

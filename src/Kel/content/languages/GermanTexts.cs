@@ -16,6 +16,10 @@ internal static class GermanTexts
         ("YourRecord", "Deine Bestleistung"),
         ("TimesPlayed", "Gewonnen"),
         ("NoLevels", "Diese Gruppe hat noch keine Levels."),
+        ("InstallFailed", "Mitgelieferte Levels fehlen ({0}): {1}. Beim nächsten Start versucht es das Spiel erneut."),
+        ("InstallNoSpace", "der Datenträger ist voll"),
+        ("InstallNoAccess", "in den Datenordner kann nicht geschrieben werden"),
+        ("InstallBlocked", "eine Datei namens \"{0}\" ist im Levelordner im Weg"),
         ("Play", "Spielen"),
         ("Settings", "Einstellungen"),
 
