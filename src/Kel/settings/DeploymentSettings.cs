@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Kel.Engine;
 using Kel.Engine.Net;
@@ -35,6 +36,8 @@ public sealed class DeploymentSettings
 
     /// <summary>Configuration files larger than this are ignored.</summary>
     private const int MaxFileBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static DeploymentSettings? _current;
 
@@ -113,7 +116,10 @@ public sealed class DeploymentSettings
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxFileBytes) return;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            // Decoded strictly first: invalid UTF-8 inside a name or value would otherwise only fail when that
+            // name is read, past the point where a malformed file is set aside.
+            var text = StrictUtf8.GetString(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -127,7 +133,7 @@ public sealed class DeploymentSettings
                 Text(document.RootElement, "uploadPassword"));
             ApplyUploadPin(Text(document.RootElement, "uploadServerCertificateSha256"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
             // An unreadable configuration leaves the values of the earlier sources.
         }

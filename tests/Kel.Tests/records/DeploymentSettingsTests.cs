@@ -66,6 +66,22 @@ public sealed class DeploymentSettingsTests : RecordsTestBase
         Assert.Equal("", settings.LevelServerAccessCode);
     }
 
+    [Theory]
+    [InlineData("{\"#\":\"\"}")]
+    [InlineData("{\"uploadUserName\":\"#\"}")]
+    [InlineData("{\"uploadUserName\":\"x\", \"levelServerAccessCode\":\"#\"}")]
+    public void A_data_folder_file_that_is_not_UTF_8_is_ignored_like_a_malformed_one(string text)
+    {
+        // '#' stands for a byte that can never occur in UTF-8.
+        var content = System.Text.Encoding.ASCII.GetBytes(text).Select(b => b == (byte)'#' ? (byte)0x87 : b).ToArray();
+        File.WriteAllBytes(Path.Combine(DataFolder, "deployment.json"), content);
+
+        var settings = DeploymentSettings.Load(_programFolder, DataFolder, _ => null);
+
+        Assert.Equal("abc123def45", settings.LevelServerAccessCode);
+        Assert.Equal("shipped-user", settings.UploadUserName);
+    }
+
     [Fact]
     public void TextFormNeverShowsTheSecrets()
     {
