@@ -59,6 +59,8 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         {
             if (GameManager.Instance is not { CurrentLevel: not null }) return;
             records.PerformSaveSettings();
+            // A play chosen here is not the editor's: its way back to the editor stays hidden.
+            GameManager.Instance.CameFromEditor = false;
             controller.DoLoadScene(PlayScene);
         });
 
@@ -76,6 +78,12 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
 
         var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
         var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - HeaderButtonWidth);
+        var editor = HeaderButton(ui, menu.Transform, "LevelEditor", Width - Margin - 3 * HeaderButtonWidth - 2 * 16);
+        editor.OnClick.AddListener(() =>
+        {
+            records.PerformSaveSettings();
+            controller.DoLoadScene(SceneCatalog.EditorScene);
+        });
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);
 
@@ -121,6 +129,12 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         title.Element.Place(Margin, 22, 600, 48);
         var subtitle = Localized(ui, menu, "MenuSubtitle", theme.FontSize, UiAlignment.Left, theme.TextMuted);
         subtitle.Element.Place(Margin, 72, 600, 26);
+
+        // Says when built-in levels are missing because the first start could not install them.
+        var notice = ui.Label(menu, "", theme.SmallFontSize, UiAlignment.Right, theme.Focus);
+        notice.Element.Place(Margin + 616, 70, Width - 2 * Margin - 616, 44);
+        notice.Wrap = true;
+        notice.GameObject.AddComponent<InstallNotice>(n => n.Label = notice);
     }
 
     private static Button HeaderButton(UiFactory ui, Transform menu, string id, float x)
