@@ -100,7 +100,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The program-wide objects, for a menu opened without the start scene before it (a developer's start).</summary>
-    private static void EnsureProgramObjects(World world)
+    internal static void EnsureProgramObjects(World world)
     {
         if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
         var program = world.CreateObject("Program");
@@ -110,7 +110,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
     }
 
-    private static UiPanel BuildFader(UiFactory ui)
+    internal static UiPanel BuildFader(UiFactory ui)
     {
         var canvas = ui.Canvas("Fader Canvas");
         canvas.SortOrder = 100;
