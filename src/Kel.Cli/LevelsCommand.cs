@@ -41,10 +41,10 @@ public static class LevelsCommand
                     error.WriteLine($"kel: {file}: a second level named \"{source.Name}\" in {group}");
                     return 2;
                 }
-                SafeFile.WriteAllBytes(Path.Combine(group, source.Name + LevelUtility.LevelExtension), source.ToLevelFile());
+                SafeFile.WriteAllBytes(Path.Combine(group, source.Name + LevelPaths.LevelExtension), source.ToLevelFile());
                 written++;
             }
-            foreach (var stale in Directory.GetFiles(group, "*" + LevelUtility.LevelExtension))
+            foreach (var stale in Directory.GetFiles(group, "*" + LevelPaths.LevelExtension))
                 if (!made.Contains(Path.GetFileNameWithoutExtension(stale)))
                 {
                     File.Delete(stale);

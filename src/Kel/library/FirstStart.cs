@@ -30,13 +30,13 @@ public sealed class FirstStart : Component
         if (!settings.IsFirstStart) return;
         foreach (var set in _levelSets)
         {
-            if (!PlainName.IsValid(set.levelFolder)) continue;
-            if (Directory.Exists(settings.LevelFolder + set.levelFolder)) continue;
-            var groupPath = string.Format("{0}{1}{2}", settings.LevelFolder, set.levelFolder, "/");
-            Directory.CreateDirectory(groupPath);
-            SafeFile.WriteAllBytes(groupPath + set.infoFileToCopy.name + ".txt", set.infoFileToCopy.bytes);
+            if (!LevelPaths.IsPlainName(set.levelFolder)) continue;
+            var groupFolder = LevelPaths.GroupFolder(settings.LevelFolder, set.levelFolder);
+            if (Directory.Exists(groupFolder)) continue;
+            Directory.CreateDirectory(groupFolder);
+            SafeFile.WriteAllBytes(LevelPaths.InGroupFolder(groupFolder, set.infoFileToCopy.name + ".txt"), set.infoFileToCopy.bytes);
             foreach (var file in set.filesToCopy)
-                SafeFile.WriteAllBytes(groupPath + file.name + LevelUtility.LevelExtension, file.bytes);
+                SafeFile.WriteAllBytes(LevelPaths.Level(settings.LevelFolder, set.levelFolder, file.name), file.bytes);
         }
         settings.IsFirstStart = false;
         GameSettings.SaveSettings();

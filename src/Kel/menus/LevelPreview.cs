@@ -39,8 +39,8 @@ public sealed class LevelPreview : Component
     public void ShowLevel(string group, string level)
     {
         Shown = (group, level);
-        var blocks = PlainName.IsValid(group) && PlainName.IsValid(level)
-            ? LevelPicture.ReadBlocks(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level))
+        var blocks = LevelPaths.ArePlainNames(group, level)
+            ? LevelPicture.ReadBlocks(LevelPaths.Level(group, level))
             : null;
         if (blocks is null)
         {

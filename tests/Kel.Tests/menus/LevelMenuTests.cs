@@ -14,7 +14,7 @@ public sealed class LevelMenuTests : MenuTestBase
         foreach (var (folder, levels) in groups)
         {
             WriteInfo(folder, folder.ToUpperInvariant() + ":Studio:1");
-            for (var i = 1; i <= levels; i++) WriteLevel(folder, $"{i:00} Level", (BlockTemplates.Goal, Ahead));
+            for (var i = 1; i <= levels; i++) WriteLevel(folder, $"{i:00} Level", (BlockKinds.Goal, Ahead));
         }
         return LevelGroupUtility.GetLevelGroupFolders();
     }
@@ -83,7 +83,7 @@ public sealed class LevelMenuTests : MenuTestBase
     public void A_level_shows_its_record_and_one_without_keeps_the_dashes_until_it_has_one()
     {
         Groups(("alpha", 2));
-        GameSave.LevelPlayInfo.Save(LevelFolder + "alpha/01 Level.sav",
+        GameSave.LevelPlayInfo.Save(LevelPaths.PlayRecord("alpha", "01 Level"),
             new GameSave.LevelPlayInfo { numberOfPlays = 3, numberOfSteps = 12, numberOfMoves = 15, playTime = 61.5f });
         OpenMenu();
         var first = LevelSlider.GetOption(0).GetComponent<LevelInfoUI>()!;
@@ -95,7 +95,7 @@ public sealed class LevelMenuTests : MenuTestBase
         Assert.Equal(("–", "–", false), (second.TimesPlayedValueLabel!.Text, second.LatestTimeValueLabel!.Text, second.InfoSet));
 
         // Won meanwhile: the next time the level is chosen its record shows.
-        GameSave.LevelPlayInfo.Save(LevelFolder + "alpha/02 Level.sav",
+        GameSave.LevelPlayInfo.Save(LevelPaths.PlayRecord("alpha", "02 Level"),
             new GameSave.LevelPlayInfo { numberOfPlays = 1, numberOfSteps = 4, numberOfMoves = 4, playTime = 9f });
         LevelSlider.OnPreviousButtonClick();
         LevelSlider.OnNextButtonClick();
@@ -113,9 +113,9 @@ public sealed class LevelMenuTests : MenuTestBase
     public void The_preview_draws_the_selected_level_and_says_so_when_the_file_is_damaged()
     {
         WriteInfo("alpha", "Alpha:Studio:1");
-        WriteLevel("alpha", "01 Small", (BlockTemplates.Goal, Ahead));
-        WriteLevel("alpha", "02 Wide", (BlockTemplates.Goal, new GridCell(3, -1, 0)), (BlockTemplates.Destroyer, new GridCell(-3, -1, 2)));
-        File.WriteAllBytes(LevelFolder + "alpha/03 Broken.pmap", new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 9, 0 });
+        WriteLevel("alpha", "01 Small", (BlockKinds.Goal, Ahead));
+        WriteLevel("alpha", "02 Wide", (BlockKinds.Goal, new GridCell(3, -1, 0)), (BlockKinds.Destroyer, new GridCell(-3, -1, 2)));
+        File.WriteAllBytes(LevelPaths.Level("alpha", "03 Broken"), new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 9, 0 });
         OpenMenu();
 
         var small = ShownPicture();
