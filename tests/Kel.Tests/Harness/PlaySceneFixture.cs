@@ -1,6 +1,6 @@
-using static Kel.Gridmap.BlockKinds;
 using Kel.Engine;
 using Kel.Engine.Ui;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Harness;
 
@@ -43,12 +43,9 @@ public abstract class PlaySceneFixture : RecordsTestBase
     }
 
     /// <summary>Holds a key for a few frames, releases it, and waits until nothing moves.</summary>
-    protected void Press(string key, int frames = 3)
+    protected void Press(Key key, int frames = 3)
     {
-        Host.Devices.Next("key down " + key);
-        Host.RunFrames(frames);
-        Host.Devices.Next("key up " + key);
-        Host.Step();
+        Host.Press(key, frames);
         Settle();
     }
 

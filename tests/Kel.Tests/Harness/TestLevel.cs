@@ -1,5 +1,5 @@
-using static Kel.Gridmap.BlockKinds;
 using Kel.Gridmap;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Harness;
 

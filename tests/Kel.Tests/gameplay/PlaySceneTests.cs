@@ -1,6 +1,7 @@
-using static Kel.Gridmap.BlockKinds;
+using Kel.Engine;
 using Kel.Engine.Ui;
 using static Kel.GameManager;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Gameplay;
 
@@ -16,10 +17,10 @@ public sealed class PlaySceneTests : PlaySceneFixture
         Assert.Contains("tests", Texts);
         Assert.Contains("walk", Texts);
 
-        Press("w");
+        Press(Key.W);
         Assert.Equal(GameState.Running, State);
-        Press("upArrow");
-        Press("w");
+        Press(Key.UpArrow);
+        Press(Key.W);
         Assert.Equal(GameState.GameWon, State);
         Assert.True(RunUntilOpen(Scene.ResultPanel));
         Host.Step();
@@ -39,7 +40,7 @@ public sealed class PlaySceneTests : PlaySceneFixture
     {
         WriteLevel("tests", "trap", (Ground, new[] { (0, -1, 0), (0, -1, 1) }), (Destroyer, new[] { (1, 0, 1) }), (Goal, new[] { (3, 0, 3) }));
         Play("tests", "trap");
-        Press("w");
+        Press(Key.W);
         Assert.True(Host.RunUntil(() => State == GameState.GameOver, 200), $"state {State}, steps {Manager.Steps}");
         Assert.True(RunUntilOpen(Scene.ResultPanel));
         Assert.True(Scene.LostContent.ActiveSelf);
@@ -59,24 +60,24 @@ public sealed class PlaySceneTests : PlaySceneFixture
     {
         WriteLevel("tests", "walk", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
         Play("tests", "walk");
-        Press("w");
+        Press(Key.W);
         Host.RunSeconds(1);
-        Host.Devices.Next("key down escape");
+        Host.Devices.KeyDown(Key.Escape);
         Host.Step();
-        Host.Devices.Next("key up escape");
+        Host.Devices.KeyUp(Key.Escape);
         Assert.Equal(GameState.Paused, State);
         var frozen = Manager.PlayTime;
         Host.RunSeconds(2);
         Assert.Equal(frozen, Manager.PlayTime);
         Assert.Equal(1f, Alpha(Scene.PauseMenu));
-        Press("w"); // no roll while paused
+        Press(Key.W); // no roll while paused
         Assert.Equal(1, Manager.Steps);
 
-        Host.Devices.Next("key down escape");
+        Host.Devices.KeyDown(Key.Escape);
         Host.Step();
-        Host.Devices.Next("key up escape");
+        Host.Devices.KeyUp(Key.Escape);
         Assert.True(Host.RunUntil(() => State == GameState.Running, 120));
-        Press("w");
+        Press(Key.W);
         Assert.Equal(2, Manager.Steps);
     }
 
@@ -102,7 +103,7 @@ public sealed class PlaySceneTests : PlaySceneFixture
         WriteLevel("pair", "01 first", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
         WriteLevel("pair", "02 second", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
         Play("pair", "01 first", 0);
-        Press("w"); Press("w"); Press("w");
+        Press(Key.W); Press(Key.W); Press(Key.W);
         Assert.True(RunUntilOpen(Scene.ResultPanel));
         var buttons = Scene.WonContent.GetComponentsInChildren<Button>();
         var (previous, next) = (buttons.Single(b => b.GameObject.GetComponent<PrevNextLevelButton>() is { isNextButton: false }),
@@ -113,7 +114,7 @@ public sealed class PlaySceneTests : PlaySceneFixture
         next.Press();
         Assert.True(Host.RunUntil(() => State == GameState.CanStart, 300));
         Assert.Equal(("02 second", 1, 0), (Manager.CurrentLevel, Manager.CurrentLevelIndex, Manager.Steps));
-        Press("w"); Press("w"); Press("w");
+        Press(Key.W); Press(Key.W); Press(Key.W);
         Assert.True(RunUntilOpen(Scene.ResultPanel));
         buttons = Scene.WonContent.GetComponentsInChildren<Button>();
         Assert.False(buttons.Single(b => b.GameObject.GetComponent<PrevNextLevelButton>() is { isNextButton: true }).IsInteractable());

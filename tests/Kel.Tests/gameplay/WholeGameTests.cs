@@ -10,32 +10,17 @@ public sealed class WholeGameTests : RecordsTestBase
 
     private SelectionSlider Slider(string name) => World.Find(name)!.GetComponent<SelectionSlider>()!;
 
-    private void Key(string key)
-    {
-        Host.Devices.Next("key down " + key);
-        Host.RunFrames(2);
-        Host.Devices.Next("key up " + key);
-        Host.RunFrames(2);
-    }
+    private void Press(Key key) => Host.Press(key, holdFrames: 2, afterFrames: 2);
 
-    private void Click(Component control)
-    {
-        var p = control.GameObject.GetComponent<UiElement>()!.ScreenRect.Center;
-        Host.Devices.Next($"mouse move {p.X} {p.Y}");
-        Host.Step();
-        Host.Devices.Next("mouse down left");
-        Host.RunFrames(2);
-        Host.Devices.Next("mouse up left");
-        Host.Step();
-    }
+    private void Click(Component control) => Host.Click(control.GameObject.GetComponent<UiElement>()!.ScreenRect.Center);
 
     private void SettleMenu() => Host.RunSeconds(GameSettings.Instance.SceneFadeTime + GameSettings.Instance.ScrollRectTimeToReachItem + 0.2);
 
     /// <summary>The key that rolls towards the grid direction <paramref name="move"/> when the camera faces <paramref name="heading"/>.</summary>
-    private static string KeyFor(string move, int heading)
+    private static Key KeyFor(string move, int heading)
     {
         var absolute = move switch { "F" => 0, "R" => 90, "B" => 180, _ => 270 };
-        return ((absolute - heading + 360) % 360) switch { 0 => "w", 90 => "d", 180 => "s", _ => "a" };
+        return ((absolute - heading + 360) % 360) switch { 0 => Key.W, 90 => Key.D, 180 => Key.S, _ => Key.A };
     }
 
     [Fact]
@@ -68,13 +53,13 @@ public sealed class WholeGameTests : RecordsTestBase
 
         // Left from the play button reaches the level slider's next button; Enter picks the second level; right and
         // Enter play it.
-        Key("leftArrow");
-        Key("enter");
+        Press(Key.LeftArrow);
+        Press(Key.Enter);
         SettleMenu();
         var level = LevelUtility.GetLevelName(groups[0], 1);
         Assert.Equal(level, Slider("Level Slider").SelectedOptionLabel!.Text);
-        Key("rightArrow");
-        Key("enter");
+        Press(Key.RightArrow);
+        Press(Key.Enter);
         Assert.True(Host.RunUntil(() => GameManager.Instance!.CurrentGameState == GameManager.GameState.CanStart, 300));
         var manager = GameManager.Instance!;
         Assert.Equal((groups[0], level, 1), (manager.CurrentLevelGroup, manager.CurrentLevel, manager.CurrentLevelIndex));
@@ -88,10 +73,10 @@ public sealed class WholeGameTests : RecordsTestBase
         {
             if (move is "T+" or "T-")
             {
-                Key(move == "T+" ? "e" : "q");
+                Press(move == "T+" ? Key.E : Key.Q);
                 heading = (heading + (move == "T+" ? 90 : 270)) % 360;
             }
-            else Key(KeyFor(move, heading));
+            else Press(KeyFor(move, heading));
             Assert.True(Host.RunUntil(() => !scene.Movement.IsProcessing && !scene.Camera.IsSnappingPosition && !scene.Camera.IsSnappingRotation, 600));
         }
         Assert.Equal(GameManager.GameState.GameWon, manager.CurrentGameState);

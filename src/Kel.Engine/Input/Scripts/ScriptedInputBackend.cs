@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kel.Engine;
 
 /// <summary>
@@ -50,6 +52,21 @@ public sealed class ScriptedInputBackend : IFrameSystem
         Add(parsed);
     }
 
+    /// <summary>Presses <paramref name="key"/> in the next frame polled, as the line "key down KEY" does.</summary>
+    public void KeyDown(Key key) => AddNext(InputScriptEventKind.KeyDown, Keyboard.PathOf(key));
+
+    /// <summary>Releases <paramref name="key"/> in the next frame polled, as the line "key up KEY" does.</summary>
+    public void KeyUp(Key key) => AddNext(InputScriptEventKind.KeyUp, Keyboard.PathOf(key));
+
+    /// <summary>Moves the mouse pointer to <paramref name="position"/> (screen pixels) in the next frame polled.</summary>
+    public void MouseMove(Vector2 position) => Add(new[] { new InputScriptEvent(0, InputScriptEventKind.MouseMove, X: position.X, Y: position.Y) });
+
+    /// <summary>Presses the mouse button <paramref name="button"/> in the next frame polled.</summary>
+    public void MouseDown(MouseButton button) => AddNext(InputScriptEventKind.MouseDown, button.ToString());
+
+    /// <summary>Releases the mouse button <paramref name="button"/> in the next frame polled.</summary>
+    public void MouseUp(MouseButton button) => AddNext(InputScriptEventKind.MouseUp, button.ToString());
+
     /// <summary>Applies every pending event due by the current frame, in order.</summary>
     public void Run(World world)
     {
@@ -58,6 +75,8 @@ public sealed class ScriptedInputBackend : IFrameSystem
         _pending.RemoveAll(e => e.Frame <= frame);
         foreach (var e in due) e.Apply(Input);
     }
+
+    private void AddNext(InputScriptEventKind kind, string name) => Add(new[] { new InputScriptEvent(0, kind, name) });
 
     private void Add(IEnumerable<InputScriptEvent> events)
     {
