@@ -31,6 +31,31 @@ public static class LevelWriter
             return true;
         });
 
+    /// <summary>
+    /// The level file laid out byte by byte, apart from the game's encoder: the format as it stands, and the way to
+    /// make files the game never saves (two blocks in a cell, a block at the origin, cells past the level bounds).
+    /// </summary>
+    public static byte[] Raw(params (int Kind, GridCell[] Cells)[] groups)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer))
+        {
+            writer.Write(groups.Length);
+            foreach (var (kind, cells) in groups)
+            {
+                writer.Write(kind);
+                writer.Write(cells.Length);
+                foreach (var cell in cells)
+                {
+                    writer.Write(cell.X);
+                    writer.Write(cell.Y);
+                    writer.Write(cell.Z);
+                }
+            }
+        }
+        return buffer.ToArray();
+    }
+
     private static T OnGrid<T>((int Kind, GridCell[] Cells)[] groups, Func<GridMap, T> use)
     {
         using var scratch = new World(randomSeed: 3);

@@ -16,24 +16,6 @@ public sealed class LevelFileTests : IDisposable
 
     private string Level(string group, string name) => LevelPaths.Level(_folder + "/", group, name);
 
-    // The level file laid out byte by byte, apart from the game's encoder: the format as it stands, and the way to
-    // make files the game never saves (two blocks in a cell, a block at the origin).
-    private static byte[] Encode(params (int Template, GridCell[] Cells)[] groups)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new BinaryWriter(buffer))
-        {
-            w.Write(groups.Length);
-            foreach (var (template, cells) in groups)
-            {
-                w.Write(template);
-                w.Write(cells.Length);
-                foreach (var c in cells) { w.Write(c.X); w.Write(c.Y); w.Write(c.Z); }
-            }
-        }
-        return buffer.ToArray();
-    }
-
     [Fact]
     public void Saved_level_groups_cells_by_template_in_creation_order()
     {
@@ -47,7 +29,7 @@ public sealed class LevelFileTests : IDisposable
 
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(56, bytes.Length);
-        Assert.Equal(Encode((Ground, new[] { C(0, -1, 0), C(1, -1, 0) }), (Goal, new[] { C(3, 0, -1) })), bytes);
+        Assert.Equal(LevelWriter.Raw((Ground, new[] { C(0, -1, 0), C(1, -1, 0) }), (Goal, new[] { C(3, 0, -1) })), bytes);
         Assert.Equal(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF }, bytes[16..20]);
     }
 
@@ -71,7 +53,7 @@ public sealed class LevelFileTests : IDisposable
     {
         var path = Level("g", "dup");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, Encode((Ground, new[] { C(1, -1, 0), GridCell.Zero }), (Goal, new[] { C(1, -1, 0), C(2, 0, 0) })));
+        File.WriteAllBytes(path, LevelWriter.Raw((Ground, new[] { C(1, -1, 0), GridCell.Zero }), (Goal, new[] { C(1, -1, 0), C(2, 0, 0) })));
         using var s = new PlaySession();
         s.GridMap.CreateBlock(Destroyer, C(9, 9, 9), false);
         var reported = new List<bool>();
@@ -83,7 +65,7 @@ public sealed class LevelFileTests : IDisposable
         s.GridMap.GetBlock(C(1, -1, 0), out var kept);
         Assert.IsType<GroundBlock>(kept);
 
-        File.WriteAllBytes(path, Encode());
+        File.WriteAllBytes(path, LevelWriter.Raw());
         Assert.True(GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true));
         Assert.Equal(0, s.GridMap.GetBlockCount());
     }
@@ -103,8 +85,6 @@ public sealed class LevelFileTests : IDisposable
     [Theory]
     [InlineData(new byte[] { 1, 0, 0 })] // ends inside the group count
     [InlineData(new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0, 5, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 9 })] // second block cut
-    [InlineData(new byte[] { 255, 255, 255, 127, 0, 0, 0, 0, 0, 0, 0, 0 })] // two billion groups claimed, one present
-    [InlineData(new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 127, 5, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0 })] // two billion blocks claimed
     public void A_file_that_ends_early_is_a_read_error_without_the_callback(byte[] content)
     {
         var path = Level("g", "cut");
@@ -117,12 +97,60 @@ public sealed class LevelFileTests : IDisposable
         Assert.True(s.GridMap.GetBlockCount() <= 1);
     }
 
+    public static TheoryData<string, byte[]> PastTheLimits() => new()
+    {
+        { "two billion groups claimed", new byte[] { 255, 255, 255, 127, 0, 0, 0, 0, 0, 0, 0, 0 } },
+        { "two billion blocks claimed", new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 127, 5, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0 } },
+        { "a block at the largest x", LevelWriter.Raw((Ground, new[] { C(int.MaxValue, 0, 0) })) },
+        { "two blocks a million cells apart", LevelWriter.Raw((Ground, new[] { C(0, -1, 0), C(1_000_000, -1, 0) })) },
+        { "a block just past the bounds", LevelWriter.Raw((Ground, new[] { C(0, -LevelLimits.MaxCoordinate - 1, 0) })) },
+        { "more blocks than any level", LevelWriter.Raw((Ground, Enumerable.Range(0, LevelLimits.MaxBlocks + 1).Select(i => C(i % 200 - 100, -1, i / 200 - 100)).ToArray())) },
+        { "larger than any level file", new byte[LevelLimits.MaxFileBytes + 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheLimits))]
+    public void A_file_past_the_level_limits_is_refused_as_damaged_without_the_callback(string kind, byte[] content)
+    {
+        var path = Level("g", "huge");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, content);
+        using var s = new PlaySession();
+        var called = false;
+        var error = Assert.Throws<InvalidDataException>(() => GridMapUtility.LoadMapFile(path, s.GridMap, _ => called = true, false));
+        Assert.False(called, kind);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void The_largest_level_within_the_limits_loads_and_the_grid_refuses_blocks_past_them()
+    {
+        var side = LevelLimits.MaxCoordinate;
+        var corners = new[] { C(side, side, side), C(-side, -side, -side), C(side, -side, 0) };
+        var path = Level("g", "edges");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, LevelWriter.Raw((Ground, corners)));
+        using var s = new PlaySession();
+        Assert.True(GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true));
+        Assert.Equal(3, s.GridMap.GetBlockCount());
+
+        Assert.False(s.GridMap.CreateBlock(Ground, C(side + 1, 0, 0), false));
+        Assert.False(s.GridMap.CreateBlock(Ground, C(0, 0, int.MinValue), false));
+        s.GridMap.CreateStartBlock();
+        for (var i = s.GridMap.GetBlockCount() - 1; i < LevelLimits.MaxBlocks; i++)
+            Assert.True(s.GridMap.CreateBlock(Ground, C(i % 200 - 100, -1, i / 200 - 100), false));
+        Assert.False(s.GridMap.CreateBlock(Ground, C(0, 5, 0), false)); // the level is full
+        GridMapUtility.SaveMapFile(path, "g", s.GridMap);
+        Assert.True(new FileInfo(path).Length <= LevelLimits.MaxFileBytes);
+        Assert.True(GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true));
+    }
+
     [Fact]
     public void Play_loading_merges_every_group_but_players_and_editor_loading_merges_nothing()
     {
         var path = Level("g", "merge");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, Encode(
+        File.WriteAllBytes(path, LevelWriter.Raw(
             (Ground, new[] { C(0, -1, 0), C(1, -1, 0), C(2, -1, 0) }),
             (Player, new[] { C(2, 0, 0), C(3, 0, 0) }),
             (Goal, new[] { C(5, 0, 0) })));
