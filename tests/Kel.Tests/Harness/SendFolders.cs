@@ -1,4 +1,4 @@
-namespace Kel.Tests.Community;
+namespace Kel.Tests.Harness;
 
 /// <summary>A data folder with level groups, and a temporary folder of its own, for one test.</summary>
 internal sealed class SendFolders : IDisposable

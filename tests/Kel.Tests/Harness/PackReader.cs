@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kel.Tests.Community;
+namespace Kel.Tests.Harness;
 
 /// <summary>Reads a pack back into its entries, checking that nothing follows the last one.</summary>
 internal static class PackReader
