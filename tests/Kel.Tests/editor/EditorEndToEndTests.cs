@@ -53,8 +53,13 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
 
         var expected = new Dictionary<GridCell, int>
         {
-            [new(0, -1, 0)] = Ground, [new(0, -1, 1)] = Ground, [new(0, -1, 2)] = Ground, [new(0, -1, 3)] = Ground,
-            [new(3, -1, 0)] = Destroyer, [new(-3, -1, 3)] = Built, [new(0, 0, 4)] = Goal,
+            [new(0, -1, 0)] = Ground,
+            [new(0, -1, 1)] = Ground,
+            [new(0, -1, 2)] = Ground,
+            [new(0, -1, 3)] = Ground,
+            [new(3, -1, 0)] = Destroyer,
+            [new(-3, -1, 3)] = Built,
+            [new(0, 0, 4)] = Goal,
         };
         Assert.Equal(expected, GridContent());
         Assert.Equal("7", Label(Scene.Status.Count));

@@ -5,7 +5,7 @@ using Kel.Engine.Ui;
 using Kel.Gridmap;
 using Kel.LevelEditor;
 
-namespace Kel.Tests.Editor;
+namespace Kel.Tests.Harness;
 
 /// <summary>
 /// The real level editor scene in a headless world, reached as the program reaches it: the program-wide objects,
