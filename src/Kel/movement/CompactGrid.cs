@@ -60,7 +60,7 @@ public sealed class CompactGrid
     public static readonly GridCell[] Rolls = { GridCell.Forward, GridCell.Back, GridCell.Right, GridCell.Left };
 
     /// <summary>Number of block templates the game has; a level file's other template indices make no block.</summary>
-    public const int TemplateCount = 6;
+    public const int TemplateCount = BlockKinds.Count;
 
     /// <summary>Cells of the box beyond which a level is too large to hold as a flat grid.</summary>
     public const long MaxCells = 1 << 26;
@@ -199,18 +199,15 @@ public sealed class CompactGrid
         return grid;
     }
 
-    /// <summary>
-    /// The kind of the blocks made from each template, in the game's template order: ground, player, goal,
-    /// destroyer, built block, duplicator.
-    /// </summary>
+    /// <summary>What a block made from <paramref name="template"/> is on the compact grid (a player block as a free one).</summary>
     public static Kind KindOf(int template) => template switch
     {
-        0 => Kind.Ground,
-        1 => Kind.FreePlayer,
-        2 => Kind.Goal,
-        3 => Kind.Destroyer,
-        4 => Kind.Built,
-        5 => Kind.Duplicator,
+        BlockKinds.Ground => Kind.Ground,
+        BlockKinds.Player => Kind.FreePlayer,
+        BlockKinds.Goal => Kind.Goal,
+        BlockKinds.Destroyer => Kind.Destroyer,
+        BlockKinds.Built => Kind.Built,
+        BlockKinds.Duplicator => Kind.Duplicator,
         _ => Kind.Empty,
     };
 

@@ -1,5 +1,6 @@
 using Kel.Content;
 using Kel.Gridmap;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Harness;
 
@@ -9,8 +10,6 @@ namespace Kel.Tests.Harness;
 /// </summary>
 internal static class RandomLevels
 {
-    private const int Ground = 0, Player = 1, Goal = 2, Destroyer = 3, Built = 4, Duplicator = 5;
-
     /// <summary>The level of <paramref name="seed"/> as its blocks.</summary>
     public static LevelSource Make(int seed, bool withMachines = true)
     {

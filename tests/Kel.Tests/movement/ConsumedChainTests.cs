@@ -2,7 +2,7 @@ using Kel.Content;
 using Kel.Gridmap;
 using Kel.Tests.Harness;
 
-namespace Kel.Tests.Rules;
+namespace Kel.Tests.Movement;
 
 /// <summary>
 /// A destroyer or duplicator that takes a block in the middle of a chain the group is still joining: the group must
