@@ -12,9 +12,6 @@ namespace Kel;
 /// </summary>
 public sealed partial class MainMenuSceneBuilder : ISceneBuilder
 {
-    /// <summary>The index of the play scene that the play button opens.</summary>
-    public const int PlayScene = 1;
-
     private const float Width = 1280;
     private const float Height = 720;
     private const float Margin = 32;
@@ -59,7 +56,9 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         {
             if (GameManager.Instance is not { CurrentLevel: not null }) return;
             records.PerformSaveSettings();
-            controller.DoLoadScene(PlayScene);
+            // A play chosen here is not the editor's: its way back to the editor stays hidden.
+            GameManager.Instance.CameFromEditor = false;
+            controller.DoLoadScene(SceneCatalog.PlayScene);
         });
 
         // The order matters: the group selection sets the current group before the level list reads records by it.
@@ -76,6 +75,12 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
 
         var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
         var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - HeaderButtonWidth);
+        var editor = HeaderButton(ui, menu.Transform, "LevelEditor", Width - Margin - 3 * HeaderButtonWidth - 2 * 16);
+        editor.OnClick.AddListener(() =>
+        {
+            records.PerformSaveSettings();
+            controller.DoLoadScene(SceneCatalog.EditorScene);
+        });
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);
 
@@ -92,7 +97,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The program-wide objects, for a menu opened without the start scene before it (a developer's start).</summary>
-    private static void EnsureProgramObjects(World world)
+    internal static void EnsureProgramObjects(World world)
     {
         if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
         var program = world.CreateObject("Program");
@@ -102,7 +107,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
     }
 
-    private static UiPanel BuildFader(UiFactory ui)
+    internal static UiPanel BuildFader(UiFactory ui)
     {
         var canvas = ui.Canvas("Fader Canvas");
         canvas.SortOrder = 100;
