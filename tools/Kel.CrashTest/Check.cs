@@ -22,40 +22,40 @@ internal static class Check
         switch (kind)
         {
             case "settings":
-            {
-                GameSettings.LoadSettings();
-                var s = GameSettings.Instance;
-                if ((s.Language, s.MusicVolume) != Saves.SettingsVersion(0) && (s.Language, s.MusicVolume) != Saves.SettingsVersion(1))
-                    torn += Torn($"settings.cfg holds language {s.Language} and music volume {s.MusicVolume} (settings.ver: {Describe(Path.Combine(data, "settings.ver"))}, settings.cfg: {Describe(Path.Combine(data, "settings.cfg"))})");
-                break;
-            }
+                {
+                    GameSettings.LoadSettings();
+                    var s = GameSettings.Instance;
+                    if ((s.Language, s.MusicVolume) != Saves.SettingsVersion(0) && (s.Language, s.MusicVolume) != Saves.SettingsVersion(1))
+                        torn += Torn($"settings.cfg holds language {s.Language} and music volume {s.MusicVolume} (settings.ver: {Describe(Path.Combine(data, "settings.ver"))}, settings.cfg: {Describe(Path.Combine(data, "settings.cfg"))})");
+                    break;
+                }
             case "records":
-            {
-                GameSave.LoadSave();
-                var save = GameSave.Instance;
-                var v = save.LastSelectedLevelGroupIndex;
-                if (v is not (0 or 1) || !save.GetLastSelectedLevelOfGroup(Saves.Group, out var level) || level != 10 + v)
-                    torn += Torn($"settings.sav holds group {v}");
-                var record = Path.Combine(Saves.LevelFolder(data), Saves.Level + ".sav");
-                if (File.Exists(record))
                 {
-                    if (!GameSave.LevelPlayInfo.Load(record, out var info) || (!info.Equals(Saves.RecordVersion(0)) && !info.Equals(Saves.RecordVersion(1))))
-                        torn += Torn($"{Saves.Level}.sav holds {info.numberOfPlays} plays");
+                    GameSave.LoadSave();
+                    var save = GameSave.Instance;
+                    var v = save.LastSelectedLevelGroupIndex;
+                    if (v is not (0 or 1) || !save.GetLastSelectedLevelOfGroup(Saves.Group, out var level) || level != 10 + v)
+                        torn += Torn($"settings.sav holds group {v}");
+                    var record = Path.Combine(Saves.LevelFolder(data), Saves.Level + ".sav");
+                    if (File.Exists(record))
+                    {
+                        if (!GameSave.LevelPlayInfo.Load(record, out var info) || (!info.Equals(Saves.RecordVersion(0)) && !info.Equals(Saves.RecordVersion(1))))
+                            torn += Torn($"{Saves.Level}.sav holds {info.numberOfPlays} plays");
+                    }
+                    break;
                 }
-                break;
-            }
             case "level":
-            {
-                var path = Path.Combine(Saves.LevelFolder(data), Saves.Level + ".pmap");
-                if (File.Exists(path))
                 {
-                    var bytes = File.ReadAllBytes(path);
-                    if (!bytes.AsSpan().SequenceEqual(LevelVersions[0]) && !bytes.AsSpan().SequenceEqual(LevelVersions[1])) torn += Torn($"{Saves.Level}.pmap holds {bytes.Length} other bytes");
+                    var path = Path.Combine(Saves.LevelFolder(data), Saves.Level + ".pmap");
+                    if (File.Exists(path))
+                    {
+                        var bytes = File.ReadAllBytes(path);
+                        if (!bytes.AsSpan().SequenceEqual(LevelVersions[0]) && !bytes.AsSpan().SequenceEqual(LevelVersions[1])) torn += Torn($"{Saves.Level}.pmap holds {bytes.Length} other bytes");
+                    }
+                    var info = Path.Combine(Saves.LevelFolder(data), "info.txt");
+                    if (File.Exists(info) && File.ReadAllText(info) != LevelGroupInfoFile.DefaultText(Saves.Group)) torn += Torn("info.txt changed");
+                    break;
                 }
-                var info = Path.Combine(Saves.LevelFolder(data), "info.txt");
-                if (File.Exists(info) && File.ReadAllText(info) != LevelGroupInfoFile.DefaultText(Saves.Group)) torn += Torn("info.txt changed");
-                break;
-            }
             case "install":
                 // Every group folder in place is whole: all its files, each with the built-in bytes.
                 foreach (var set in BuiltInLevels.GetLevelSets())

@@ -44,48 +44,48 @@ internal sealed class Mutator
                 data[_random.Next(data.Count)] = (byte)_random.Next(256);
                 break;
             case 4: // a 32-bit field, little-endian, at any offset
-            {
-                var at = _random.Next(data.Count);
-                var value = BitConverter.GetBytes(InterestingInts[_random.Next(InterestingInts.Length)]);
-                for (var k = 0; k < 4 && at + k < data.Count; k++) data[at + k] = value[k];
-                break;
-            }
+                {
+                    var at = _random.Next(data.Count);
+                    var value = BitConverter.GetBytes(InterestingInts[_random.Next(InterestingInts.Length)]);
+                    for (var k = 0; k < 4 && at + k < data.Count; k++) data[at + k] = value[k];
+                    break;
+                }
             case 5: // cut the end
-            {
-                var keep = _random.Next(data.Count);
-                data.RemoveRange(keep, data.Count - keep);
-                break;
-            }
+                {
+                    var keep = _random.Next(data.Count);
+                    data.RemoveRange(keep, data.Count - keep);
+                    break;
+                }
             case 6: // remove a run
-            {
-                var at = _random.Next(data.Count);
-                data.RemoveRange(at, Math.Min(data.Count - at, 1 + _random.Next(16)));
-                break;
-            }
+                {
+                    var at = _random.Next(data.Count);
+                    data.RemoveRange(at, Math.Min(data.Count - at, 1 + _random.Next(16)));
+                    break;
+                }
             case 7: // repeat a chunk
-            {
-                var at = _random.Next(data.Count);
-                var chunk = data.GetRange(at, Math.Min(data.Count - at, 1 + _random.Next(32)));
-                var times = 1 + _random.Next(_random.Next(4) == 0 ? 200 : 4);
-                for (var t = 0; t < times && data.Count < 1 << 20; t++) data.InsertRange(at, chunk);
-                break;
-            }
+                {
+                    var at = _random.Next(data.Count);
+                    var chunk = data.GetRange(at, Math.Min(data.Count - at, 1 + _random.Next(32)));
+                    var times = 1 + _random.Next(_random.Next(4) == 0 ? 200 : 4);
+                    for (var t = 0; t < times && data.Count < 1 << 20; t++) data.InsertRange(at, chunk);
+                    break;
+                }
             case 8: // splice in a piece of another seed
-            {
-                var other = seeds[_random.Next(seeds.Count)];
-                if (other.Length == 0) break;
-                var from = _random.Next(other.Length);
-                var length = Math.Min(other.Length - from, 1 + _random.Next(64));
-                var at = _random.Next(data.Count + 1);
-                data.InsertRange(at, other.AsSpan(from, length).ToArray());
-                break;
-            }
+                {
+                    var other = seeds[_random.Next(seeds.Count)];
+                    if (other.Length == 0) break;
+                    var from = _random.Next(other.Length);
+                    var length = Math.Min(other.Length - from, 1 + _random.Next(64));
+                    var at = _random.Next(data.Count + 1);
+                    data.InsertRange(at, other.AsSpan(from, length).ToArray());
+                    break;
+                }
             default: // swap two bytes
-            {
-                int a = _random.Next(data.Count), b = _random.Next(data.Count);
-                (data[a], data[b]) = (data[b], data[a]);
-                break;
-            }
+                {
+                    int a = _random.Next(data.Count), b = _random.Next(data.Count);
+                    (data[a], data[b]) = (data[b], data[a]);
+                    break;
+                }
         }
     }
 
