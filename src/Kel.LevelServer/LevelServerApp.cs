@@ -34,6 +34,7 @@ public static class LevelServerApp
         // The framework's own request lines carry the query, and with it the access code; this server logs its own.
         builder.Logging.AddFilter("Microsoft.AspNetCore", Microsoft.Extensions.Logging.LogLevel.Warning);
         configureLogging?.Invoke(builder.Logging);
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.ConfigureKestrel(k =>
         {
