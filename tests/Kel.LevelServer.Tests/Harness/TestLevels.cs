@@ -6,8 +6,22 @@ namespace Kel.LevelServer.Tests;
 /// <summary>Level files for the tests: real built-in levels (solvable), and hand-made ones.</summary>
 public static class TestLevels
 {
+    // Made once: building a level file plays it in a world of its own, which the game's records would otherwise follow.
+    private static readonly Lazy<byte[][]> Built = new(() =>
+    {
+        var previous = Kel.GameEnvironment.World;
+        try
+        {
+            return BuiltInLevels.GetSources(BuiltInLevels.GroupFolders[0]).Select(s => s.ToLevelFile()).ToArray();
+        }
+        finally
+        {
+            if (previous is not null) Kel.GameEnvironment.Bind(previous);
+        }
+    });
+
     /// <summary>The bytes of built-in level <paramref name="index"/> of the first group: solvable by construction.</summary>
-    public static byte[] Solvable(int index = 0) => BuiltInLevels.GetSources(BuiltInLevels.GroupFolders[0])[index].ToLevelFile();
+    public static byte[] Solvable(int index = 0) => Built.Value[index];
 
     /// <summary>A level with ground under the start and nothing to reach: the solver can prove no win.</summary>
     public static byte[] Unsolvable() => Encode((BlockTemplates.Ground, new[] { (0, -1, 0) }));

@@ -80,5 +80,22 @@ internal static class EnglishTexts
         ("LevelCouldNotOpen", "This level could not be opened."),
         ("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file."),
         ("Loading", "Loading…"),
+
+        // Download scene
+        ("GetLevels", "Get levels"),
+        ("ServerGroups", "Level groups on the server"),
+        ("Back", "Back"),
+        ("Delete", "Delete"),
+        ("Downloaded", "Downloaded"),
+        ("Updated", "Updated"),
+        ("Downloading", "Downloading…"),
+        ("FilesOf", "File {0} of {1}"),
+        ("NoLevelServer", "No level server is set up for this game."),
+        ("NoServerGroups", "The level server offers no level groups yet."),
+        ("ServerUnreachable", "Cannot reach the level server."),
+        ("ServerAccessRefused", "The level server refused access."),
+        ("ServerTimedOut", "The level server did not answer in time."),
+        ("DownloadFailed", "The download failed; your levels are unchanged."),
+        ("GroupHasNoLevels", "This group has no levels to play."),
     };
 }

@@ -80,5 +80,22 @@ internal static class FrenchTexts
         ("LevelCouldNotOpen", "Ce niveau n'a pas pu être ouvert."),
         ("LevelCouldNotOpenDetail", "Son fichier est endommagé ou n'est pas un fichier de niveau."),
         ("Loading", "Chargement…"),
+
+        // Download scene
+        ("GetLevels", "Obtenir des niveaux"),
+        ("ServerGroups", "Groupes de niveaux du serveur"),
+        ("Back", "Retour"),
+        ("Delete", "Supprimer"),
+        ("Downloaded", "Téléchargé"),
+        ("Updated", "Mis à jour"),
+        ("Downloading", "Téléchargement…"),
+        ("FilesOf", "Fichier {0} sur {1}"),
+        ("NoLevelServer", "Aucun serveur de niveaux n'est configuré pour ce jeu."),
+        ("NoServerGroups", "Le serveur de niveaux ne propose encore aucun groupe."),
+        ("ServerUnreachable", "Impossible de joindre le serveur de niveaux."),
+        ("ServerAccessRefused", "Le serveur de niveaux refuse l'accès."),
+        ("ServerTimedOut", "Le serveur de niveaux n'a pas répondu à temps."),
+        ("DownloadFailed", "Le téléchargement a échoué ; vos niveaux sont inchangés."),
+        ("GroupHasNoLevels", "Ce groupe n'a aucun niveau à jouer."),
     };
 }

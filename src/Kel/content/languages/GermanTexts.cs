@@ -80,5 +80,22 @@ internal static class GermanTexts
         ("LevelCouldNotOpen", "Dieses Level konnte nicht geöffnet werden."),
         ("LevelCouldNotOpenDetail", "Die Datei ist beschädigt oder keine Leveldatei."),
         ("Loading", "Wird geladen…"),
+
+        // Download scene
+        ("GetLevels", "Levels holen"),
+        ("ServerGroups", "Levelgruppen auf dem Server"),
+        ("Back", "Zurück"),
+        ("Delete", "Löschen"),
+        ("Downloaded", "Heruntergeladen"),
+        ("Updated", "Aktualisiert"),
+        ("Downloading", "Wird heruntergeladen…"),
+        ("FilesOf", "Datei {0} von {1}"),
+        ("NoLevelServer", "Für dieses Spiel ist kein Level-Server eingerichtet."),
+        ("NoServerGroups", "Der Level-Server bietet noch keine Levelgruppen an."),
+        ("ServerUnreachable", "Der Level-Server ist nicht erreichbar."),
+        ("ServerAccessRefused", "Der Level-Server verweigert den Zugang."),
+        ("ServerTimedOut", "Der Level-Server hat nicht rechtzeitig geantwortet."),
+        ("DownloadFailed", "Der Download ist fehlgeschlagen; deine Levels sind unverändert."),
+        ("GroupHasNoLevels", "Diese Gruppe hat keine Levels zum Spielen."),
     };
 }
