@@ -56,12 +56,18 @@ public sealed class ListParsingTests
     [Theory]
     [InlineData("AB:CD:EF:00:11:22:33:44:55:66:77:88:99:aa:bb:cc:dd:ee:ff:00:11:22:33:44:55:66:77:88:99:aa:bb:cc")]
     [InlineData("abcdef00112233445566778899AABBCCDDEEFF00112233445566778899aabbcc")]
-    public void A_certificate_pin_ignores_case_and_colons(string text) =>
-        Assert.Equal("abcdef00112233445566778899aabbccddeeff00112233445566778899aabbcc", Kel.Engine.CertificatePin.Normalize(text));
+    public void The_level_server_pin_ignores_case_and_colons(string text)
+    {
+        var deployment = DeploymentSettings.Load(null, null, name => name == DeploymentSettings.LevelServerCertificateVariable ? text : null);
+        Assert.Equal("abcdef00112233445566778899aabbccddeeff00112233445566778899aabbcc", deployment.LevelServerCertificateSha256);
+    }
 
     [Theory]
-    [InlineData("")]
     [InlineData("abcdef")]
-    [InlineData("zz cdef00112233445566778899AABBCCDDEEFF00112233445566778899aabbcc")]
-    public void A_pin_that_is_not_a_sha256_is_no_pin(string text) => Assert.Null(Kel.Engine.CertificatePin.Normalize(text));
+    [InlineData("zzcdef00112233445566778899AABBCCDDEEFF00112233445566778899aabbcc")]
+    public void A_level_server_pin_that_is_not_a_sha256_is_no_pin(string text)
+    {
+        var deployment = DeploymentSettings.Load(null, null, name => name == DeploymentSettings.LevelServerCertificateVariable ? text : null);
+        Assert.Equal("", deployment.LevelServerCertificateSha256);
+    }
 }

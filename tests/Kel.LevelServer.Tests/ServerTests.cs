@@ -9,7 +9,7 @@ public sealed class ServerTests
     private static HttpClient Http()
     {
         var handler = new SocketsHttpHandler();
-        handler.SslOptions.RemoteCertificateValidationCallback = Kel.Engine.CertificatePin.Validator(TestCertificate.Pin);
+        handler.SslOptions.RemoteCertificateValidationCallback = Kel.Engine.Net.CertificatePin.Validator(TestCertificate.Pin);
         return new HttpClient(handler);
     }
 

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Security.Authentication;
 using System.Text;
 using Kel.Engine;
+using Kel.Engine.Net;
 
 namespace Kel;
 

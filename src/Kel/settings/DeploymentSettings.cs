@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using Kel.Engine;
+using Kel.Engine.Net;
 
 namespace Kel;
 
@@ -32,8 +34,13 @@ public sealed class DeploymentSettings
     /// <summary>Environment variable for <see cref="UploadPassword"/>.</summary>
     public const string UploadPasswordVariable = "KEL_UPLOAD_PASSWORD";
 
+    /// <summary>Environment variable for <see cref="UploadServerCertificateSha256"/>.</summary>
+    public const string UploadServerCertificateVariable = "KEL_UPLOAD_SERVER_CERT_SHA256";
+
     /// <summary>Configuration files larger than this are ignored.</summary>
     private const int MaxFileBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static DeploymentSettings? _current;
 
@@ -66,6 +73,12 @@ public sealed class DeploymentSettings
     /// <summary>The password for the upload server, or empty.</summary>
     public string UploadPassword { get; private set; } = "";
 
+    /// <summary>
+    /// The SHA-256 of the DER bytes of the one certificate trusted for a self-signed upload server, as 64 lower-case
+    /// hexadecimal digits, or empty: then only certificates that pass normal validation are accepted.
+    /// </summary>
+    public string UploadServerCertificateSha256 { get; private set; } = "";
+
     /// <summary>Whether both level server values are present.</summary>
     public bool HasLevelServer => LevelServerAddress is not null && LevelServerAccessCode.Length > 0;
 
@@ -90,6 +103,7 @@ public sealed class DeploymentSettings
             environment(UploadUserNameVariable),
             environment(UploadPasswordVariable));
         settings.ApplyLevelServerPin(environment(LevelServerCertificateVariable));
+        settings.ApplyUploadPin(environment(UploadServerCertificateVariable));
         return settings;
     }
 
@@ -112,7 +126,10 @@ public sealed class DeploymentSettings
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxFileBytes) return;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            // Decoded strictly first: invalid UTF-8 inside a name or value would otherwise only fail when that
+            // name is read, past the point where a malformed file is set aside.
+            var text = StrictUtf8.GetString(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -125,8 +142,9 @@ public sealed class DeploymentSettings
                 Text(document.RootElement, "uploadUserName"),
                 Text(document.RootElement, "uploadPassword"));
             ApplyLevelServerPin(Text(document.RootElement, "levelServerCertificateSha256"));
+            ApplyUploadPin(Text(document.RootElement, "uploadServerCertificateSha256"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
             // An unreadable configuration leaves the values of the earlier sources.
         }
@@ -157,7 +175,12 @@ public sealed class DeploymentSettings
 
     private void ApplyLevelServerPin(string? text)
     {
-        if (CertificatePin.Normalize(text) is { } pin) LevelServerCertificateSha256 = pin;
+        if (CertificatePin.Parse(text) is { } bytes) LevelServerCertificateSha256 = Convert.ToHexStringLower(bytes);
+    }
+
+    private void ApplyUploadPin(string? pin)
+    {
+        if (CertificatePin.Parse(pin) is { } bytes) UploadServerCertificateSha256 = Convert.ToHexStringLower(bytes);
     }
 
     private static Uri? ParseAddress(string? text, params string[] schemes)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
 using Kel.Engine;
+using Kel.Engine.Net;
 using Kel.LevelServer;
 
 namespace Kel.LevelServer.Tests;
