@@ -86,7 +86,7 @@ internal static class FrenchTexts
         ("Loading", "Chargement…"),
 
         // Download scene
-        ("GetLevels", "Obtenir des niveaux"),
+        ("GetLevels", "En ligne"),
         ("ServerGroups", "Groupes de niveaux du serveur"),
         ("Back", "Retour"),
         ("Delete", "Supprimer"),
