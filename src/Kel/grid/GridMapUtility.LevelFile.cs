@@ -119,6 +119,8 @@ public static partial class GridMapUtility
             var block = child.GameObject.GetComponent<Block>();
             if (block is null) continue;
             var cell = block.PositionInt;
+            // A block taken out of the grid this frame still hangs here until the frame ends; the grid decides.
+            if (!gridMap.GetBlock(cell, out var entered) || !ReferenceEquals(entered, block)) continue;
             // The origin belongs to the start block, which every level makes for itself.
             if (cell == GridCell.Zero) continue;
             // A block can only stray outside by moving there; the reader would refuse the file, so it is not written.

@@ -59,6 +59,8 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         {
             if (GameManager.Instance is not { CurrentLevel: not null }) return;
             records.PerformSaveSettings();
+            // A play chosen here is not the editor's: its way back to the editor stays hidden.
+            GameManager.Instance.CameFromEditor = false;
             controller.DoLoadScene(PlayScene);
         });
 
@@ -75,13 +77,21 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         levelSlider.onIndexChanged.AddListener((_, _) => play.Interactable = true);
 
         var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
-        var getLevels = HeaderButton(ui, menu.Transform, "GetLevels", Width - Margin - 3 * HeaderButtonWidth - 32);
+        // Beside the play button, under the level's picture: the header row is full.
+        var getLevels = HeaderButton(ui, menu.Transform, "GetLevels", 0);
+        getLevels.Element.Place(Margin + LeftWidth + 24, Height - Margin - 64 + (64 - theme.ControlHeight) / 2, 260, theme.ControlHeight);
         getLevels.OnClick.AddListener(() =>
         {
             records.PerformSaveSettings();
             controller.DoLoadScene(SceneCatalog.DownloadScene);
         });
         var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - HeaderButtonWidth);
+        var editor = HeaderButton(ui, menu.Transform, "LevelEditor", Width - Margin - 3 * HeaderButtonWidth - 2 * 16);
+        editor.OnClick.AddListener(() =>
+        {
+            records.PerformSaveSettings();
+            controller.DoLoadScene(SceneCatalog.EditorScene);
+        });
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);
 
