@@ -77,9 +77,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         levelSlider.onIndexChanged.AddListener((_, _) => play.Interactable = true);
 
         var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
-        // Beside the play button, under the level's picture: the header row is full.
-        var getLevels = HeaderButton(ui, menu.Transform, "GetLevels", 0);
-        getLevels.Element.Place(Margin + LeftWidth + 24, Height - Margin - 64 + (64 - theme.ControlHeight) / 2, 260, theme.ControlHeight);
+        var getLevels = HeaderButton(ui, menu.Transform, "GetLevels", Width - Margin - 4 * HeaderButtonWidth - 3 * 16);
         getLevels.OnClick.AddListener(() =>
         {
             records.PerformSaveSettings();
@@ -134,7 +132,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     {
         var theme = ui.Theme;
         var title = Localized(ui, menu, "GameTitle", theme.TitleFontSize + 10, title: true);
-        title.Element.Place(Margin, 22, 600, 48);
+        title.Element.Place(Margin, 22, 390, 48);
         var subtitle = Localized(ui, menu, "MenuSubtitle", theme.FontSize, UiAlignment.Left, theme.TextMuted);
         subtitle.Element.Place(Margin, 72, 600, 26);
 
