@@ -26,7 +26,7 @@ public sealed class ContentStore
         {
             // Folders that a publish is moving in or out, and anything else that is not a plain name, are not groups.
             if (!PlainName.IsValid(folder) || folder.StartsWith('.')) continue;
-            var info = LevelGroupInfoFile.Read(Path.Combine(_levels, folder, LevelGroupInfoFile.FileName));
+            var info = LevelGroupInfoFile.Read(Path.Combine(_levels, folder, LevelPaths.GroupInfoFileName));
             if (info is not { Name: { } name, Creator: { } creator, Version: { } version }) continue;
             // A line end in a name would start a line of its own in the list.
             if (name.Any(char.IsControl) || creator.Any(char.IsControl) || !float.IsFinite(version)) continue;
@@ -42,7 +42,7 @@ public sealed class ContentStore
         var path = GroupPath(folder);
         if (path is null || !Directory.Exists(path)) return null;
         var names = new List<string>();
-        if (File.Exists(Path.Combine(path, LevelGroupInfoFile.FileName))) names.Add(LevelGroupInfoFile.FileName);
+        if (File.Exists(Path.Combine(path, LevelPaths.GroupInfoFileName))) names.Add(LevelPaths.GroupInfoFileName);
         names.AddRange(LevelFiles(folder));
         return string.Join(':', names);
     }
@@ -67,7 +67,7 @@ public sealed class ContentStore
     {
         var path = GroupPath(folder);
         if (path is null || !Directory.Exists(path)) return new List<string>();
-        var names = Directory.GetFiles(path, "*" + LevelUtility.LevelExtension)
+        var names = Directory.GetFiles(path, "*" + LevelPaths.LevelExtension)
             .Select(Path.GetFileName).OfType<string>()
             .Where(LevelGroupList.IsGroupFileName)
             .ToList();

@@ -91,8 +91,8 @@ public sealed class PackPublisher
         PackEntry? infoEntry = null;
         foreach (var entry in entries.Take(entries.Count - 1))
         {
-            if (entry.Name == LevelGroupInfoFile.FileName) infoEntry = entry;
-            else if (entry.Name.EndsWith(LevelUtility.LevelExtension, StringComparison.Ordinal)) levels.Add(entry);
+            if (entry.Name == LevelPaths.GroupInfoFileName) infoEntry = entry;
+            else if (entry.Name.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal)) levels.Add(entry);
             else throw new InvalidDataException($"the entry \"{entry.Name}\" is neither a level, the info file nor the message");
         }
         if (levels.Count == 0) throw new InvalidDataException("the pack holds no level");
@@ -126,7 +126,7 @@ public sealed class PackPublisher
 
     private bool IsSolvable(byte[] level)
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "kel-publish-" + Guid.NewGuid().ToString("N") + LevelUtility.LevelExtension);
+        var scratch = Path.Combine(Path.GetTempPath(), "kel-publish-" + Guid.NewGuid().ToString("N") + LevelPaths.LevelExtension);
         var previous = GameEnvironment.World;
         try
         {
@@ -148,7 +148,7 @@ public sealed class PackPublisher
     /// <summary>A new group starts at its own version (at least 1.00); a new version of a group always rises above the old one.</summary>
     private float NextVersion(string folder, float sent)
     {
-        var existing = LevelGroupInfoFile.Read(Path.Combine(_levels, folder, LevelGroupInfoFile.FileName))?.Version;
+        var existing = LevelGroupInfoFile.Read(Path.Combine(_levels, folder, LevelPaths.GroupInfoFileName))?.Version;
         var version = existing is { } old ? Math.Max(sent, MathF.Floor(old) + 1f) : Math.Max(sent, 1f);
         return MathF.Round(version, 2);
     }
@@ -163,7 +163,7 @@ public sealed class PackPublisher
         try
         {
             foreach (var level in levels) SafeFile.WriteAllBytes(Path.Combine(staging, level.Name), level.Data);
-            SafeFile.WriteAllText(Path.Combine(staging, LevelGroupInfoFile.FileName), infoText);
+            SafeFile.WriteAllText(Path.Combine(staging, LevelPaths.GroupInfoFileName), infoText);
             var target = Path.Combine(_levels, folder);
             if (!Directory.Exists(target))
             {

@@ -48,7 +48,7 @@ public sealed class LevelGroupDownload
         {
             RecoverInterruptedSwaps();
             var files = await _client.GetLevelGroupFilesAsync(folder, cancel).ConfigureAwait(false);
-            if (!files.Contains(LevelGroupInfoFile.FileName, StringComparer.Ordinal))
+            if (!files.Contains(LevelPaths.GroupInfoFileName, StringComparer.Ordinal))
                 return DownloadOutcome.Failed(LevelServerFailure.BadResponse, "The server's file list of the group has no info.txt.");
 
             staging = Path.Combine(_workFolder, StagingPrefix + Guid.NewGuid().ToString("N"));
@@ -58,7 +58,7 @@ public sealed class LevelGroupDownload
                 var name = files[i];
                 var done = i;
                 onProgress?.Invoke(new DownloadProgress(done, files.Count, name, 0, null));
-                var isInfo = name == LevelGroupInfoFile.FileName;
+                var isInfo = name == LevelPaths.GroupInfoFileName;
                 var bytes = await _client.GetFileAsync(folder, name, isInfo ? LevelServerClient.MaxInfoFileBytes : LevelServerClient.MaxLevelFileBytes,
                     (read, length) => onProgress?.Invoke(new DownloadProgress(done, files.Count, name, read, length)), cancel).ConfigureAwait(false);
                 if (!isInfo && LevelFileCheck.Describe(bytes) is { } fault)
@@ -96,7 +96,7 @@ public sealed class LevelGroupDownload
         foreach (var file in Directory.GetFiles(installed))
         {
             var name = Path.GetFileName(file);
-            if (name.EndsWith(LevelUtility.LevelExtension, StringComparison.Ordinal)) continue;
+            if (name.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal)) continue;
             var copy = Path.Combine(staging, name);
             if (!File.Exists(copy)) File.Copy(file, copy);
         }

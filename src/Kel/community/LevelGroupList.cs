@@ -52,8 +52,8 @@ public static class LevelGroupList
     /// <summary>Whether <paramref name="name"/> may be a file of a level group: one plain name, <c>info.txt</c> or a <c>.pmap</c> file.</summary>
     public static bool IsGroupFileName(string name) =>
         PlainName.IsValid(name) &&
-        (name == LevelGroupInfoFile.FileName ||
-         (name.EndsWith(LevelUtility.LevelExtension, StringComparison.Ordinal) && name.Length > LevelUtility.LevelExtension.Length));
+        (name == LevelPaths.GroupInfoFileName ||
+         (name.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal) && name.Length > LevelPaths.LevelExtension.Length));
 
     /// <summary>A name from outside, cut short and with control characters shown as "?", for a message.</summary>
     internal static string Printable(string name)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Kel.Content;
+using Kel.Gridmap;
 
 namespace Kel.LevelServer.Tests;
 
@@ -24,7 +25,7 @@ public static class TestLevels
     public static byte[] Solvable(int index = 0) => Built.Value[index];
 
     /// <summary>A level with ground under the start and nothing to reach: the solver can prove no win.</summary>
-    public static byte[] Unsolvable() => Encode((BlockTemplates.Ground, new[] { (0, -1, 0) }));
+    public static byte[] Unsolvable() => Encode((BlockKinds.Ground, new[] { (0, -1, 0) }));
 
     /// <summary>A level file of the given groups of (template, cells).</summary>
     public static byte[] Encode(params (int Template, (int X, int Y, int Z)[] Cells)[] groups)

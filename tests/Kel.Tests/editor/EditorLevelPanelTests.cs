@@ -29,7 +29,7 @@ public sealed class EditorLevelPanelTests : EditorSceneFixture
         Open();
         var groups = Scene.Side.Groups;
         groups.AddLevelGroupDone("Winter Levels");
-        Assert.True(Directory.Exists(LevelFolder + "winter levels"));
+        Assert.True(Directory.Exists(LevelPaths.GroupFolder("winter levels")));
         Assert.Equal("winter levels", Scene.Side.GroupText.Text);
         Assert.Equal(1, GroupButtons);
 

@@ -132,8 +132,18 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
 
         var parts = new Parts
         {
-            GridMap = gridMap, Controller = controller, Camera = editorCamera, Marker = marker, Kinds = kinds, Side = side,
-            Layers = layers, Status = status, NameEntry = nameEntry, Guard = guard, TestPlay = testPlay, Top = top,
+            GridMap = gridMap,
+            Controller = controller,
+            Camera = editorCamera,
+            Marker = marker,
+            Kinds = kinds,
+            Side = side,
+            Layers = layers,
+            Status = status,
+            NameEntry = nameEntry,
+            Guard = guard,
+            TestPlay = testPlay,
+            Top = top,
         };
         Connect(parts, fader);
 
