@@ -96,12 +96,12 @@ public sealed class EditorLevels : Component
     public bool LoadLevel(string group, string level)
     {
         if (_map is null) return false;
-        if (!PlainName.IsValid(group) || !PlainName.IsValid(level))
+        if (!LevelPaths.IsPlainName(group) || !LevelPaths.IsPlainName(level))
         {
             _message?.Show("EditorLevelMissing", level);
             return false;
         }
-        var path = GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level);
+        var path = LevelPaths.Level(group, level);
         if (!File.Exists(path))
         {
             _message?.Show("EditorLevelMissing", level);
@@ -178,7 +178,7 @@ public sealed class EditorLevels : Component
             if (problem is not null) _message?.Show(problem);
             return;
         }
-        if (File.Exists(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, name)) || HasButton(name))
+        if (File.Exists(LevelPaths.Level(group, name)) || HasButton(name))
         {
             _message?.Show("EditorLevelExists", name);
             return;
