@@ -74,7 +74,8 @@ public sealed class PositionSearch
     /// <summary>The search stopped because it reached its bound on positions.</summary>
     public bool HitBound { get; private set; }
 
-    private int StoreOf(ulong hash) => (int)((hash >> 48) % (ulong)_stores.Length);
+    // The hash's top bits scaled to the number of stores: no division on the hot path.
+    private int StoreOf(ulong hash) => (int)(((hash >> 32) * (ulong)_stores.Length) >> 32);
 
     private static int Ref(int store, int index) => (index << StoreBits) | store;
 
