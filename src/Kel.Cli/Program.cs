@@ -62,8 +62,8 @@ public static class Program
                 error.WriteLine("kel: --threads must be from 1 to 64");
                 return 2;
             }
-            if (folder is not null) return SolveAllCommand.RunFolder(folder, states, r.GetValue(solveJson), output, error);
-            if (fromSources) return SolveAllCommand.RunBuiltIn(states, r.GetValue(solveJson), output, error);
+            if (folder is not null) return SolveAllCommand.RunFolder(folder, states, r.GetValue(solveJson), output, error, r.GetValue(threads));
+            if (fromSources) return SolveAllCommand.RunBuiltIn(states, r.GetValue(solveJson), output, error, r.GetValue(threads));
             return SolveCommand.Run(level!, r.GetValue(solveJson), states, output, error, r.GetValue(threads));
         });
         root.Add(solve);

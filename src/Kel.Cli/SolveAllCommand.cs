@@ -14,7 +14,7 @@ public static class SolveAllCommand
     private sealed record Entry(string Group, string Name, string Path, int? Recorded);
 
     /// <summary>Solves every level file in <paramref name="folder"/> or in its group folders; 1 when any is unsolvable, 2 for bad input.</summary>
-    public static int RunFolder(string folder, int maxStates, bool json, TextWriter output, TextWriter error)
+    public static int RunFolder(string folder, int maxStates, bool json, TextWriter output, TextWriter error, int threads = 1)
     {
         if (!Directory.Exists(folder))
         {
@@ -36,11 +36,11 @@ public static class SolveAllCommand
             error.WriteLine($"kel: no level files (.pmap) in {folder} or in the folders directly below it");
             return 2;
         }
-        return Solve(entries, maxStates, json, output, error);
+        return Solve(entries, maxStates, threads, json, output, error);
     }
 
     /// <summary>Solves every built-in level from its source and checks the optimum the source records; 1 on any failure.</summary>
-    public static int RunBuiltIn(int maxStates, bool json, TextWriter output, TextWriter error)
+    public static int RunBuiltIn(int maxStates, bool json, TextWriter output, TextWriter error, int threads = 1)
     {
         var temp = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kel-builtin-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);
@@ -54,7 +54,7 @@ public static class SolveAllCommand
                     File.WriteAllBytes(path, source.ToLevelFile());
                     entries.Add(new Entry(group, source.Name, path, source.Steps));
                 }
-            return Solve(entries, maxStates, json, output, error);
+            return Solve(entries, maxStates, threads, json, output, error);
         }
         finally
         {
@@ -65,7 +65,7 @@ public static class SolveAllCommand
     /// <summary>What the solver made of one level.</summary>
     private sealed record Row(Entry Entry, SolveResult? Result, double Seconds, bool Failed);
 
-    private static int Solve(List<Entry> entries, int maxStates, bool json, TextWriter output, TextWriter error)
+    private static int Solve(List<Entry> entries, int maxStates, int threads, bool json, TextWriter output, TextWriter error)
     {
         var table = json ? null : new Table(entries, output);
         var rows = new List<Row>();
@@ -76,7 +76,8 @@ public static class SolveAllCommand
             SolveResult? result = null;
             try
             {
-                result = LevelSolver.Solve(entry.Path, maxStates);
+                if (!File.Exists(entry.Path)) throw new FileNotFoundException("The level file does not exist.", entry.Path);
+                result = LevelSolver.Solve(File.ReadAllBytes(entry.Path), maxStates, threads, CancellationToken.None);
             }
             catch (Exception e) when (LevelReadErrors.IsReadError(e))
             {
