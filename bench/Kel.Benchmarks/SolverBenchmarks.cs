@@ -5,9 +5,9 @@ using Kel.Content;
 namespace Kel.Benchmarks;
 
 /// <summary>
-/// The solver's search on one thread and on four: an open 12 × 12 field with four free blocks and no goal, searched
-/// to a bound of a million positions, and the built-in level with the most reachable positions, searched whole.
-/// Setup prints the positions per second and the bytes per stored position of one timed search of each.
+/// The solver's search on one thread and on four, through every position it can reach: an open 12 × 12 field with
+/// four free blocks and no goal, up to a million positions, and the built-in level with the most reachable
+/// positions, whole. Setup prints the positions per second and the bytes per stored position of one timed search.
 /// </summary>
 public class SolverBenchmarks
 {
@@ -38,7 +38,7 @@ public class SolverBenchmarks
             foreach (var source in BuiltInLevels.GetSources(group))
             {
                 var level = source.ToLevelFile();
-                var positions = LevelAnalysis.Analyse(level, 2_000_000, 1, CancellationToken.None).Positions;
+                var positions = Explore(level, int.MaxValue, 1).Count;
                 if (positions <= most) continue;
                 (most, name, _largest) = (positions, group + "/" + source.Name, level);
             }
@@ -46,20 +46,28 @@ public class SolverBenchmarks
         Report(name, _largest, int.MaxValue);
     }
 
+    private static PositionSearch Explore(byte[] level, int bound, int threads)
+    {
+        var grid = CompactGrid.FromLevelFile(level, out var start)!;
+        var search = new PositionSearch(grid, start, threads);
+        search.Run(bound, stopAtWin: false, CancellationToken.None);
+        return search;
+    }
+
     private void Report(string name, byte[] level, int bound)
     {
         var clock = Stopwatch.StartNew();
-        var result = LevelSolver.Solve(level, bound, Threads, CancellationToken.None);
+        var search = Explore(level, bound, Threads);
         var seconds = clock.Elapsed.TotalSeconds;
-        Console.WriteLine($"// {name}, {Threads} thread(s): {result.States:N0} positions in {seconds:F2} s = {result.States / seconds:N0} positions/s, "
-                          + $"{(double)result.StoredBytes / result.States:F1} bytes per position, {result.RollsPlayed / seconds:N0} rolls/s");
+        Console.WriteLine($"// {name}, {Threads} thread(s): {search.Count:N0} positions in {seconds:F2} s = {search.Count / seconds:N0} positions/s, "
+                          + $"{(double)search.StoredBytes / search.Count:F1} bytes per position, {search.RollsPlayed / seconds:N0} rolls/s");
     }
 
     /// <summary>The open field to a million positions.</summary>
     [Benchmark]
-    public int OpenField() => LevelSolver.Solve(_field, FieldBound, Threads, CancellationToken.None).States;
+    public int OpenField() => Explore(_field, FieldBound, Threads).Count;
 
-    /// <summary>The largest built-in level, searched until solved.</summary>
+    /// <summary>Every position of the largest built-in level.</summary>
     [Benchmark]
-    public int LargestBuiltIn() => LevelSolver.Solve(_largest, int.MaxValue, Threads, CancellationToken.None).States;
+    public int LargestBuiltIn() => Explore(_largest, int.MaxValue, Threads).Count;
 }
