@@ -37,10 +37,13 @@ public static class LevelGroupUtility
     /// The version in the info file of <paramref name="group"/>, or -1 when the file does not exist. An info file
     /// whose version cannot be read counts as version 0, so a newer copy is always offered.
     /// </summary>
-    public static float LevelGroupVersionInstalled(string group)
+    public static float LevelGroupVersionInstalled(string group) => LevelGroupVersionInstalled(GameSettings.Instance.LevelFolder, group);
+
+    /// <summary>The installed version of <paramref name="group"/> in the level folder <paramref name="levelFolder"/> (ending in "/"), as above.</summary>
+    public static float LevelGroupVersionInstalled(string levelFolder, string group)
     {
         if (!LevelPaths.IsPlainName(group)) return -1f;
-        var path = LevelPaths.GroupInfo(group);
+        var path = LevelPaths.InGroupFolder(LevelPaths.GroupFolder(levelFolder, group), LevelPaths.GroupInfoFileName);
         if (!File.Exists(path)) return -1f;
         return LevelGroupInfoFile.Read(path, allowThousands: true)?.Version ?? 0f;
     }
@@ -81,7 +84,8 @@ public static class LevelGroupUtility
         {
             // File systems list folders in orders of their own (by hash, by creation); the game's listing is by
             // name, so the groups keep their places, and with them the remembered selection, on every machine.
-            var folders = Directory.GetDirectories(levelFolder);
+            // Only groups whose folder name the game can build paths from are listed, so every group shown opens.
+            var folders = Directory.GetDirectories(levelFolder).Where(f => LevelPaths.IsPlainName(Path.GetFileName(f))).ToArray();
             Array.Sort(folders, StringComparer.Ordinal);
             return folders;
         }
