@@ -72,6 +72,8 @@ public sealed class EditorLayers : Component
         {
             foreach (var child in layer.Children) Tree?.SelectNode(child);
             Tree?.SelectNode(layer);
+            // A whole level opens with its layers folded: a long list of blocks would bury the layers.
+            layer.IsExpanded = false;
         }
         SortAsc();
     }

@@ -24,6 +24,7 @@ public sealed partial class EditorSceneBuilder
         controller._onBlockPlaced.AddListener(parts.Status.Count.SetBlockCount);
         controller._onBlockPlaced.AddListener(save.OnBlocksChanged);
         controller._onBlockPlaced.AddListener(parts.Layers.OnBlockChanged);
+        controller._onBlockPlaced.AddListener(parts.Solvability.OnBlocksChanged);
         parts.Kinds.onIndexChanged.AddListener(controller.OnCurrentBlockIndexChanged);
 
         top.Undo.OnClick.AddListener(controller.PerformUndo);
@@ -39,6 +40,7 @@ public sealed partial class EditorSceneBuilder
             parts.Layers.Rebuild(map);
             parts.Status.Count.SetBlockCount(map.GetBlockCount());
             controller.RefreshSelection();
+            parts.Solvability.Recheck();
         }
         side.LoadGroup.onLevelGroupLoaded.AddListener(() =>
         {

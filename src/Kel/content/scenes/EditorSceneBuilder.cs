@@ -59,6 +59,9 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         /// <summary>The play button's component.</summary>
         public EditorTestPlay TestPlay { get; init; } = null!;
 
+        /// <summary>The live check of whether the level can be won.</summary>
+        public EditorSolvability Solvability { get; init; } = null!;
+
         /// <summary>The top bar's buttons.</summary>
         public TopBar Top { get; init; } = null!;
     }
@@ -145,6 +148,11 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
             Guard = guard,
             TestPlay = testPlay,
             Top = top,
+            Solvability = status.Solvability.GameObject.AddComponent<EditorSolvability>(c =>
+            {
+                c.Label = status.Solvability;
+                c.Map = gridMap;
+            }),
         };
         Connect(parts, fader);
 
