@@ -84,6 +84,12 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             records.PerformSaveSettings();
             controller.DoLoadScene(SceneCatalog.EditorScene);
         });
+        var layerEditor = HeaderButton(ui, menu.Transform, "LayerEditor", Width - Margin - 4 * HeaderButtonWidth - 3 * 16);
+        layerEditor.OnClick.AddListener(() =>
+        {
+            records.PerformSaveSettings();
+            controller.DoLoadScene(SceneCatalog.LayerEditorScene);
+        });
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);
 
