@@ -11,9 +11,6 @@ namespace Kel;
 /// </summary>
 public sealed class GameSceneLoadedController : Component
 {
-    /// <summary>The scene the play scene falls back to when no level was chosen.</summary>
-    public const int LevelSelectionScene = 2;
-
     private UiPanel? _fadePanel;
 
     /// <summary>The play scene's grid map; set by the scene.</summary>
@@ -23,7 +20,7 @@ public sealed class GameSceneLoadedController : Component
     public UiPanel? _loadFailedPanel { get; set; }
 
     /// <summary>The scene to return to from the message panel; set by the scene.</summary>
-    public int MenuSceneIndex { get; set; } = LevelSelectionScene;
+    public int MenuSceneIndex { get; set; } = SceneCatalog.MenuScene;
 
     /// <summary>True once the level file turned out to be unreadable.</summary>
     public bool LoadFailed { get; private set; }
@@ -49,7 +46,7 @@ public sealed class GameSceneLoadedController : Component
         var manager = GameManager.Instance;
         if (manager is null || string.IsNullOrEmpty(manager.CurrentLevelGroup) || string.IsNullOrEmpty(manager.CurrentLevel))
         {
-            World.Scenes.LoadScene(LevelSelectionScene);
+            World.Scenes.LoadScene(SceneCatalog.MenuScene);
             Enabled = false;
         }
     }

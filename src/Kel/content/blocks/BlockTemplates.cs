@@ -4,31 +4,12 @@ using Kel.Gridmap;
 namespace Kel.Content;
 
 /// <summary>
-/// The block templates every level file, editor button and icon share, in this order: 0 ground, 1 player, 2 goal,
-/// 3 destroyer, 4 built block (what a duplicator leaves), 5 duplicator. Each is a unit cube with a base material
-/// and a symbol material; the colours come from a palette that stays apart for colour-blind players, and every kind
-/// carries its own symbol shape as well.
+/// The block templates every level file, editor button and icon share, one for each of the <see cref="BlockKinds"/>
+/// at its number. Each is a unit cube with a base material and a symbol material; the colours come from a palette
+/// that stays apart for colour-blind players, and every kind carries its own symbol shape as well.
 /// </summary>
 public static class BlockTemplates
 {
-    /// <summary>Template index of ground.</summary>
-    public const int Ground = 0;
-
-    /// <summary>Template index of the player block.</summary>
-    public const int Player = 1;
-
-    /// <summary>Template index of the goal.</summary>
-    public const int Goal = 2;
-
-    /// <summary>Template index of the destroyer.</summary>
-    public const int Destroyer = 3;
-
-    /// <summary>Template index of the block a duplicator builds.</summary>
-    public const int Built = 4;
-
-    /// <summary>Template index of the duplicator.</summary>
-    public const int Duplicator = 5;
-
     /// <summary>Material of a player block in the group (orange).</summary>
     public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xE6, 0x9F, 0x00), BlockFaceTexture.Instance);
 
@@ -44,15 +25,14 @@ public static class BlockTemplates
     {
         var dark = Color.FromBytes(0x1A, 0x1A, 0x1A);
         var light = Color.FromBytes(0xF5, 0xF5, 0xF5);
-        return new[]
-        {
-            Make<GroundBlock>("Ground", Color.FromBytes(0x80, 0x80, 0x80), dark, BlockMeshes.CornerDots()),
-            MakePlayer(dark),
-            Make<GoalBlock>("Goal", Color.FromBytes(0x00, 0x9E, 0x73), light, BlockMeshes.Frame()),
-            Make<DestroyerBlock>("Destroyer", Color.FromBytes(0xD5, 0x5E, 0x00), dark, BlockMeshes.Cross()),
-            Make<GroundBlock>("Built block", Color.FromBytes(0x00, 0x72, 0xB2), light, BlockMeshes.Stripes()),
-            Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xCC, 0x79, 0xA7), dark, BlockMeshes.Plus()),
-        };
+        var templates = new ObjectTemplate[BlockKinds.Count];
+        templates[BlockKinds.Ground] = Make<GroundBlock>("Ground", Color.FromBytes(0x80, 0x80, 0x80), dark, BlockMeshes.CornerDots());
+        templates[BlockKinds.Player] = MakePlayer(dark);
+        templates[BlockKinds.Goal] = Make<GoalBlock>("Goal", Color.FromBytes(0x00, 0x9E, 0x73), light, BlockMeshes.Frame());
+        templates[BlockKinds.Destroyer] = Make<DestroyerBlock>("Destroyer", Color.FromBytes(0xD5, 0x5E, 0x00), dark, BlockMeshes.Cross());
+        templates[BlockKinds.Built] = Make<GroundBlock>("Built block", Color.FromBytes(0x00, 0x72, 0xB2), light, BlockMeshes.Stripes());
+        templates[BlockKinds.Duplicator] = Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xCC, 0x79, 0xA7), dark, BlockMeshes.Plus());
+        return templates;
     }
 
     private static ObjectTemplate Make<T>(string name, Color baseColor, Color symbolColor, IReadOnlyList<System.Numerics.Vector2[]> symbol)
