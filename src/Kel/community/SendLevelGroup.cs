@@ -12,7 +12,7 @@ namespace Kel;
 /// a message, and sends the group to the upload server: packed in a private temporary folder, uploaded, and the pack
 /// removed again. A progress bar follows the upload, and the panel then says "Sent" or why the send failed.
 /// </summary>
-public sealed partial class SendLevelGroup : Component
+public sealed class SendLevelGroup : Component
 {
     private UiPanel? _panel;
     private bool _isFileUploaded;
@@ -89,7 +89,6 @@ public sealed partial class SendLevelGroup : Component
                 _levelLevelGroupVersion.Text = version.ToString(CultureInfo.InvariantCulture);
         }
         if (!IsSending) ShowIdle();
-        ListLevels(groupPath);
     }
 
     /// <summary>Called when editing of the e-mail field ends: send is possible exactly when an address is entered.</summary>
@@ -113,7 +112,6 @@ public sealed partial class SendLevelGroup : Component
     public void OnBack()
     {
         if (IsSending) return;
-        StopListing();
         StartRoutine(Fade(0f, () =>
         {
             Panel.Interactable = false;
@@ -246,6 +244,5 @@ public sealed partial class SendLevelGroup : Component
         // A scene that ends mid-send stops the upload and removes the pack; nothing is left in the temporary folder.
         _send?.Dispose();
         _send = null;
-        StopListing();
     }
 }

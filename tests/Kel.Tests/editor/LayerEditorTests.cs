@@ -4,6 +4,8 @@ using Kel.Engine;
 using Kel.Engine.Ui;
 using Kel.Gridmap;
 
+using Kel.Tests.Harness;
+
 namespace Kel.Tests.Editor;
 
 public sealed class LayerEditorTests : LayerEditorFixture
@@ -33,8 +35,8 @@ public sealed class LayerEditorTests : LayerEditorFixture
     public void The_mouse_places_and_removes_blocks_of_the_chosen_kind_on_the_edited_layer_and_the_status_bar_follows()
     {
         OpenEditor();
-        Click(Scene.Kinds.Transform.GetChild(BlockTemplates.Goal).GameObject.GetComponent<Button>()!);
-        Assert.Equal(BlockTemplates.Goal, Scene.Controller.CurrentBlockIndex);
+        Click(Scene.Kinds.Transform.GetChild(BlockKinds.Goal).GameObject.GetComponent<Button>()!);
+        Assert.Equal(BlockKinds.Goal, Scene.Controller.CurrentBlockIndex);
 
         PointAt(2, 3);
         ClickMouse();
@@ -42,13 +44,13 @@ public sealed class LayerEditorTests : LayerEditorFixture
         ClickMouse();
         // One notch toward the user steps back one kind.
         Device("mouse wheel 0 1", 2);
-        Assert.Equal(BlockTemplates.Player, Scene.Controller.CurrentBlockIndex);
+        Assert.Equal(BlockKinds.Player, Scene.Controller.CurrentBlockIndex);
         PointAt(0, 1);
         ClickMouse();
 
         Assert.Equal(new Dictionary<GridCell, int>
         {
-            [new(2, 0, 3)] = BlockTemplates.Goal, [new(-1, 0, 0)] = BlockTemplates.Goal, [new(0, 0, 1)] = BlockTemplates.Player,
+            [new(2, 0, 3)] = BlockKinds.Goal, [new(-1, 0, 0)] = BlockKinds.Goal, [new(0, 0, 1)] = BlockKinds.Player,
         }, GridContent());
         Assert.Equal("3", Scene.Status.Count.GameObject.GetComponent<Label>()!.Text);
         Assert.Equal("1", Scene.Status.Cell._z!.Text);
@@ -121,7 +123,7 @@ public sealed class LayerEditorTests : LayerEditorFixture
         Assert.True(top.Load.Interactable, $"'{top.GroupField.Text}' '{top.LevelField.Text}'");
         Click(top.Load);
 
-        Assert.Equal(new Dictionary<GridCell, int> { [new(1, 0, 1)] = BlockTemplates.Ground }, GridContent());
+        Assert.Equal(new Dictionary<GridCell, int> { [new(1, 0, 1)] = BlockKinds.Ground }, GridContent());
         Assert.Equal(EditorTexts.Get("LevelCouldNotOpenDetail"), Scene.Status.Message.Text);
         Assert.False(top.Play.Interactable);
     }
@@ -155,7 +157,7 @@ public sealed class LayerEditorTests : LayerEditorFixture
             && World.Services.Find<LayerEditorSceneBuilder.Parts>() is not null, 600));
         Host.RunFrames(3);
         Assert.Equal(("mine", "two layers"), (Scene.Top.GroupField.Text, Scene.Top.LevelField.Text));
-        Assert.Equal(new Dictionary<GridCell, int> { [new(0, 0, 1)] = BlockTemplates.Ground, [new(0, -1, 2)] = BlockTemplates.Ground }, GridContent());
+        Assert.Equal(new Dictionary<GridCell, int> { [new(0, 0, 1)] = BlockKinds.Ground, [new(0, -1, 2)] = BlockKinds.Ground }, GridContent());
         Assert.True(Scene.Top.Play.Interactable);
     }
 }

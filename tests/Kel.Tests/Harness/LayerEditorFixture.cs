@@ -4,7 +4,7 @@ using Kel.Engine;
 using Kel.Engine.Ui;
 using Kel.Gridmap;
 
-namespace Kel.Tests.Editor;
+namespace Kel.Tests.Harness;
 
 /// <summary>The single-layer editor, scene 5, in a headless world reached through the scene catalogue.</summary>
 public abstract class LayerEditorFixture : RecordsTestBase
