@@ -151,7 +151,7 @@ internal static class FrenchTexts
         ("Checking", "vérification…"),
 
         // The layer editor
-        ("LayerEditor", "Éditeur par couches"),
+        ("LayerEditor", "Par couches"),
         ("LayerEditorLevelMissing", "Ce groupe n'a aucun niveau enregistré de ce nom."),
         ("LayerEditorBadName", "Nommez d'abord un groupe de niveaux et un niveau (noms simples, sans / ni :)."),
         ("LayerEditorCouldNotSave", "Le niveau n'a pas pu être enregistré."),
