@@ -67,6 +67,17 @@ public static class Program
         text.SetAction(r => LevelsCommand.Text(r.GetValue(textLevel)!, r.GetValue(textSteps), output, error));
         root.Add(new Command("levels", "Convert between readable level sources and level files.") { build, text });
 
+        var groupsDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The game's data folder (default: the player's)." };
+        var groupsJson = new Option<bool>("--json") { Description = "Print the list as one JSON object." };
+        var groups = new Command("groups", "List the level server's level groups with their server and installed versions.") { groupsDataDir, groupsJson };
+        groups.SetAction(r => LevelServerCommands.Groups(r.GetValue(groupsDataDir), r.GetValue(groupsJson), output, error));
+        root.Add(groups);
+
+        var downloadFolder = new Argument<string>("folder") { Description = "The level group's folder name on the server." };
+        var downloadDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The game's data folder (default: the player's)." };
+        var download = new Command("download", "Install or update one level group from the level server.") { downloadFolder, downloadDataDir };
+        download.SetAction(r => LevelServerCommands.Download(r.GetValue(downloadFolder)!, r.GetValue(downloadDataDir), output, error));
+        root.Add(download);
         root.Add(PackCommand(output, error));
         root.Add(SendUploadCommand(output, error));
         return root;
@@ -100,5 +111,13 @@ public static class Program
         (new Argument<string>("folder") { Description = "The level group's folder name in the data folder's level folder." },
          new Option<string>("--email") { HelpName = "ADDRESS", Description = "The sender's e-mail address.", Required = true },
          new Option<string>("--message") { HelpName = "TEXT", Description = "The message to the makers (may be empty).", DefaultValueFactory = _ => "" },
-         new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The data folder, as the game's --data-dir." });
+         DataDirOption());
+
+    private static Option<string?> DataDirOption()
+    {
+        var option = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The data folder, as the game's --data-dir." };
+        // A blank folder name would quietly mean the default data folder.
+        option.Validators.Add(r => { if (r.GetValue(option) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a folder, not a blank name."); });
+        return option;
+    }
 }

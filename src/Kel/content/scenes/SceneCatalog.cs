@@ -29,6 +29,7 @@ public static class SceneCatalog
         world.Scenes.Register(StartScene, new StartSceneBuilder());
         world.Scenes.Register(PlayScene, new PlaySceneBuilder());
         world.Scenes.Register(MenuScene, new MainMenuSceneBuilder());
+        world.Scenes.Register(DownloadScene, new DownloadSceneBuilder());
         world.Scenes.Register(LayerEditorScene, new LayerEditorSceneBuilder());
         world.Scenes.Register(EditorScene, new EditorSceneBuilder());
         world.Scenes.Register(new DemoSceneBuilder());
