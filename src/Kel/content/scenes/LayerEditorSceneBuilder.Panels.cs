@@ -169,6 +169,8 @@ public sealed partial class LayerEditorSceneBuilder
         progress.Interactable = false;
         progress.Navigable = false;
         progress.Element.PreferredHeight = 18;
+        // A bar that only shows how far the upload is: no handle to suggest it can be dragged.
+        progress.Handle?.GameObject.SetActive(false);
         var status = ui.Label(panel.Transform, "", theme.SmallFontSize, UiAlignment.Left, theme.Accent);
         status.Wrap = true;
         status.Element.PreferredHeight = 44;

@@ -87,7 +87,9 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             records.PerformSaveSettings();
             controller.DoLoadScene(SceneCatalog.EditorScene);
         });
-        var layerEditor = HeaderButton(ui, menu.Transform, "LayerEditor", Width - Margin - 4 * HeaderButtonWidth - 3 * 16);
+        // The older layer editor, with the send panel, sits beside the play button: the header is full.
+        var layerEditor = HeaderButton(ui, menu.Transform, "LayerEditor", Width - Margin - 300 - 16 - HeaderButtonWidth);
+        layerEditor.Element.Place(Width - Margin - 300 - 16 - HeaderButtonWidth, Height - Margin - theme.ControlHeight, HeaderButtonWidth, theme.ControlHeight);
         layerEditor.OnClick.AddListener(() =>
         {
             records.PerformSaveSettings();
