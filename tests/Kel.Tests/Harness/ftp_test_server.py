@@ -7,6 +7,7 @@ import argparse
 import os
 import sys
 import threading
+import time
 
 from pyftpdlib.authorizers import DummyAuthorizer
 from pyftpdlib.handlers import DTPHandler, FTPHandler, TLS_DTPHandler, TLS_FTPHandler
@@ -26,6 +27,15 @@ def dropping(base, limit):
     return Dropping
 
 
+def slowed(base, pause):
+    class Slowed(base):
+        def handle_read_event(self):
+            super().handle_read_event()
+            time.sleep(pause)
+
+    return Slowed
+
+
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--root", required=True)
@@ -35,6 +45,8 @@ def main():
     parser.add_argument("--cert")
     parser.add_argument("--key")
     parser.add_argument("--drop-after", type=int, default=0)
+    # Seconds to pause after each read of a transfer, so that a person can watch an upload's progress.
+    parser.add_argument("--slow", type=float, default=0)
     args = parser.parse_args()
 
     authorizer = DummyAuthorizer()
@@ -52,6 +64,8 @@ def main():
         dtp = DTPHandler
     if args.drop_after > 0:
         dtp = dropping(dtp, args.drop_after)
+    if args.slow > 0:
+        dtp = slowed(dtp, args.slow)
     handler.dtp_handler = dtp
     handler.authorizer = authorizer
     handler.passive_ports = None

@@ -165,5 +165,15 @@ internal static class EnglishTexts
         ("NoSolution", "no solution"),
         ("TooLargeToCheck", "too large to check"),
         ("Checking", "checking…"),
+
+        // The layer editor
+        ("LayerEditor", "Layer editor"),
+        ("LayerEditorLevelMissing", "There is no saved level of that name in this group."),
+        ("LayerEditorBadName", "Name a level group and a level first (plain names, no / or :)."),
+        ("LayerEditorCouldNotSave", "The level could not be saved."),
+        ("Load", "Load"),
+        ("Clear", "Clear"),
+        ("EditorLayer", "Layer"),
+        ("BackToMenu2", "Menu"),
     };
 }

@@ -165,5 +165,15 @@ internal static class FrenchTexts
         ("NoSolution", "aucune solution"),
         ("TooLargeToCheck", "trop grand pour être vérifié"),
         ("Checking", "vérification…"),
+
+        // The layer editor
+        ("LayerEditor", "Par couches"),
+        ("LayerEditorLevelMissing", "Ce groupe n'a aucun niveau enregistré de ce nom."),
+        ("LayerEditorBadName", "Nommez d'abord un groupe de niveaux et un niveau (noms simples, sans / ni :)."),
+        ("LayerEditorCouldNotSave", "Le niveau n'a pas pu être enregistré."),
+        ("Load", "Charger"),
+        ("Clear", "Effacer"),
+        ("EditorLayer", "Couche"),
+        ("BackToMenu2", "Menu"),
     };
 }

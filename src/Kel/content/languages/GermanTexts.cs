@@ -165,5 +165,15 @@ internal static class GermanTexts
         ("NoSolution", "keine Lösung"),
         ("TooLargeToCheck", "zu groß zum Prüfen"),
         ("Checking", "wird geprüft…"),
+
+        // The layer editor
+        ("LayerEditor", "Ebenen-Editor"),
+        ("LayerEditorLevelMissing", "In dieser Gruppe gibt es kein gespeichertes Level dieses Namens."),
+        ("LayerEditorBadName", "Gib zuerst eine Levelgruppe und ein Level an (einfache Namen, ohne / oder :)."),
+        ("LayerEditorCouldNotSave", "Das Level konnte nicht gespeichert werden."),
+        ("Load", "Laden"),
+        ("Clear", "Leeren"),
+        ("EditorLayer", "Ebene"),
+        ("BackToMenu2", "Menü"),
     };
 }

@@ -33,7 +33,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         public EditorController Controller { get; init; } = null!;
 
         /// <summary>The camera mover.</summary>
-        public EditorCamera Camera { get; init; } = null!;
+        public LevelEditor.EditorCamera Camera { get; init; } = null!;
 
         /// <summary>The selection marker.</summary>
         public GameObject Marker { get; init; } = null!;
@@ -93,7 +93,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
             c.BackgroundBottomColor = new Color(0.8f, 0.84f, 0.9f);
         });
         cameraObject.AddComponent<AudioListener>();
-        var editorCamera = cameraObject.AddComponent<EditorCamera>();
+        var editorCamera = cameraObject.AddComponent<LevelEditor.EditorCamera>();
 
         var ui = new UiFactory(world);
         var canvas = ui.Canvas("Editor Interface");
@@ -155,6 +155,10 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
             }),
         };
         Connect(parts, fader);
+        // The older single-layer editor, with the send panel, one click away.
+        var layerEditor = ui.Button(canvas.Transform, Text("LayerEditor"), "Layer Editor");
+        layerEditor.Element.Place(Width - ListWidth - 12 - 170, 62, 170, 34);
+        layerEditor.OnClick.AddListener(() => guard.Confirm(() => fader.DoLoadScene(SceneCatalog.LayerEditorScene)));
 
         foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
             AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);

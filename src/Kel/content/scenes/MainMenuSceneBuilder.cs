@@ -87,6 +87,14 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             records.PerformSaveSettings();
             controller.DoLoadScene(SceneCatalog.EditorScene);
         });
+        // The older layer editor, with the send panel, sits beside the play button: the header is full.
+        var layerEditor = HeaderButton(ui, menu.Transform, "LayerEditor", Width - Margin - 300 - 16 - HeaderButtonWidth);
+        layerEditor.Element.Place(Width - Margin - 300 - 16 - HeaderButtonWidth, Height - Margin - theme.ControlHeight, HeaderButtonWidth, theme.ControlHeight);
+        layerEditor.OnClick.AddListener(() =>
+        {
+            records.PerformSaveSettings();
+            controller.DoLoadScene(SceneCatalog.LayerEditorScene);
+        });
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);
 

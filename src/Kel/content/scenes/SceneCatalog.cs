@@ -20,6 +20,9 @@ public static class SceneCatalog
     /// <summary>The level editor.</summary>
     public const int EditorScene = 4;
 
+    /// <summary>The older single-layer editor with the send panel.</summary>
+    public const int LayerEditorScene = 5;
+
     /// <summary>Registers the game's scenes in <paramref name="world"/>.</summary>
     public static void Register(World world)
     {
@@ -27,6 +30,7 @@ public static class SceneCatalog
         world.Scenes.Register(PlayScene, new PlaySceneBuilder());
         world.Scenes.Register(MenuScene, new MainMenuSceneBuilder());
         world.Scenes.Register(DownloadScene, new DownloadSceneBuilder());
+        world.Scenes.Register(LayerEditorScene, new LayerEditorSceneBuilder());
         world.Scenes.Register(EditorScene, new EditorSceneBuilder());
         world.Scenes.Register(new DemoSceneBuilder());
         world.Scenes.Register(new AxesSceneBuilder());

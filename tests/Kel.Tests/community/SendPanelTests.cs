@@ -1,0 +1,129 @@
+using Kel.Engine.Ui;
+using Kel.Tests.Harness;
+
+namespace Kel.Tests.Community;
+
+/// <summary>The send panel of scene 5 against a real FTP server on 127.0.0.1.</summary>
+public sealed class SendPanelTests : LayerEditorFixture
+{
+    private readonly string _temporary;
+
+    public SendPanelTests()
+    {
+        _temporary = Directory.CreateDirectory(Path.Combine(DataFolder, "tmp")).FullName;
+        Directory.CreateDirectory(LevelFolder + "mine");
+        File.WriteAllBytes(LevelFolder + "mine/a.pmap", new byte[] { 0, 0, 0, 0 });
+        File.WriteAllBytes(LevelFolder + "mine/b.pmap", new byte[] { 0, 0, 0, 0 });
+        File.WriteAllText(LevelFolder + "mine/info.txt", "My Group:Ann:2");
+    }
+
+    private SendLevelGroup Panel => Scene.Send;
+
+    private LayerEditorSceneBuilder.SendPanel Parts => Scene.SendParts;
+
+    private void OpenPanel(DeploymentSettings deployment)
+    {
+        OpenEditor();
+        Panel.Deployment = deployment;
+        Panel.TemporaryFolder = _temporary;
+        Type(Scene.Top.GroupField, "mine");
+        Click(Scene.Top.Send);
+        Assert.True(Host.RunUntil(() => Parts.Panel.Interactable, 300), "the send panel never opened");
+    }
+
+    private bool SendAndWait()
+    {
+        Click(Parts.Send);
+        Assert.True(Panel.IsSending || Panel.LastOutcome is not null);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Panel.IsSending && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Host.RunFrames(1);
+            Thread.Sleep(5);
+        }
+        return !Panel.IsSending;
+    }
+
+    [Fact]
+    public void The_panel_shows_the_group_sends_it_with_a_progress_bar_and_says_sent_with_nothing_left_behind()
+    {
+        using var server = FtpTestServer.Tls();
+        OpenPanel(UploadTests.Deployment(server.Address(true), pin: server.CertificateSha256));
+
+        Assert.Equal(("My Group", "Ann", "2", "2"), (Parts.Name.Text, Parts.Creator.Text, Parts.Version.Text, Parts.Count.Text));
+        Assert.False(Parts.Send.Interactable);
+        Type(Parts.Email, "ann@example.org");
+        Type(Parts.Message, "two levels");
+        Assert.True(Parts.Send.Interactable);
+
+        Click(Parts.Send);
+        // A second request while the first runs changes nothing.
+        Panel.OnSend();
+        Assert.True(Panel.IsSending);
+        Assert.False(Parts.Send.Interactable || Parts.Back.Interactable);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Panel.IsSending && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Host.RunFrames(1);
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(SendOutcome.Sent, Panel.LastOutcome);
+        Assert.Equal("Sent", Parts.Status.Text);
+        Assert.Equal(1f, Parts.Progress.Value);
+        var (name, bytes) = Assert.Single(server.Files());
+        Assert.StartsWith("mine_", name);
+        Assert.Equal(new[] { "a.pmap", "b.pmap", "info.txt", "minemsg.txt" }, PackReader.Read(bytes).Select(e => e.Name));
+        Assert.Empty(Directory.GetFileSystemEntries(_temporary));
+        Assert.True(Parts.Back.Interactable);
+        Assert.False(Parts.Send.Interactable);
+    }
+
+    [Fact]
+    public void A_failed_send_says_why_leaves_no_pack_and_can_be_sent_again_and_clearing_the_address_disables_send()
+    {
+        var nowhere = FtpTestServer.Nowhere(false);
+        OpenPanel(UploadTests.Deployment(nowhere));
+        Type(Parts.Email, "ann@example.org");
+
+        Assert.True(SendAndWait());
+
+        Assert.Equal(SendOutcome.CannotConnect, Panel.LastOutcome);
+        Assert.Equal("Cannot connect to the upload server.", Parts.Status.Text);
+        Assert.Empty(Directory.GetFileSystemEntries(_temporary));
+        Assert.True(Parts.Send.Interactable && Parts.Back.Interactable);
+
+        using var server = FtpTestServer.Plain();
+        Panel.Deployment = UploadTests.Deployment(server.Address(false), password: "wrong");
+        Assert.True(SendAndWait());
+        Assert.Equal("The upload server refused the login.", Parts.Status.Text);
+
+        Panel.Deployment = UploadTests.Deployment(server.Address(false));
+        Assert.True(SendAndWait());
+        Assert.Equal("Sent", Parts.Status.Text);
+        Assert.Single(server.Files());
+
+        Type(Parts.Email, "x");
+        Assert.True(Parts.Send.Interactable);
+        Click(Parts.Email);
+        Parts.Email.SelectAll();
+        Key("backspace");
+        Key("enter");
+        Assert.Equal("", Parts.Email.Text);
+        Assert.False(Parts.Send.Interactable);
+    }
+
+    [Fact]
+    public void Without_an_upload_server_the_panel_says_so_and_offers_no_send()
+    {
+        OpenPanel(DeploymentSettings.Load(null, null, _ => null));
+        Type(Parts.Email, "ann@example.org");
+
+        Assert.StartsWith("No upload server is set up", Parts.Status.Text);
+        Assert.False(Parts.Send.Interactable);
+        Panel.OnSend();
+        Assert.False(Panel.IsSending);
+        Click(Parts.Back);
+        Assert.True(Host.RunUntil(() => Parts.Panel.Alpha == 0f && !Parts.Panel.Interactable && !Parts.Panel.BlocksInput, 300));
+    }
+}
