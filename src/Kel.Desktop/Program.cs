@@ -66,7 +66,8 @@ public static class Program
 
         var world = new World();
         world.Services.Set(DataPaths.Resolve(dataDir));
-        if (levelArgument is not null) world.Services.Set(StartRequest.ParseLevel(levelArgument)!);
+        var request = levelArgument is null ? null : StartRequest.ParseLevel(levelArgument)!;
+        if (request is not null) world.Services.Set(request);
         GameEnvironment.Bind(world);
         SceneCatalog.Register(world);
 
@@ -86,13 +87,14 @@ public static class Program
         // Sound needs no window; the start scene's audio manager must find the output in place.
         using var audio = RaylibAudioOutput.Install(world);
         using var host = new DesktopHost(options, world);
-        return host.Run(w =>
+        var exitCode = host.Run(w =>
         {
             // A script replaces the real devices: otherwise they would overwrite its state every frame.
             if (script is not null) ScriptedInputBackend.Install(w, script);
             else RaylibInputBackend.Install(w);
             loadFirst(w);
         });
+        return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
     }
 
     private static int Fail(string message)

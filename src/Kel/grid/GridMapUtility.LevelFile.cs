@@ -53,14 +53,16 @@ public static partial class GridMapUtility
 
     private static void ReadGroups(BinaryReader reader, GridMap gridMap, bool merge, bool fromEditor)
     {
-        // Counts come from outside: nothing is sized by them, and every entry read consumes bytes, so a file
-        // claiming more than it holds ends in a read error instead of a long loop.
+        // Counts come from outside: nothing is sized by them, and a count that is negative or more than the rest of
+        // the file can hold marks the file damaged, so random bytes are never taken for an empty or a short level.
         var groupCount = reader.ReadInt32();
+        CheckCount(groupCount, GroupHeaderBytes, reader, "level groups");
         for (var g = 0; g < groupCount; g++)
         {
             var shapes = merge ? new List<Block>() : null;
             var templateIndex = reader.ReadInt32();
             var blockCount = reader.ReadInt32();
+            CheckCount(blockCount, CellBytes, reader, "blocks");
             for (var b = 0; b < blockCount; b++)
             {
                 var x = reader.ReadInt32();
@@ -71,6 +73,16 @@ public static partial class GridMapUtility
             }
             if (!fromEditor && templateIndex != 1 && shapes is { Count: > 0 }) MergeGroup(shapes);
         }
+    }
+
+    private const int GroupHeaderBytes = 8, CellBytes = 12;
+
+    private static void CheckCount(int count, int bytesEach, BinaryReader reader, string what)
+    {
+        var stream = reader.BaseStream;
+        var left = stream.Length - stream.Position;
+        if (count < 0 || (long)count * bytesEach > left)
+            throw new InvalidDataException($"The level file claims {count} {what} at byte {stream.Position - 4}, more than its {left} remaining bytes can hold.");
     }
 
     private static void MergeGroup(List<Block> blocks)

@@ -32,7 +32,7 @@ public static class LevelPicture
         {
             GridMapUtility.LoadMapFile(path, grid, null, fromEditor: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
         {
             return null;
         }

@@ -74,11 +74,14 @@ internal static class EnglishTexts
         ("PlayAgain", "Play again"),
         ("PreviousLevel", "Previous level"),
         ("NextLevel", "Next level"),
-        ("LevelLost", "The block fell"),
+        ("LevelLost", "Level lost"),
         ("TryAgain", "Try again"),
         ("BackToEditor", "Back to editor"),
         ("LevelCouldNotOpen", "This level could not be opened."),
         ("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file."),
+        ("LostFell", "Your blocks lost their footing and fell."),
+        ("LostDestroyed", "A destroyer took your last block."),
+        ("LevelMissingDetail", "Its file is missing: it was deleted or moved after the menu listed it."),
         ("Loading", "Loading…"),
     };
 }

@@ -74,11 +74,14 @@ internal static class FrenchTexts
         ("PlayAgain", "Rejouer"),
         ("PreviousLevel", "Niveau précédent"),
         ("NextLevel", "Niveau suivant"),
-        ("LevelLost", "Le bloc est tombé"),
+        ("LevelLost", "Niveau perdu"),
         ("TryAgain", "Réessayer"),
         ("BackToEditor", "Retour à l'éditeur"),
         ("LevelCouldNotOpen", "Ce niveau n'a pas pu être ouvert."),
         ("LevelCouldNotOpenDetail", "Son fichier est endommagé ou n'est pas un fichier de niveau."),
+        ("LostFell", "Vos blocs ont perdu pied et sont tombés."),
+        ("LostDestroyed", "Un destructeur a pris votre dernier bloc."),
+        ("LevelMissingDetail", "Son fichier est introuvable : il a été supprimé ou déplacé après l'affichage du menu."),
         ("Loading", "Chargement…"),
     };
 }

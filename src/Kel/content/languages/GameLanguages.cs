@@ -24,7 +24,8 @@ public static class GameLanguages
     public static readonly IReadOnlyList<string> PlaySceneIds = new[]
     {
         "Steps", "Moves", "Time", "Goals", "Paused", "Resume", "Restart", "BackToMenu", "Quit", "LevelWon", "Best",
-        "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "LevelCouldNotOpenDetail", "Loading",
+        "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "LevelCouldNotOpenDetail", "LevelMissingDetail",
+        "LostFell", "LostDestroyed", "Loading",
     };
 
     private static Language[] Build()

@@ -74,11 +74,14 @@ internal static class GermanTexts
         ("PlayAgain", "Nochmal spielen"),
         ("PreviousLevel", "Vorheriges Level"),
         ("NextLevel", "Nächstes Level"),
-        ("LevelLost", "Der Block ist gefallen"),
+        ("LevelLost", "Level verloren"),
         ("TryAgain", "Nochmal versuchen"),
         ("BackToEditor", "Zurück zum Editor"),
         ("LevelCouldNotOpen", "Dieses Level konnte nicht geöffnet werden."),
         ("LevelCouldNotOpenDetail", "Die Datei ist beschädigt oder keine Leveldatei."),
+        ("LostFell", "Deine Blöcke haben den Halt verloren und sind gefallen."),
+        ("LostDestroyed", "Ein Zerstörer hat deinen letzten Block genommen."),
+        ("LevelMissingDetail", "Die Datei fehlt: Sie wurde gelöscht oder verschoben, nachdem das Menü sie anzeigte."),
         ("Loading", "Wird geladen…"),
     };
 }
