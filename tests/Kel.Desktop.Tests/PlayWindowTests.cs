@@ -57,4 +57,21 @@ public sealed class PlayWindowTests : IDisposable
             Assert.True(r < 60 && g < 60 && b < 70, $"({x}, 510) is ({r}, {g}, {b}), not the result card");
         }
     }
+
+    [WindowFact]
+    public void A_level_argument_naming_no_level_ends_the_program_with_the_levels_of_its_group()
+    {
+        var data = Path.Combine(_folder, "data");
+        var group = Path.Combine(data, "Levels", "window");
+        Directory.CreateDirectory(group);
+        foreach (var name in new[] { "corridor", "bridge" })
+            File.WriteAllBytes(Path.Combine(group, name + ".pmap"), Level((0, new[] { (0, -1, 0) })));
+
+        var (exit, output) = DesktopProgram.Run(_folder, true, "--data-dir", data, "--level", "window/tower", "--frames", "600", "--windowed");
+
+        Assert.True(exit == 2, output);
+        Assert.Contains("no level 'tower'", output);
+        Assert.Contains("bridge", output);
+        Assert.Contains("corridor", output);
+    }
 }
