@@ -16,12 +16,16 @@ public class RaylibAudioOutputTests
     [Fact]
     public void Mixed_sound_reaches_the_device_and_sources_keep_game_time()
     {
-        // A device that writes everything it receives to a file stands in for a sound card.
+        // A device that writes everything it receives to a file stands in for a sound card. The null device has no
+        // clock and would take gigabytes a second, so the stream goes through pv at the rate of a real card
+        // (48 kHz stereo 32-bit float); without pv the device still opens, but nothing is captured.
         var dir = Directory.CreateTempSubdirectory("kel-audio-").FullName;
         var capture = Path.Combine(dir, "out.raw");
+        var canCapture = File.Exists("/usr/bin/pv");
         Directory.CreateDirectory(Path.Combine(dir, "alsa"));
-        File.WriteAllText(Path.Combine(dir, "alsa", "asoundrc"),
-            $"pcm.!default {{ type file slave.pcm \"null\" file \"{capture}\" format \"raw\" }}\n");
+        File.WriteAllText(Path.Combine(dir, "alsa", "asoundrc"), canCapture
+            ? $"pcm.!default {{ type file slave.pcm \"null\" file \"| /usr/bin/pv -q -L 384000 > '{capture}'\" format \"raw\" }}\n"
+            : "pcm.!default { type null }\n");
         var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         Assert.Equal(0, SetNativeEnvironment("XDG_CONFIG_HOME", dir, 1));
         using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
@@ -42,7 +46,7 @@ public class RaylibAudioOutputTests
         var deviceReady = output.DeviceReady;
         // The device drains its buffers on a thread of its own; on a busy machine that lags behind the frames, so
         // keep feeding it (silence now) until the whole clip has come through, for a few seconds at most.
-        for (var i = 0; deviceReady && i < 400 && Heard(capture).Length < 48_000 * 2; i++)
+        for (var i = 0; deviceReady && canCapture && i < 400 && Heard(capture).Length < 48_000 * 2; i++)
         {
             host.Step();
             Thread.Sleep(10);
@@ -52,7 +56,7 @@ public class RaylibAudioOutputTests
         var bytes = File.Exists(capture) ? File.ReadAllBytes(capture) : [];
         Directory.Delete(dir, recursive: true);
         Assert.True(deviceReady || bytes.Length == 0);
-        if (!deviceReady) return;
+        if (!deviceReady || !canCapture) return;
         // The device takes 32-bit float stereo: one second of the clip, at the level it was mixed.
         var heard = NonZero(bytes);
         Assert.Equal(48_000 * 2, heard.Length);
