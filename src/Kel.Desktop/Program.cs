@@ -44,12 +44,12 @@ public static class Program
                 FixedDeltaTime = parsed.GetValue(fixedDt),
                 ScreenshotPath = parsed.GetValue(screenshot),
             };
-            return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
+            return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
         });
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(DesktopOptions options, string? dataDir, string? sceneArgument, string? levelArgument, string? inputScriptPath)
+    private static int Run(DesktopOptions options, bool windowedChosen, string? dataDir, string? sceneArgument, string? levelArgument, string? inputScriptPath)
     {
         InputScript? script = null;
         if (inputScriptPath is not null)
@@ -68,6 +68,7 @@ public static class Program
         world.Services.Set(DataPaths.Resolve(dataDir));
         var request = levelArgument is null ? null : StartRequest.ParseLevel(levelArgument)!;
         if (request is not null) world.Services.Set(request);
+        if (options.FullScreen || windowedChosen) world.Services.Set(new DisplayModeChoice(options.FullScreen));
         GameEnvironment.Bind(world);
         SceneCatalog.Register(world);
 

@@ -57,7 +57,9 @@ public sealed partial class GameSave
     public static bool SaveSettings()
     {
         _instance ??= new GameSave();
-        return RecordFile.TryWrite(SaveFilePath, _instance.WriteTo);
+        if (RecordFile.TryWrite(SaveFilePath, _instance.WriteTo)) return true;
+        PlayerNotices.Tell(PlayerNotice.RecordsNotSaved);
+        return false;
     }
 
     /// <summary>Remembers <paramref name="index"/> as the last level selected in <paramref name="levelGroup"/>.</summary>

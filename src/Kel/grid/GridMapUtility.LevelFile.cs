@@ -81,8 +81,10 @@ public static partial class GridMapUtility
     {
         var stream = reader.BaseStream;
         var left = stream.Length - stream.Position;
-        if (count < 0 || (long)count * bytesEach > left)
-            throw new InvalidDataException($"The level file claims {count} {what} at byte {stream.Position - 4}, more than its {left} remaining bytes can hold.");
+        if (count < 0) throw new InvalidDataException($"The level file gives a negative count of {what} ({count}) at byte {stream.Position - 4}.");
+        // The file ends before what it claims, however the count is looked at; say so before reading a single entry.
+        if ((long)count * bytesEach > left)
+            throw new EndOfStreamException($"The level file claims {count} {what} at byte {stream.Position - 4}, more than its {left} remaining bytes can hold.");
     }
 
     private static void MergeGroup(List<Block> blocks)

@@ -18,6 +18,7 @@ public static class GameLanguages
     {
         "Empty", "Download", "Update", "DontSync", "SyncEvery", "SyncSecond",
         "Ground", "Player", "Goal", "Duplicator", "Destroyer",
+        "SettingsSaved", "SettingsNotSaved", "NoticeSettingsNotSaved", "NoticeRecordsNotSaved", "NoticeSettingsReset",
     };
 
     /// <summary>The ids the play scene's labels use.</summary>
