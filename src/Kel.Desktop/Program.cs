@@ -23,12 +23,14 @@ public static class Program
         var level = new Option<string?>("--level") { HelpName = "GROUP/LEVEL", Description = "Start playing LEVEL of the level group GROUP" };
         level.Validators.Add(r => { if (r.GetValue(level) is { } l && StartRequest.ParseLevel(l) is null) r.AddError("--level needs GROUP/LEVEL: two plain names joined by '/'."); });
         var inputScript = new Option<string?>("--input-script") { HelpName = "FILE", Description = "Drive the keyboard, mouse, gamepad and touch screen from FILE instead of the real devices" };
+        var frameStats = new Option<string?>("--frame-stats") { HelpName = "FIRST-LAST", Description = "Measure frames FIRST to LAST (main-thread time, bytes allocated) and print a frame-stats line at the end" };
+        frameStats.Validators.Add(r => { if (r.GetValue(frameStats) is { } v && ParseRange(v) is null) r.AddError("--frame-stats needs FIRST-LAST: two frame numbers, 1 ≤ FIRST ≤ LAST."); });
         frames.Validators.Add(r => { if (r.GetValue(frames) is < 1) r.AddError("--frames needs a count of at least 1."); });
         fixedDt.Validators.Add(r => { if (r.GetValue(fixedDt) is { } s && !(s > 0 && s <= 1)) r.AddError("--fixed-dt needs seconds between 0 and 1."); });
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript,
+            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript, frameStats,
         };
         root.Validators.Add(r =>
         {
@@ -43,6 +45,7 @@ public static class Program
                 Seconds = parsed.GetValue(seconds),
                 FixedDeltaTime = parsed.GetValue(fixedDt),
                 ScreenshotPath = parsed.GetValue(screenshot),
+                FrameStats = parsed.GetValue(frameStats) is { } range ? ParseRange(range) : null,
             };
             return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
         });
@@ -96,6 +99,15 @@ public static class Program
             loadFirst(w);
         });
         return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
+    }
+
+    private static (int First, int Last)? ParseRange(string text)
+    {
+        var dash = text.IndexOf('-');
+        if (dash <= 0) return null;
+        if (!int.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var first)) return null;
+        if (!int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var last)) return null;
+        return first >= 1 && last >= first ? (first, last) : null;
     }
 
     private static int Fail(string message)

@@ -88,6 +88,7 @@ public sealed class DesktopHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var screenshotTaken = false;
         var screenshotFailed = false;
+        var stats = _options.FrameStats is { } range ? new FrameStatistics(range.First, range.Last) : null;
         while (true)
         {
             if (Rl.WindowShouldClose()) break;
@@ -95,9 +96,17 @@ public sealed class DesktopHost : IDisposable
             var dt = _options.FixedDeltaTime ?? (FramesRun == 0 ? 1.0 / 60.0 : Math.Min(now - last, MaxFrameTime));
             last = now;
 
+            var frame = FramesRun + 1;
+            stats?.BeginFrame(frame);
             Rl.BeginDrawing();
             World.RunFrame(dt);
             Draw2D!.EndFrame();
+            if (stats is not null)
+            {
+                // The swap would send what raylib still batches; send it here so it counts as this frame's work.
+                Rlgl.DrawRenderBatchActive();
+                stats.EndSubmission(frame);
+            }
             FramesRun++;
             var lastFrame = Platform!.QuitRequested || (_options.Frames is int n && FramesRun >= n)
                 || (_options.Seconds is double limit && clock.Elapsed.TotalSeconds >= limit);
@@ -107,8 +116,10 @@ public sealed class DesktopHost : IDisposable
                 screenshotFailed = !SaveScreenshot(path);
             }
             Rl.EndDrawing();
+            stats?.EndFrame(frame);
             if (lastFrame) break;
         }
+        if (stats is not null) Console.Out.WriteLine(stats.Summary());
         if (_options.ScreenshotPath is not null && !screenshotTaken)
             Console.Error.WriteLine("The window was closed before the last frame; no screenshot was saved.");
         return screenshotFailed ? 1 : 0;

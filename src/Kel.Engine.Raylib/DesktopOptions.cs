@@ -34,6 +34,12 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
 
     /// <summary>
+    /// Measure frames <c>First</c> to <c>Last</c> (counted from 1): main-thread time up to the swap and managed bytes
+    /// allocated, printed as one <c>frame-stats</c> line when the run ends. Null measures nothing.
+    /// </summary>
+    public (int First, int Last)? FrameStats { get; set; }
+
+    /// <summary>
     /// Further systems to run every frame (device polling, scripted input), added after the host's own in the order
     /// given; the window is open by the time they first run.
     /// </summary>

@@ -127,7 +127,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         {
             if (current.Version == mesh.Version) return current;
             current.Unload();
-            _uploads.RemoveAll(u => ReferenceEquals(u.Upload, current));
+            // A loop, not RemoveAll with a lambda: the lambda would capture and allocate on every re-upload.
+            for (var i = _uploads.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(_uploads[i].Upload, current)) _uploads.RemoveAt(i);
         }
         var upload = UploadedMesh.Create(this, mesh);
         mesh.BackendData = upload;

@@ -28,11 +28,13 @@ public sealed class WindowTests : IDisposable
     public void The_demo_scene_runs_sixty_frames_and_saves_a_picture_of_lit_coloured_blocks()
     {
         var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
-            "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "60", "--screenshot", "shot.png", "--windowed");
+            "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "60", "--screenshot", "shot.png", "--windowed", "--frame-stats", "41-60");
 
         Assert.True(exit == 0, output);
         var image = PngImage.Load(Path.Combine(_folder, "shot.png"));
         Assert.Equal((1280, 720), (image.Width, image.Height));
+        // Frames 41 to 60 were measured and reported in one line for the benchmark scripts.
+        Assert.Contains("frame-stats frames=20 ", output);
 
         var hues = new Dictionary<Hue, int>();
         var shades = new HashSet<(int, int, int)>();
@@ -121,6 +123,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--scene", "no such scene")]
     [InlineData("--scene", "99")]
     [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--frame-stats", "9-3")]
     public void Bad_options_end_the_program_with_a_message_before_any_window_opens(string option, string value)
     {
         var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", Path.Combine(_folder, "data"), option, value);

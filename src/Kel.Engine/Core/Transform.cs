@@ -8,7 +8,7 @@ namespace Kel.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private readonly TransformChildren _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -27,7 +27,10 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>The children in order.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformChildren Children => _children;
+
+    /// <summary>Where this transform's entry lies in its parent's children; kept by <see cref="TransformChildren"/>.</summary>
+    internal int SlotInParent { get; set; } = -1;
 
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
@@ -193,7 +196,7 @@ public sealed class Transform
             if (Parent is null) { GameObject.World.SetRootIndex(GameObject, value); return; }
             var list = Parent._children;
             list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            list.Insert(value, this);
         }
     }
 

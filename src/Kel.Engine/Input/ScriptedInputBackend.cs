@@ -6,7 +6,9 @@ namespace Kel.Engine;
 /// </summary>
 public sealed class ScriptedInputBackend : IFrameSystem
 {
+    // Sorted by frame; events before _next are applied and dropped at the next Add, so a frame costs no garbage.
     private readonly List<InputScriptEvent> _pending = new();
+    private int _next;
 
     /// <summary>A backend feeding <paramref name="input"/>.</summary>
     public ScriptedInputBackend(InputSystem input)
@@ -18,7 +20,7 @@ public sealed class ScriptedInputBackend : IFrameSystem
     public InputSystem Input { get; }
 
     /// <summary>Events not applied yet.</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _pending.Count - _next;
 
     /// <summary>Creates a backend for <paramref name="world"/>'s input system, runs it every frame, and loads <paramref name="script"/> if given.</summary>
     public static ScriptedInputBackend Install(World world, InputScript? script = null)
@@ -54,13 +56,14 @@ public sealed class ScriptedInputBackend : IFrameSystem
     public void Run(World world)
     {
         var frame = world.Clock.FrameCount;
-        var due = _pending.Where(e => e.Frame <= frame).ToList();
-        _pending.RemoveAll(e => e.Frame <= frame);
-        foreach (var e in due) e.Apply(Input);
+        // Applying an event may queue more (a test reacting to a press): those land after _next, in frame order.
+        while (_next < _pending.Count && _pending[_next].Frame <= frame) _pending[_next++].Apply(Input);
     }
 
     private void Add(IEnumerable<InputScriptEvent> events)
     {
+        _pending.RemoveRange(0, _next);
+        _next = 0;
         _pending.AddRange(events);
         // Keep the order stable by frame so events added later for an earlier frame still apply first.
         var ordered = _pending.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kel.Engine;
+using Kel.Gridmap;
+
+namespace Kel.WindowBench;
+
+/// <summary>
+/// Runs the real desktop program in a window (Xvfb here) on prepared data folders and prints, per case, what a
+/// frame costs on the main thread and how many managed bytes it allocates. Each case is its own process, so one
+/// case's caches and garbage never count against another.
+/// </summary>
+public static class Program
+{
+    private const string Group = "bench";
+
+    /// <summary>
+    /// <c>Kel.WindowBench DESKTOP_DLL [CASE…]</c> runs the cases (all when none is named) against the given
+    /// <c>Kel.Desktop.dll</c>; <c>--prepare DIR MERGE</c> is the child step that writes a data folder.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length == 3 && args[0] == "--prepare") return Prepare(args[1], bool.Parse(args[2]));
+        if (args.Length < 1)
+        {
+            Console.Error.WriteLine("usage: Kel.WindowBench PATH/Kel.Desktop.dll [CASE…]");
+            return 2;
+        }
+        var desktop = Path.GetFullPath(args[0]);
+        var chosen = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var root = Path.Combine(Path.GetTempPath(), $"kel-windowbench-{Environment.ProcessId}");
+        try
+        {
+            return RunCases(desktop, root, chosen);
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static int RunCases(string desktop, string root, HashSet<string> chosen)
+    {
+        var alsa = Path.Combine(root, "config", "alsa");
+        Directory.CreateDirectory(alsa);
+        // No sound card here: a null device lets the game's audio open and mix as it would for a player.
+        File.WriteAllText(Path.Combine(alsa, "asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var merged = Path.Combine(root, "merged");
+        var unmerged = Path.Combine(root, "unmerged");
+        if (PrepareInChild(merged, true) != 0 || PrepareInChild(unmerged, false) != 0) return 1;
+
+        var roll = Path.Combine(root, "roll.txt");
+        // One roll forward at frame 200 (held for a tenth of a second, as a player's press), then nothing.
+        File.WriteAllText(roll, "200 key down upArrow\n206 key up upArrow\n");
+
+        var cases = new List<Case>
+        {
+            new("menu idle", merged, null, null, 241, 480),
+            new("play waiting", merged, "small", null, 241, 480),
+            new("play roll", merged, "small", roll, 200, 239),
+            new("play clock running", merged, "small", roll, 301, 540),
+            new("100 blocks merged", merged, "field-100", null, 121, 240),
+            new("100 blocks unmerged", unmerged, "field-100", null, 121, 240),
+            new("10,000 blocks merged", merged, "field-10000", null, 61, 180),
+            new("10,000 blocks unmerged", unmerged, "field-10000", null, 61, 120),
+            new("100,000 blocks merged", merged, "field-100000", null, 31, 90),
+            new("100,000 blocks unmerged", unmerged, "field-100000", null, 21, 40),
+        };
+        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
+        var failed = 0;
+        foreach (var c in cases)
+        {
+            if (chosen.Count > 0 && !chosen.Contains(c.Name)) continue;
+            var line = RunCase(desktop, root, c);
+            if (line is null)
+            {
+                Console.WriteLine($"{c.Name,-26} failed");
+                failed++;
+                continue;
+            }
+            var v = Fields(line);
+            var frames = int.Parse(v["frames"], CultureInfo.InvariantCulture);
+            var mean = double.Parse(v["bytes-per-frame"], CultureInfo.InvariantCulture);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{c.Name,-26} {frames,6} {v["main-ms-median"],9} {v["main-ms-p90"],8} {mean,9:F1} {v["bytes-max"],7} {mean * frames,8:F0} {v["resident-mib"],8}"));
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static string? RunCase(string desktop, string root, Case c)
+    {
+        var arguments = new List<string> { desktop, "--data-dir", c.DataDir, "--windowed", "--fixed-dt", "0.0166667",
+            "--frames", c.Last.ToString(CultureInfo.InvariantCulture), "--frame-stats", $"{c.First}-{c.Last}" };
+        if (c.Level is not null) arguments.AddRange(new[] { "--level", $"{Group}/{c.Level}" });
+        if (c.Script is not null) arguments.AddRange(new[] { "--input-script", c.Script });
+        var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string? stats = null;
+        while (process.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith("frame-stats ", StringComparison.Ordinal)) stats = line;
+        process.WaitForExit();
+        if (process.ExitCode != 0 || stats is null)
+        {
+            Console.Error.WriteLine($"{c.Name}: exit code {process.ExitCode}\n{errors.Result}");
+            return null;
+        }
+        return stats;
+    }
+
+    private static Dictionary<string, string> Fields(string line)
+    {
+        var fields = new Dictionary<string, string>();
+        foreach (var word in line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))
+        {
+            var eq = word.IndexOf('=');
+            if (eq > 0) fields[word[..eq]] = word[(eq + 1)..];
+        }
+        return fields;
+    }
+
+    private static int PrepareInChild(string dataDir, bool merge)
+    {
+        var self = typeof(Program).Assembly.Location;
+        using var process = Process.Start(new ProcessStartInfo("dotnet", new[] { self, "--prepare", dataDir, merge.ToString() }))!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Writes the settings (merging on or off) and the benchmark's level group into a fresh data folder.</summary>
+    private static int Prepare(string dataDir, bool merge)
+    {
+        using var world = new World(1);
+        world.Services.Set(new DataPaths(dataDir));
+        GameEnvironment.Bind(world);
+        GameSettings.Instance.MergeMeshes = merge;
+        if (!GameSettings.SaveSettings()) return 1;
+        var folder = Path.Combine(dataDir, "Levels", Group);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "info.txt"), Group + ":Not set:0.00");
+        var goal = new[] { new GridCell(3, 0, 2) };
+        WriteLevel(Path.Combine(folder, "small.pmap"), (0, FieldCells(49)), (2, goal));
+        foreach (var n in new[] { 100, 10_000, 100_000 })
+            WriteLevel(Path.Combine(folder, $"field-{n}.pmap"), (0, FieldCells(n)), (2, goal));
+        return 0;
+    }
+
+    /// <summary>A square field of about <paramref name="blocks"/> ground blocks at y = −1, centred under the start block.</summary>
+    private static IEnumerable<GridCell> FieldCells(int blocks)
+    {
+        var side = (int)Math.Ceiling(Math.Sqrt(blocks));
+        var half = side / 2;
+        for (var x = 0; x < side; x++)
+            for (var z = 0; z < side; z++)
+                yield return new GridCell(x - half, -1, z - half);
+    }
+
+    private static void WriteLevel(string path, params (int Template, IEnumerable<GridCell> Cells)[] groups)
+    {
+        using var writer = new BinaryWriter(File.Create(path));
+        writer.Write(groups.Length);
+        foreach (var (template, cells) in groups)
+        {
+            var list = cells.ToList();
+            writer.Write(template);
+            writer.Write(list.Count);
+            foreach (var c in list)
+            {
+                writer.Write(c.X);
+                writer.Write(c.Y);
+                writer.Write(c.Z);
+            }
+        }
+    }
+
+    private sealed record Case(string Name, string DataDir, string? Level, string? Script, int First, int Last);
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Kel.Engine.Raylib;
+
+/// <summary>
+/// What a range of window frames cost: main-thread time (the game's update and the drawing calls, up to the swap)
+/// and managed bytes allocated on the main thread over the whole frame. Storage is sized up front, so measuring
+/// adds no garbage to the frames it measures.
+/// </summary>
+public sealed class FrameStatistics
+{
+    private readonly double[] _milliseconds;
+    private readonly long[] _bytes;
+    private int _count;
+    private long _frameStartTicks;
+    private long _frameStartBytes;
+    private double _frameMilliseconds;
+
+    /// <summary>Statistics for frames <paramref name="first"/> to <paramref name="last"/>, counted from 1.</summary>
+    public FrameStatistics(int first, int last)
+    {
+        if (first < 1 || last < first) throw new ArgumentOutOfRangeException(nameof(last), "The range needs 1 ≤ first ≤ last.");
+        First = first;
+        Last = last;
+        _milliseconds = new double[last - first + 1];
+        _bytes = new long[last - first + 1];
+    }
+
+    /// <summary>The first frame measured.</summary>
+    public int First { get; }
+
+    /// <summary>The last frame measured.</summary>
+    public int Last { get; }
+
+    /// <summary>Frames measured so far.</summary>
+    public int Count => _count;
+
+    /// <summary>Call when frame <paramref name="frame"/> begins.</summary>
+    public void BeginFrame(int frame)
+    {
+        if (frame < First || frame > Last) return;
+        _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        _frameStartTicks = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Call when frame <paramref name="frame"/> has issued its last drawing call, before the swap.</summary>
+    public void EndSubmission(int frame)
+    {
+        if (frame < First || frame > Last) return;
+        _frameMilliseconds = Stopwatch.GetElapsedTime(_frameStartTicks).TotalMilliseconds;
+    }
+
+    /// <summary>Call when frame <paramref name="frame"/> has been presented.</summary>
+    public void EndFrame(int frame)
+    {
+        if (frame < First || frame > Last) return;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
+        _milliseconds[_count] = _frameMilliseconds;
+        _bytes[_count] = bytes;
+        _count++;
+    }
+
+    /// <summary>
+    /// One line: frames measured, median and 90th-percentile main-thread milliseconds, mean and largest bytes
+    /// allocated per frame, and the process's resident memory now.
+    /// </summary>
+    public string Summary()
+    {
+        if (_count == 0) return "frame-stats frames=0";
+        var times = _milliseconds.AsSpan(0, _count).ToArray();
+        Array.Sort(times);
+        long total = 0, max = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            total += _bytes[i];
+            max = Math.Max(max, _bytes[i]);
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame-stats frames={_count} main-ms-median={Percentile(times, 0.5):F3} main-ms-p90={Percentile(times, 0.9):F3} bytes-per-frame={total / (double)_count:F1} bytes-max={max} resident-mib={ResidentMebibytes():F1}");
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1) + 0.5))];
+
+    /// <summary>The process's resident memory in MiB (what the system counts against it now).</summary>
+    public static double ResidentMebibytes()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64 / (1024.0 * 1024.0);
+    }
+}
