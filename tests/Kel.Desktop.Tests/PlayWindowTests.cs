@@ -74,4 +74,22 @@ public sealed class PlayWindowTests : IDisposable
         Assert.Contains("bridge", output);
         Assert.Contains("corridor", output);
     }
+
+    [KeyWindowFact]
+    public void Taps_shorter_than_a_frame_still_roll_the_block()
+    {
+        var data = Path.Combine(_folder, "data");
+        var group = Path.Combine(data, "Levels", "window");
+        Directory.CreateDirectory(group);
+        File.WriteAllBytes(Path.Combine(group, "corridor.pmap"),
+            Level((0, new[] { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) }), (2, new[] { (0, 0, 4) })));
+
+        // Each key goes down and up within microseconds; only a device that hears both events sees it at all.
+        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6, 0.0,
+            "--data-dir", data, "--level", "window/corridor", "--frames", "1000000", "--windowed", "--seconds", "11");
+
+        Assert.True(exit == 0, output);
+        Assert.True(Kel.GameSave.LevelPlayInfo.Load(Path.Combine(group, "corridor.sav"), out var info), "the taps did not win the level: " + output);
+        Assert.Equal(3, info.numberOfSteps);
+    }
 }
