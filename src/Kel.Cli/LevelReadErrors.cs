@@ -12,6 +12,7 @@ public static class LevelReadErrors
     {
         FileNotFoundException => $"kel: level file not found: {path}",
         EndOfStreamException => $"kel: level file is damaged or truncated: {path}",
+        InvalidDataException => $"kel: level file is damaged: {path}: {OneLine(e.Message)}",
         UnauthorizedAccessException => $"kel: level file cannot be opened: {path}",
         _ => $"kel: level file cannot be read: {path}: {OneLine(e.Message)}",
     };

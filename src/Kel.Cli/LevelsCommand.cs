@@ -8,7 +8,7 @@ public static class LevelsCommand
 {
     /// <summary>
     /// Writes the level file of every source (*.level) in <paramref name="folder"/> and in the folders directly below
-    /// it, next to its source and named after the level; removes level files that no source makes. 2 for bad input.
+    /// it, next to its source and named after the level; removes level files that no source makes. 2 for bad input, 1 when the folder cannot be written.
     /// </summary>
     public static int Build(string folder, TextWriter output, TextWriter error)
     {
@@ -41,19 +41,38 @@ public static class LevelsCommand
                     error.WriteLine($"kel: {file}: a second level named \"{source.Name}\" in {group}");
                     return 2;
                 }
-                SafeFile.WriteAllBytes(Path.Combine(group, source.Name + LevelUtility.LevelExtension), source.ToLevelFile());
+                var target = Path.Combine(group, source.Name + LevelUtility.LevelExtension);
+                try
+                {
+                    SafeFile.WriteAllBytes(target, source.ToLevelFile());
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"kel: cannot write {target}: {OneLine(e.Message)}");
+                    return 1;
+                }
                 written++;
             }
             foreach (var stale in Directory.GetFiles(group, "*" + LevelUtility.LevelExtension))
                 if (!made.Contains(Path.GetFileNameWithoutExtension(stale)))
                 {
-                    File.Delete(stale);
+                    try
+                    {
+                        File.Delete(stale);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        error.WriteLine($"kel: cannot remove {stale}: {OneLine(e.Message)}");
+                        return 1;
+                    }
                     output.WriteLine($"removed {stale}");
                 }
         }
         output.WriteLine($"wrote {written} level files");
         return 0;
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>Prints the readable source of the level file at <paramref name="path"/>; 2 for bad input.</summary>
     public static int Text(string path, int steps, TextWriter output, TextWriter error)

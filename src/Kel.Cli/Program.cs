@@ -66,6 +66,39 @@ public static class Program
         var text = new Command("text", "Print a level file in the readable source form.") { textLevel, textSteps };
         text.SetAction(r => LevelsCommand.Text(r.GetValue(textLevel)!, r.GetValue(textSteps), output, error));
         root.Add(new Command("levels", "Convert between readable level sources and level files.") { build, text });
+
+        root.Add(PackCommand(output, error));
+        root.Add(SendUploadCommand(output, error));
         return root;
     }
+
+    private static Command PackCommand(TextWriter output, TextWriter error)
+    {
+        var (group, email, message, dataDir) = SendArguments();
+        var outFile = new Option<string>("--out") { HelpName = "FILE", Description = "Where to write the pack.", Required = true };
+        var pack = new Command("pack", "Write the pack (.pfg) of a level group with a message, as the send panel makes it.")
+        {
+            group, email, message, outFile, dataDir,
+        };
+        pack.SetAction(r => SendCommand.Pack(r.GetValue(group)!, r.GetValue(email)!, r.GetValue(message) ?? "", r.GetValue(outFile)!,
+            r.GetValue(dataDir), output, error));
+        return pack;
+    }
+
+    private static Command SendUploadCommand(TextWriter output, TextWriter error)
+    {
+        var (group, email, message, dataDir) = SendArguments();
+        var send = new Command("send", "Pack a level group with a message and upload it to the deployment's upload server; exits 0 only when the server has the whole pack.")
+        {
+            group, email, message, dataDir,
+        };
+        send.SetAction(r => SendCommand.Send(r.GetValue(group)!, r.GetValue(email)!, r.GetValue(message) ?? "", r.GetValue(dataDir), output, error));
+        return send;
+    }
+
+    private static (Argument<string> Group, Option<string> Email, Option<string> Message, Option<string?> DataDir) SendArguments() =>
+        (new Argument<string>("folder") { Description = "The level group's folder name in the data folder's level folder." },
+         new Option<string>("--email") { HelpName = "ADDRESS", Description = "The sender's e-mail address.", Required = true },
+         new Option<string>("--message") { HelpName = "TEXT", Description = "The message to the makers (may be empty).", DefaultValueFactory = _ => "" },
+         new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The data folder, as the game's --data-dir." });
 }

@@ -55,17 +55,78 @@ public static class SafeFile
         WriteAllBytes(path, all);
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Whether <paramref name="fileName"/> is the name of a temporary file of <see cref="WriteAllBytes"/>, and if so
+    /// the id of the process that made it.
+    /// </summary>
+    public static bool IsTemporaryName(string fileName, out int processId)
+    {
+        processId = 0;
+        // ".<target>.<process id>.<32 hex digits>.tmp"
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var parts = fileName[..^4].Split('.');
+        if (parts.Length < 4) return false;
+        var guid = parts[^1];
+        if (guid.Length != 32 || !guid.All(Uri.IsHexDigit)) return false;
+        return int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out processId);
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes killed part way left directly in <paramref name="folder"/>: those of
+    /// processes that no longer run. A write of this process or of another running copy of the game is left alone.
+    /// The number of files deleted.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        var removed = 0;
+        string[] files;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            files = Directory.GetFiles(folder, ".*.tmp", SearchOption.TopDirectoryOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        foreach (var file in files)
+        {
+            if (!IsTemporaryName(Path.GetFileName(file), out var owner) || IsRunning(owner)) continue;
+            if (TryDelete(file)) removed++;
+        }
+        return removed;
+    }
+
+    /// <summary>Whether a process with id <paramref name="processId"/> is running now.</summary>
+    public static bool IsRunning(int processId)
+    {
+        if (processId == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            if (!File.Exists(path)) return false;
+            File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
+            return false;
         }
         catch (UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

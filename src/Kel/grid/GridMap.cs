@@ -56,19 +56,24 @@ public sealed class GridMap : Component
 
     /// <summary>
     /// Creates a block of template <paramref name="templateIndex"/> in <paramref name="cell"/>. Refused (false, no
-    /// block) for an index outside the templates, the origin, and an occupied cell unless <paramref name="deleteIfBlock"/>,
-    /// which replaces the occupant.
+    /// block) for an index outside the templates, the origin, a cell outside <see cref="LevelLimits"/>, a new block past the most a level holds, and an occupied
+    /// cell unless <paramref name="deleteIfBlock"/>, which replaces the occupant.
     /// </summary>
     public bool CreateBlock(int templateIndex, GridCell cell, out Block? block, bool deleteIfBlock)
     {
         block = null;
         if (templateIndex < 0 || templateIndex >= _blockTemplates.Length) return false;
-        if (cell == GridCell.Zero) return false;
+        if (cell == GridCell.Zero || !LevelLimits.Contains(cell)) return false;
         if (_map.TryGetValue(cell, out var occupant))
         {
             if (!deleteIfBlock) return false;
             World.Destroy(occupant.GameObject);
             _map.Remove(cell);
+        }
+        else if (_map.Count - (_map.ContainsKey(GridCell.Zero) ? 1 : 0) >= LevelLimits.MaxBlocks)
+        {
+            // A level file holds at most this many; a grid that held more could never be saved and read back.
+            return false;
         }
         GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
         var created = Make(templateIndex, cell, rotation);

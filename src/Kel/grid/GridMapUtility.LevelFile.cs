@@ -33,11 +33,12 @@ public static partial class GridMapUtility
             onLoadDone?.Invoke(false);
             return false;
         }
-        gridMap.ClearMap();
         var merge = GameSettings.Instance.MergeMeshes;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024))
-        using (var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: false))
+        using (var reader = new LevelFileReader(stream))
         {
+            // A file past the size limit is refused before anything changes.
+            gridMap.ClearMap();
             try
             {
                 ReadGroups(reader, gridMap, merge, fromEditor);
@@ -51,40 +52,22 @@ public static partial class GridMapUtility
         return true;
     }
 
-    private static void ReadGroups(BinaryReader reader, GridMap gridMap, bool merge, bool fromEditor)
+    private static void ReadGroups(LevelFileReader reader, GridMap gridMap, bool merge, bool fromEditor)
     {
-        // Counts come from outside: nothing is sized by them, and a count that is negative or more than the rest of
-        // the file can hold marks the file damaged, so random bytes are never taken for an empty or a short level.
-        var groupCount = reader.ReadInt32();
-        CheckCount(groupCount, GroupHeaderBytes, reader, "level groups");
+        // Counts come from outside: nothing is sized by them, and every entry read consumes bytes, so a file
+        // claiming more than it holds ends in a read error instead of a long loop.
+        var groupCount = reader.ReadGroupCount();
         for (var g = 0; g < groupCount; g++)
         {
             var shapes = merge ? new List<Block>() : null;
-            var templateIndex = reader.ReadInt32();
-            var blockCount = reader.ReadInt32();
-            CheckCount(blockCount, CellBytes, reader, "blocks");
+            var (templateIndex, blockCount) = reader.ReadGroupHeader();
             for (var b = 0; b < blockCount; b++)
             {
-                var x = reader.ReadInt32();
-                var y = reader.ReadInt32();
-                var z = reader.ReadInt32();
-                if (gridMap.CreateBlock(templateIndex, new GridCell(x, y, z), out var block, false) && shapes is not null)
+                if (gridMap.CreateBlock(templateIndex, reader.ReadCell(), out var block, false) && shapes is not null)
                     shapes.Add(block!);
             }
             if (!fromEditor && templateIndex != 1 && shapes is { Count: > 0 }) MergeGroup(shapes);
         }
-    }
-
-    private const int GroupHeaderBytes = 8, CellBytes = 12;
-
-    private static void CheckCount(int count, int bytesEach, BinaryReader reader, string what)
-    {
-        var stream = reader.BaseStream;
-        var left = stream.Length - stream.Position;
-        if (count < 0) throw new InvalidDataException($"The level file gives a negative count of {what} ({count}) at byte {stream.Position - 4}.");
-        // The file ends before what it claims, however the count is looked at; say so before reading a single entry.
-        if ((long)count * bytesEach > left)
-            throw new EndOfStreamException($"The level file claims {count} {what} at byte {stream.Position - 4}, more than its {left} remaining bytes can hold.");
     }
 
     private static void MergeGroup(List<Block> blocks)
@@ -138,6 +121,9 @@ public static partial class GridMapUtility
             var cell = block.PositionInt;
             // The origin belongs to the start block, which every level makes for itself.
             if (cell == GridCell.Zero) continue;
+            // A block can only stray outside by moving there; the reader would refuse the file, so it is not written.
+            if (!LevelLimits.Contains(cell))
+                throw new InvalidDataException($"A block at {cell} lies outside the level bounds (±{LevelLimits.MaxCoordinate}).");
             if (!cells.TryGetValue(block.TemplateIndex, out var list))
             {
                 list = new List<GridCell>();

@@ -1,13 +1,25 @@
+using System.Text;
 using Kel.Engine;
 
 namespace Kel;
 
 /// <summary>
-/// Installs the built-in level groups into the level folder on the first start (and again after a settings reset):
-/// a group whose folder already exists is left exactly as the user has it.
+/// Installs the built-in level groups into the level folder on the first start (and again after a settings reset).
+/// Each group is written into a staging folder beside the level folder and moved into place in one rename, with a
+/// marker file inside, so a group folder either is a whole install or was never installed: a crash or a full disk
+/// part way leaves nothing half done. A group folder that carries the marker is the player's from then on and is
+/// left exactly as the player has it; one without it (left by an older version of the game, which wrote in place)
+/// gets the built-in files it is missing. Until every group is in place <c>IsFirstStart</c> stays set, so the
+/// next start tries again, and the main menu says what stood in the way.
 /// </summary>
 public sealed class FirstStart : Component
 {
+    /// <summary>The marker a whole install leaves in its group folder.</summary>
+    public const string InstalledMarker = ".installed";
+
+    /// <summary>The folder in the data folder where groups are put together before they move into place.</summary>
+    public const string StagingFolderName = ".install-staging";
+
     /// <summary>One built-in level group: its folder name, its info file and its level files.</summary>
     public sealed record LevelSet(string levelFolder, TextResource infoFileToCopy, TextResource[] filesToCopy);
 
@@ -21,24 +33,108 @@ public sealed class FirstStart : Component
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => InstallIfFirstStart();
+    protected override void Awake()
+    {
+        LeftoverFiles.Remove(GameEnvironment.Paths.DataFolder, GameSettings.Instance.LevelFolder);
+        var report = InstallIfFirstStart();
+        World.Services.Set(report);
+    }
 
-    /// <summary>Installs every missing built-in group when <c>IsFirstStart</c> is set, then clears it and saves the settings.</summary>
-    public void InstallIfFirstStart()
+    /// <summary>
+    /// Installs every missing built-in group when <c>IsFirstStart</c> is set; when all are in place, clears the flag
+    /// and saves the settings. The report lists the groups that could not be installed.
+    /// </summary>
+    public InstallReport InstallIfFirstStart()
     {
         var settings = GameSettings.Instance;
-        if (!settings.IsFirstStart) return;
+        if (!settings.IsFirstStart) return new InstallReport(Array.Empty<InstallProblem>());
+        var problems = new List<InstallProblem>();
         foreach (var set in _levelSets)
         {
             if (!PlainName.IsValid(set.levelFolder)) continue;
-            if (Directory.Exists(settings.LevelFolder + set.levelFolder)) continue;
-            var groupPath = string.Format("{0}{1}{2}", settings.LevelFolder, set.levelFolder, "/");
-            Directory.CreateDirectory(groupPath);
-            SafeFile.WriteAllBytes(groupPath + set.infoFileToCopy.name + ".txt", set.infoFileToCopy.bytes);
-            foreach (var file in set.filesToCopy)
-                SafeFile.WriteAllBytes(groupPath + file.name + LevelUtility.LevelExtension, file.bytes);
+            try
+            {
+                Install(settings.LevelFolder, set);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add(InstallProblem.From(set.levelFolder, e));
+            }
         }
-        settings.IsFirstStart = false;
-        GameSettings.SaveSettings();
+        if (problems.Count == 0)
+        {
+            settings.IsFirstStart = false;
+            GameSettings.SaveSettings();
+        }
+        return new InstallReport(problems);
+    }
+
+    private static void Install(string levelFolder, LevelSet set)
+    {
+        var target = levelFolder + set.levelFolder;
+        if (Directory.Exists(target))
+        {
+            if (!File.Exists(target + "/" + InstalledMarker)) Complete(target, set);
+            return;
+        }
+        if (File.Exists(target))
+            throw new InstallBlockedException($"A file named \"{set.levelFolder}\" stands where the level group's folder belongs: {Path.GetFullPath(target)}");
+
+        var staging = Path.Combine(GameEnvironment.Paths.DataFolder, StagingFolderName, set.levelFolder + "." + Environment.ProcessId);
+        if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
+        Directory.CreateDirectory(staging);
+        try
+        {
+            WriteFlushed(Path.Combine(staging, set.infoFileToCopy.name + ".txt"), set.infoFileToCopy.bytes);
+            foreach (var file in set.filesToCopy)
+                WriteFlushed(Path.Combine(staging, file.name + LevelUtility.LevelExtension), file.bytes);
+            WriteFlushed(Path.Combine(staging, InstalledMarker), Marker(set));
+            Directory.CreateDirectory(levelFolder);
+            Directory.Move(staging, target);
+        }
+        catch
+        {
+            TryDelete(staging);
+            throw;
+        }
+    }
+
+    /// <summary>Adds the built-in files a group folder without the marker is missing; files it has are left alone.</summary>
+    private static void Complete(string target, LevelSet set)
+    {
+        var info = target + "/" + set.infoFileToCopy.name + ".txt";
+        if (!File.Exists(info)) SafeFile.WriteAllBytes(info, set.infoFileToCopy.bytes);
+        foreach (var file in set.filesToCopy)
+        {
+            var path = target + "/" + file.name + LevelUtility.LevelExtension;
+            if (!File.Exists(path)) SafeFile.WriteAllBytes(path, file.bytes);
+        }
+        SafeFile.WriteAllBytes(target + "/" + InstalledMarker, Marker(set));
+    }
+
+    private static byte[] Marker(LevelSet set)
+    {
+        var text = new StringBuilder("Installed with the game: ").Append(set.levelFolder).Append('\n');
+        foreach (var file in set.filesToCopy) text.Append(file.name).Append(LevelUtility.LevelExtension).Append('\n');
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    private static void WriteFlushed(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start's clean-up.
+        }
     }
 }

@@ -20,31 +20,59 @@ public static class LevelPicture
     /// <summary>Pictures stop growing past this many blocks; the rest of a huge level is left out.</summary>
     public const int MaxBlocks = 20_000;
 
-    /// <summary>The blocks of the level file at <paramref name="path"/> with their colours, the start block included; null when it cannot be read.</summary>
-    public static List<(GridCell Cell, Color Color)>? ReadBlocks(string path)
+    private static Color[]? _templateColors;
+
+    /// <summary>
+    /// The colour each block template shows in a level, by template index: taken once from blocks the game's own
+    /// grid makes in a scratch world. Call on the main thread before reading pictures elsewhere.
+    /// </summary>
+    public static Color[] TemplateColors()
     {
-        if (!File.Exists(path)) return null;
-        // The level is read by the game's own loader into a scratch world, so the picture always matches play.
+        if (_templateColors is not null) return _templateColors;
         using var scratch = new World(randomSeed: 1);
         var grid = scratch.CreateObject("Preview Grid").AddComponent<GridMap>();
         grid.BlockTemplates = BlockTemplates.All;
+        var colors = new Color[BlockTemplates.All.Length];
+        for (var t = 0; t < colors.Length; t++)
+        {
+            grid.CreateBlock(t, new GridCell(t + 1, 0, 0), out var block, false);
+            colors[t] = block?.GetComponent<MeshRenderer>()?.Materials.FirstOrDefault()?.Color ?? Color.Gray;
+        }
+        return _templateColors = colors;
+    }
+
+    /// <summary>
+    /// The blocks of the level file at <paramref name="path"/> with their colours, the start block included; null
+    /// when it cannot be read. Touches no world, so it may run on any thread: the file is read through the game's
+    /// level reader, and a block is kept exactly when the grid would take it (a known template, not the origin, the
+    /// first block of its cell).
+    /// </summary>
+    public static List<(GridCell Cell, Color Color)>? ReadBlocks(string path, IReadOnlyList<Color> templateColors)
+    {
         try
         {
-            GridMapUtility.LoadMapFile(path, grid, null, fromEditor: true);
+            if (!File.Exists(path)) return null;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+            using var reader = new LevelFileReader(stream);
+            var blocks = new List<(GridCell, Color)> { (GridCell.Zero, BlockTemplates.PlayerActive.Color) };
+            var taken = new HashSet<GridCell> { GridCell.Zero };
+            var groups = reader.ReadGroupCount();
+            for (var g = 0; g < groups; g++)
+            {
+                var (template, count) = reader.ReadGroupHeader();
+                for (var b = 0; b < count; b++)
+                {
+                    var cell = reader.ReadCell();
+                    if (template < 0 || template >= templateColors.Count || !taken.Add(cell)) continue;
+                    if (blocks.Count < MaxBlocks) blocks.Add((cell, templateColors[template]));
+                }
+            }
+            return blocks;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }
-        var blocks = new List<(GridCell, Color)>(Math.Min(grid.GetBlockCount() + 1, MaxBlocks));
-        blocks.Add((GridCell.Zero, BlockTemplates.PlayerActive.Color));
-        foreach (var (cell, block) in grid.Blocks)
-        {
-            if (blocks.Count >= MaxBlocks) break;
-            var material = block.GetComponent<MeshRenderer>()?.Materials.FirstOrDefault();
-            blocks.Add((cell, material?.Color ?? Color.Gray));
-        }
-        return blocks;
     }
 
     /// <summary>A picture of <paramref name="blocks"/> fitted into <paramref name="width"/> × <paramref name="height"/> pixels on a clear background.</summary>

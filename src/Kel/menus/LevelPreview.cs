@@ -19,6 +19,8 @@ public sealed class LevelPreview : Component
     /// <summary>Height of the picture in pixels.</summary>
     public int PictureHeight { get; set; } = 360;
 
+    private Task<Texture?>? _drawing;
+
     /// <summary>The group and level shown last, or null.</summary>
     public (string Group, string Level)? Shown { get; private set; }
 
@@ -32,24 +34,49 @@ public sealed class LevelPreview : Component
     /// <summary>Bound to the group slider after the level list was refilled: a group without levels shows the message.</summary>
     public void OnLevelGroupChanged(int index, GameObject option, SelectionSlider levelSlider)
     {
-        if (levelSlider.OptionCount == 0) ShowMessage("NoLevels");
+        if (levelSlider.OptionCount != 0) return;
+        _drawing = null;
+        ShowMessage("NoLevels");
     }
 
-    /// <summary>Draws and shows level <paramref name="level"/> of group <paramref name="group"/>.</summary>
+    /// <summary>Whether a picture is still being drawn.</summary>
+    public bool Pending => _drawing is not null;
+
+    /// <summary>
+    /// Shows level <paramref name="level"/> of group <paramref name="group"/>. The picture is read and drawn away
+    /// from the frame, so even the largest level never holds up the menu; the last picture stays until it is ready.
+    /// </summary>
     public void ShowLevel(string group, string level)
     {
         Shown = (group, level);
-        var blocks = PlainName.IsValid(group) && PlainName.IsValid(level)
-            ? LevelPicture.ReadBlocks(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level))
-            : null;
-        if (blocks is null)
+        if (!PlainName.IsValid(group) || !PlainName.IsValid(level))
+        {
+            _drawing = null;
+            ShowMessage("LevelCouldNotOpen");
+            return;
+        }
+        var path = GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level);
+        var colors = LevelPicture.TemplateColors();
+        var width = Math.Max(1, PictureWidth);
+        var height = Math.Max(1, PictureHeight);
+        _drawing = Task.Run(() => LevelPicture.ReadBlocks(path, colors) is { } blocks ? LevelPicture.Render(blocks, width, height) : null);
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (_drawing is not { IsCompleted: true } done) return;
+        // Only the picture of the latest choice arrives here: an earlier one was replaced in _drawing.
+        _drawing = null;
+        var texture = done.IsCompletedSuccessfully ? done.Result : null;
+        if (texture is null)
         {
             ShowMessage("LevelCouldNotOpen");
             return;
         }
         if (Picture is not null)
         {
-            Picture.Texture = LevelPicture.Render(blocks, Math.Max(1, PictureWidth), Math.Max(1, PictureHeight));
+            Picture.Texture = texture;
             Picture.Enabled = true;
         }
         if (MessageLabel is not null) MessageLabel.Text = "";

@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using Kel.Engine;
+using Kel.Engine.Net;
 
 namespace Kel;
 
@@ -29,8 +31,13 @@ public sealed class DeploymentSettings
     /// <summary>Environment variable for <see cref="UploadPassword"/>.</summary>
     public const string UploadPasswordVariable = "KEL_UPLOAD_PASSWORD";
 
+    /// <summary>Environment variable for <see cref="UploadServerCertificateSha256"/>.</summary>
+    public const string UploadServerCertificateVariable = "KEL_UPLOAD_SERVER_CERT_SHA256";
+
     /// <summary>Configuration files larger than this are ignored.</summary>
     private const int MaxFileBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static DeploymentSettings? _current;
 
@@ -57,6 +64,12 @@ public sealed class DeploymentSettings
     /// <summary>The password for the upload server, or empty.</summary>
     public string UploadPassword { get; private set; } = "";
 
+    /// <summary>
+    /// The SHA-256 of the DER bytes of the one certificate trusted for a self-signed upload server, as 64 lower-case
+    /// hexadecimal digits, or empty: then only certificates that pass normal validation are accepted.
+    /// </summary>
+    public string UploadServerCertificateSha256 { get; private set; } = "";
+
     /// <summary>Whether both level server values are present.</summary>
     public bool HasLevelServer => LevelServerAddress is not null && LevelServerAccessCode.Length > 0;
 
@@ -80,6 +93,7 @@ public sealed class DeploymentSettings
             environment(UploadServerAddressVariable),
             environment(UploadUserNameVariable),
             environment(UploadPasswordVariable));
+        settings.ApplyUploadPin(environment(UploadServerCertificateVariable));
         return settings;
     }
 
@@ -102,7 +116,10 @@ public sealed class DeploymentSettings
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxFileBytes) return;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            // Decoded strictly first: invalid UTF-8 inside a name or value would otherwise only fail when that
+            // name is read, past the point where a malformed file is set aside.
+            var text = StrictUtf8.GetString(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -114,8 +131,9 @@ public sealed class DeploymentSettings
                 Text(document.RootElement, "uploadServerAddress"),
                 Text(document.RootElement, "uploadUserName"),
                 Text(document.RootElement, "uploadPassword"));
+            ApplyUploadPin(Text(document.RootElement, "uploadServerCertificateSha256"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
             // An unreadable configuration leaves the values of the earlier sources.
         }
@@ -142,6 +160,11 @@ public sealed class DeploymentSettings
         if (ParseAddress(uploadServer, "ftp", "ftps") is { } upload) UploadServerAddress = upload;
         if (!string.IsNullOrEmpty(user) && !user.Any(char.IsControl)) UploadUserName = user;
         if (!string.IsNullOrEmpty(password) && !password.Any(char.IsControl)) UploadPassword = password;
+    }
+
+    private void ApplyUploadPin(string? pin)
+    {
+        if (CertificatePin.Parse(pin) is { } bytes) UploadServerCertificateSha256 = Convert.ToHexStringLower(bytes);
     }
 
     private static Uri? ParseAddress(string? text, params string[] schemes)

@@ -26,8 +26,11 @@ public sealed partial class GameSettings
 
     private static string DataFolder => GameEnvironment.Paths.DataFolder;
 
-    private static string CurrentLevelFolder =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1}Levels{2}", DataFolder, GameRecords.Separator, GameRecords.Separator);
+    private static string CurrentLevelFolder => LevelFolderOf(DataFolder);
+
+    /// <summary>The level folder of the data folder <paramref name="dataFolder"/>, ending with "/".</summary>
+    public static string LevelFolderOf(string dataFolder) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}{1}Levels{2}", dataFolder, GameRecords.Separator, GameRecords.Separator);
 
     private static string SettingsFilePath => string.Format(CultureInfo.InvariantCulture, "{0}{1}settings.cfg", DataFolder, GameRecords.Separator);
 

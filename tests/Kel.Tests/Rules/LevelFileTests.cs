@@ -101,8 +101,6 @@ public sealed class LevelFileTests : IDisposable
     [Theory]
     [InlineData(new byte[] { 1, 0, 0 })] // ends inside the group count
     [InlineData(new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0, 5, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 9 })] // second block cut
-    [InlineData(new byte[] { 255, 255, 255, 127, 0, 0, 0, 0, 0, 0, 0, 0 })] // two billion groups claimed, one present
-    [InlineData(new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 127, 5, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0 })] // two billion blocks claimed
     public void A_file_that_ends_early_is_a_read_error_without_the_callback(byte[] content)
     {
         var path = Level("g", "cut");
@@ -113,6 +111,54 @@ public sealed class LevelFileTests : IDisposable
         Assert.Throws<EndOfStreamException>(() => GridMapUtility.LoadMapFile(path, s.GridMap, _ => called = true, false));
         Assert.False(called);
         Assert.True(s.GridMap.GetBlockCount() <= 1);
+    }
+
+    public static TheoryData<string, byte[]> PastTheLimits() => new()
+    {
+        { "two billion groups claimed", new byte[] { 255, 255, 255, 127, 0, 0, 0, 0, 0, 0, 0, 0 } },
+        { "two billion blocks claimed", new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 127, 5, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0 } },
+        { "a block at the largest x", Encode((Ground, new[] { C(int.MaxValue, 0, 0) })) },
+        { "two blocks a million cells apart", Encode((Ground, new[] { C(0, -1, 0), C(1_000_000, -1, 0) })) },
+        { "a block just past the bounds", Encode((Ground, new[] { C(0, -LevelLimits.MaxCoordinate - 1, 0) })) },
+        { "more blocks than any level", Encode((Ground, Enumerable.Range(0, LevelLimits.MaxBlocks + 1).Select(i => C(i % 200 - 100, -1, i / 200 - 100)).ToArray())) },
+        { "larger than any level file", new byte[LevelLimits.MaxFileBytes + 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheLimits))]
+    public void A_file_past_the_level_limits_is_refused_as_damaged_without_the_callback(string kind, byte[] content)
+    {
+        var path = Level("g", "huge");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, content);
+        using var s = new PlaySession();
+        var called = false;
+        var error = Assert.Throws<InvalidDataException>(() => GridMapUtility.LoadMapFile(path, s.GridMap, _ => called = true, false));
+        Assert.False(called, kind);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void The_largest_level_within_the_limits_loads_and_the_grid_refuses_blocks_past_them()
+    {
+        var side = LevelLimits.MaxCoordinate;
+        var corners = new[] { C(side, side, side), C(-side, -side, -side), C(side, -side, 0) };
+        var path = Level("g", "edges");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Encode((Ground, corners)));
+        using var s = new PlaySession();
+        Assert.True(GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true));
+        Assert.Equal(3, s.GridMap.GetBlockCount());
+
+        Assert.False(s.GridMap.CreateBlock(Ground, C(side + 1, 0, 0), false));
+        Assert.False(s.GridMap.CreateBlock(Ground, C(0, 0, int.MinValue), false));
+        s.GridMap.CreateStartBlock();
+        for (var i = s.GridMap.GetBlockCount() - 1; i < LevelLimits.MaxBlocks; i++)
+            Assert.True(s.GridMap.CreateBlock(Ground, C(i % 200 - 100, -1, i / 200 - 100), false));
+        Assert.False(s.GridMap.CreateBlock(Ground, C(0, 5, 0), false)); // the level is full
+        GridMapUtility.SaveMapFile(path, "g", s.GridMap);
+        Assert.True(new FileInfo(path).Length <= LevelLimits.MaxFileBytes);
+        Assert.True(GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true));
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public sealed class KelCommandTests : IDisposable
     public void Missing_damaged_and_truncated_files_give_one_clear_line_and_a_failing_code()
     {
         var truncated = Path.Combine(_folder, "cut.pmap");
-        File.WriteAllBytes(truncated, new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 255, 255, 255, 127, 1, 0 });
+        File.WriteAllBytes(truncated, new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 1, 0 });
         var missing = Path.Combine(_folder, "none.pmap");
         foreach (var command in new[] { "simulate", "solve" })
         {

@@ -96,6 +96,33 @@ public sealed class LevelToolsCommandTests : IDisposable
         Assert.Equal(File.ReadAllBytes(path), source.ToLevelFile());
     }
 
+    [Fact]
+    public void Levels_past_the_bounds_and_folders_that_cannot_be_written_are_one_line_and_a_failing_code()
+    {
+        // A block at the largest x once made the text form loop until memory ran out.
+        var far = Path.Combine(_folder, "far.pmap");
+        File.WriteAllBytes(far, Rules.LevelFileTests.Encode((0, new[] { new GridCell(int.MaxValue, -1, 0) })));
+        var (code, output, error) = Kel("levels", "text", far);
+        Assert.Equal((2, ""), (code, output));
+        Assert.Single(error.Split('\n'));
+        Assert.StartsWith($"kel: level file is damaged: {far}:", error);
+        Assert.Contains("outside the level bounds", error);
+
+        WriteSource("tall", "01.level", "name: 01 Tall\nsteps: 1\nlayer -1\n#\nlayer 2147483647\nS");
+        (code, _, error) = Kel("levels", "build", Path.Combine(_folder, "tall"));
+        Assert.Equal(2, code);
+        Assert.Contains("Line 5", error);
+        Directory.Delete(Path.Combine(_folder, "tall"), recursive: true);
+
+        // Where the level file should go stands a folder: the write fails as it would in a read-only folder.
+        var group = WriteSource("blocked", "01.level", "name: 01 Walk\nsteps: 2\nlayer -1\nG\n#\n#\nlayer 0\n.\n.\nS");
+        Directory.CreateDirectory(Path.Combine(group, "01 Walk.pmap"));
+        (code, output, error) = Kel("levels", "build", _folder);
+        Assert.Equal(1, code);
+        Assert.Single(error.Split('\n'));
+        Assert.StartsWith("kel: cannot write", error);
+    }
+
     [Theory]
     [InlineData("1-basics", "Turn Around", "T-,R,L,F,F", true)]
     [InlineData("1-basics", "Turn Around", "R,L,F,F", false)]

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Kel.Content;
+using Kel.Tests.Rules;
 using Kel.Engine;
 using Kel.Engine.Ui;
 using Kel.Gridmap;
@@ -102,9 +104,12 @@ public sealed class LevelMenuTests : MenuTestBase
         Assert.Equal(("1", "00:09", true), (second.TimesPlayedValueLabel.Text, second.LatestTimeValueLabel.Text, second.InfoSet));
     }
 
+    private LevelPreview Preview => Host.World.Find("Preview Card")!.GetComponent<LevelPreview>()!;
+
     private Texture? ShownPicture()
     {
         Host.Step();
+        Assert.True(SpinWait.SpinUntil(() => { Host.Step(); return !Preview.Pending; }, TimeSpan.FromSeconds(30)));
         var picture = Host.World.Find("Level Picture")?.GetComponent<Image>();
         return picture is { Enabled: true } ? picture.Texture : null;
     }
@@ -133,6 +138,30 @@ public sealed class LevelMenuTests : MenuTestBase
         Assert.Null(ShownPicture());
         Assert.Equal("This level could not be opened.", PreviewMessage);
         Assert.Equal("03 Broken", Manager.CurrentLevel);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void The_preview_reads_the_level_away_from_the_frame_so_a_slow_file_never_holds_up_the_menu()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        WriteInfo("alpha", "Alpha:Studio:1");
+        WriteLevel("alpha", "01 Small", (BlockTemplates.Goal, Ahead));
+        OpenMenu();
+        Assert.NotNull(ShownPicture());
+
+        // A file that gives nothing until someone writes to it: reading it on the frame would hang the menu here.
+        var slow = LevelFolder + "alpha/02 Slow.pmap";
+        Assert.Equal(0, mkfifo(slow, Convert.ToUInt32("644", 8)));
+        Preview.ShowLevel("alpha", "02 Slow");
+        Host.RunFrames(5);
+        Assert.True(Preview.Pending);
+
+        File.WriteAllBytes(slow, LevelFileTests.Encode((BlockTemplates.Goal, new[] { Ahead, new GridCell(4, -1, 4) })));
+        Assert.NotNull(ShownPicture());
+        Assert.Equal("", PreviewMessage);
     }
 
     private static int CountOpaque(Texture t)

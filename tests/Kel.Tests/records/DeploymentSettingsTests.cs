@@ -66,6 +66,22 @@ public sealed class DeploymentSettingsTests : RecordsTestBase
         Assert.Equal("", settings.LevelServerAccessCode);
     }
 
+    [Theory]
+    [InlineData("{\"#\":\"\"}")]
+    [InlineData("{\"uploadUserName\":\"#\"}")]
+    [InlineData("{\"uploadUserName\":\"x\", \"levelServerAccessCode\":\"#\"}")]
+    public void A_data_folder_file_that_is_not_UTF_8_is_ignored_like_a_malformed_one(string text)
+    {
+        // '#' stands for a byte that can never occur in UTF-8.
+        var content = System.Text.Encoding.ASCII.GetBytes(text).Select(b => b == (byte)'#' ? (byte)0x87 : b).ToArray();
+        File.WriteAllBytes(Path.Combine(DataFolder, "deployment.json"), content);
+
+        var settings = DeploymentSettings.Load(_programFolder, DataFolder, _ => null);
+
+        Assert.Equal("abc123def45", settings.LevelServerAccessCode);
+        Assert.Equal("shipped-user", settings.UploadUserName);
+    }
+
     [Fact]
     public void TextFormNeverShowsTheSecrets()
     {
@@ -85,5 +101,23 @@ public sealed class DeploymentSettingsTests : RecordsTestBase
         DeploymentSettings.SetCurrentForTests(DeploymentSettings.Load(_programFolder, null, _ => null));
 
         Assert.Equal("?secretkey=abc123def45", GameSettings.Instance._netAccessCode);
+    }
+
+    [Fact]
+    public void UploadCertificatePinIgnoresCaseAndColonsAndRefusesAnythingButSixtyFourDigits()
+    {
+        var digits = string.Concat(Enumerable.Repeat("0123456789abcdef", 4));
+        var withColons = string.Join(":", Enumerable.Range(0, 32).Select(i => digits.Substring(i * 2, 2).ToUpperInvariant()));
+        File.WriteAllText(Path.Combine(DataFolder, "deployment.json"), $$"""{ "uploadServerCertificateSha256": "{{withColons}}" }""");
+
+        var fromFile = DeploymentSettings.Load(_programFolder, DataFolder, _ => null);
+        var tooShort = DeploymentSettings.Load(_programFolder, DataFolder, name => name == "KEL_UPLOAD_SERVER_CERT_SHA256" ? digits[..62] : null);
+        var notHex = DeploymentSettings.Load(_programFolder, DataFolder, name => name == "KEL_UPLOAD_SERVER_CERT_SHA256" ? digits[..63] + "g" : null);
+        var none = DeploymentSettings.Load(_programFolder, null, _ => null);
+
+        Assert.Equal(digits, fromFile.UploadServerCertificateSha256);
+        Assert.Equal(digits, tooShort.UploadServerCertificateSha256);
+        Assert.Equal(digits, notHex.UploadServerCertificateSha256);
+        Assert.Equal("", none.UploadServerCertificateSha256);
     }
 }

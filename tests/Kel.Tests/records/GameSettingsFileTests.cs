@@ -200,6 +200,70 @@ public sealed class GameSettingsFileTests : RecordsTestBase
         Assert.False(File.Exists(SettingsPath + ".damaged"));
     }
 
+    [Fact]
+    public void A_flipped_bit_that_makes_the_scene_fade_last_for_ages_leaves_the_default_fade()
+    {
+        GameSettings.SaveSettings();
+        var bytes = File.ReadAllBytes(SettingsPath);
+        // The high byte of the stored fade time, 0.2 (3E 4C CC CD): one flipped bit makes it about 6.8e37 seconds.
+        var at = ValueOffset(bytes, "SceneFadeTime") + 3;
+        bytes[at] ^= 0x40;
+        File.WriteAllBytes(SettingsPath, bytes);
+        ForgetRecords();
+
+        Assert.Equal(0.2f, GameSettings.Instance.SceneFadeTime);
+    }
+
+    public static TheoryData<string, object> OutOfRange() => new()
+    {
+        { "SceneFadeTime", 6.8e37f }, { "MenuFadeTime", -1f }, { "BlockRotationTime", 1e9f },
+        { "CameraSnapToPositionTime", 3600f }, { "CameraSnapToRotationTime", float.PositiveInfinity },
+        { "ShakeCameraMoveDuration", 100f }, { "ShakeCameraCantMoveAmount", -0.5f }, { "WaitBeforeLoose", 1e6f },
+        { "ScrollRectTimeToReachItem", float.NaN }, { "MasterVolume", 50f }, { "MusicVolume", -1f },
+        { "SwipeDirectionThreshold", 2f }, { "CameraInvertLook", -1e30f }, { "EditorMaxSelectionDistance", 1e20f },
+        { "VSync", 60 }, { "EditorMaxUndos", -7 }, { "EditorMaxUndos", int.MaxValue }, { "Language", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_number_outside_its_range_keeps_the_default_while_the_rest_of_the_file_is_kept(string name, object value)
+    {
+        var property = typeof(GameSettings).GetProperty(name)!;
+        var settings = GameSettings.Instance;
+        var original = property.GetValue(settings);
+        property.SetValue(settings, value);
+        settings.MusicVolume = name == "MusicVolume" ? settings.MusicVolume : 0.25f;
+        GameSettings.SaveSettings();
+        ForgetRecords();
+
+        Assert.Equal(original, property.GetValue(GameSettings.Instance));
+        if (name != "MusicVolume") Assert.Equal(0.25f, GameSettings.Instance.MusicVolume);
+    }
+
+    /// <summary>Where the value of a stored setting starts in a file of the default layout.</summary>
+    private static int ValueOffset(byte[] bytes, string name)
+    {
+        using var reader = new BinaryReader(new MemoryStream(bytes));
+        reader.ReadBytes(17);
+        reader.ReadByte();
+        reader.ReadInt32();
+        reader.ReadString();
+        reader.ReadByte();
+        reader.ReadInt32();
+        reader.ReadString();
+        var count = reader.ReadInt32();
+        for (var i = 0; i < count; i++) reader.ReadString();
+        reader.ReadBytes(2 * count);
+        reader.ReadInt32();
+        var offset = (int)reader.BaseStream.Position;
+        foreach (var (row, type, _) in StoredSettingsTable.Rows)
+        {
+            if (row == name) return offset;
+            offset += type == typeof(bool) ? 1 : 4;
+        }
+        throw new ArgumentException(name);
+    }
+
     private void StoreChangedSettings()
     {
         var settings = GameSettings.Instance;

@@ -16,6 +16,10 @@ internal static class EnglishTexts
         ("YourRecord", "Your best"),
         ("TimesPlayed", "Times won"),
         ("NoLevels", "This group has no levels yet."),
+        ("InstallFailed", "Built-in levels missing ({0}): {1}. The game tries again at the next start."),
+        ("InstallNoSpace", "the disk is full"),
+        ("InstallNoAccess", "the data folder cannot be written"),
+        ("InstallBlocked", "a file named \"{0}\" is in the way in the level folder"),
         ("Play", "Play"),
         ("Settings", "Settings"),
 
@@ -90,5 +94,27 @@ internal static class EnglishTexts
         ("LostDestroyed", "A destroyer took your last block."),
         ("LevelMissingDetail", "Its file is missing: it was deleted or moved after the menu listed it."),
         ("Loading", "Loading…"),
+
+        // Sending a level group
+        ("SendLevelGroup", "Send level group"),
+        ("SendEmail", "Your e-mail address"),
+        ("SendMessage", "Message"),
+        ("Send", "Send"),
+        ("Back", "Back"),
+        ("SendPacking", "Packing…"),
+        ("SendUploading", "Uploading…"),
+        ("Sent", "Sent"),
+        ("SendNoServer", "No upload server is set up for this game, so level groups cannot be sent."),
+        ("SendNoSuchGroup", "There is no level group folder of that name."),
+        ("SendPackFailed", "A file of the level group could not be read."),
+        ("SendCannotConnect", "Cannot connect to the upload server."),
+        ("SendCertificateRefused", "The upload server's certificate is not trusted."),
+        ("SendLoginRefused", "The upload server refused the login."),
+        ("SendFileRefused", "The upload server refused the file."),
+        ("SendConnectionBroke", "The connection broke before the whole file arrived."),
+        ("SolvableInSteps", "solvable in {0} steps"),
+        ("NoSolution", "no solution"),
+        ("TooLargeToCheck", "too large to check"),
+        ("Checking", "checking…"),
     };
 }

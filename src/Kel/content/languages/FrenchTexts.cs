@@ -16,6 +16,10 @@ internal static class FrenchTexts
         ("YourRecord", "Votre record"),
         ("TimesPlayed", "Victoires"),
         ("NoLevels", "Ce groupe n'a pas encore de niveaux."),
+        ("InstallFailed", "Niveaux fournis manquants ({0}) : {1}. Le jeu réessaiera au prochain démarrage."),
+        ("InstallNoSpace", "le disque est plein"),
+        ("InstallNoAccess", "le dossier de données est en lecture seule"),
+        ("InstallBlocked", "un fichier nommé \"{0}\" gêne dans le dossier des niveaux"),
         ("Play", "Jouer"),
         ("Settings", "Réglages"),
 
@@ -90,5 +94,27 @@ internal static class FrenchTexts
         ("LostDestroyed", "Un destructeur a pris votre dernier bloc."),
         ("LevelMissingDetail", "Son fichier est introuvable : il a été supprimé ou déplacé après l'affichage du menu."),
         ("Loading", "Chargement…"),
+
+        // Sending a level group
+        ("SendLevelGroup", "Envoyer le groupe de niveaux"),
+        ("SendEmail", "Votre adresse e-mail"),
+        ("SendMessage", "Message"),
+        ("Send", "Envoyer"),
+        ("Back", "Retour"),
+        ("SendPacking", "Empaquetage…"),
+        ("SendUploading", "Envoi…"),
+        ("Sent", "Envoyé"),
+        ("SendNoServer", "Aucun serveur d'envoi n'est configuré pour ce jeu : les groupes de niveaux ne peuvent pas être envoyés."),
+        ("SendNoSuchGroup", "Aucun dossier de groupe de niveaux ne porte ce nom."),
+        ("SendPackFailed", "Un fichier du groupe de niveaux n'a pas pu être lu."),
+        ("SendCannotConnect", "Impossible de joindre le serveur d'envoi."),
+        ("SendCertificateRefused", "Le certificat du serveur d'envoi n'est pas digne de confiance."),
+        ("SendLoginRefused", "Le serveur d'envoi a refusé la connexion."),
+        ("SendFileRefused", "Le serveur d'envoi a refusé le fichier."),
+        ("SendConnectionBroke", "La connexion a été coupée avant l'arrivée du fichier entier."),
+        ("SolvableInSteps", "soluble en {0} pas"),
+        ("NoSolution", "aucune solution"),
+        ("TooLargeToCheck", "trop grand pour être vérifié"),
+        ("Checking", "vérification…"),
     };
 }

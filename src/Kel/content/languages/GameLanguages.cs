@@ -19,6 +19,7 @@ public static class GameLanguages
         "Empty", "Download", "Update", "DontSync", "SyncEvery", "SyncSecond",
         "Ground", "Player", "Goal", "Duplicator", "Destroyer",
         "SettingsSaved", "SettingsNotSaved", "NoticeSettingsNotSaved", "NoticeRecordsNotSaved", "NoticeSettingsReset",
+        "InstallFailed", "InstallNoSpace", "InstallNoAccess", "InstallBlocked",
     };
 
     /// <summary>The ids the play scene's labels use.</summary>
@@ -27,6 +28,12 @@ public static class GameLanguages
         "Steps", "Moves", "Time", "Goals", "Paused", "Resume", "Restart", "BackToMenu", "Quit", "LevelWon", "Best",
         "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "LevelCouldNotOpenDetail", "LevelMissingDetail",
         "LostFell", "LostDestroyed", "Loading",
+    };
+
+    /// <summary>The ids the send panel and <c>kel send</c> use.</summary>
+    public static readonly IReadOnlyList<string> SendIds = new[]
+    {
+        "SendLevelGroup", "SendEmail", "SendMessage", "Send", "Back", "SendPacking", "SendUploading", "Sent", "SendNoServer", "SendNoSuchGroup", "SendPackFailed", "SendCannotConnect", "SendCertificateRefused", "SendLoginRefused", "SendFileRefused", "SendConnectionBroke", "SolvableInSteps", "NoSolution", "TooLargeToCheck", "Checking",
     };
 
     private static Language[] Build()

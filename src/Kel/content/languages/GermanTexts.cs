@@ -16,6 +16,10 @@ internal static class GermanTexts
         ("YourRecord", "Deine Bestleistung"),
         ("TimesPlayed", "Gewonnen"),
         ("NoLevels", "Diese Gruppe hat noch keine Levels."),
+        ("InstallFailed", "Mitgelieferte Levels fehlen ({0}): {1}. Beim nächsten Start versucht es das Spiel erneut."),
+        ("InstallNoSpace", "der Datenträger ist voll"),
+        ("InstallNoAccess", "in den Datenordner kann nicht geschrieben werden"),
+        ("InstallBlocked", "eine Datei namens \"{0}\" ist im Levelordner im Weg"),
         ("Play", "Spielen"),
         ("Settings", "Einstellungen"),
 
@@ -90,5 +94,27 @@ internal static class GermanTexts
         ("LostDestroyed", "Ein Zerstörer hat deinen letzten Block genommen."),
         ("LevelMissingDetail", "Die Datei fehlt: Sie wurde gelöscht oder verschoben, nachdem das Menü sie anzeigte."),
         ("Loading", "Wird geladen…"),
+
+        // Sending a level group
+        ("SendLevelGroup", "Levelgruppe senden"),
+        ("SendEmail", "Deine E-Mail-Adresse"),
+        ("SendMessage", "Nachricht"),
+        ("Send", "Senden"),
+        ("Back", "Zurück"),
+        ("SendPacking", "Wird gepackt…"),
+        ("SendUploading", "Wird hochgeladen…"),
+        ("Sent", "Gesendet"),
+        ("SendNoServer", "Für dieses Spiel ist kein Upload-Server eingerichtet, daher können keine Levelgruppen gesendet werden."),
+        ("SendNoSuchGroup", "Es gibt keinen Levelgruppen-Ordner mit diesem Namen."),
+        ("SendPackFailed", "Eine Datei der Levelgruppe konnte nicht gelesen werden."),
+        ("SendCannotConnect", "Keine Verbindung zum Upload-Server."),
+        ("SendCertificateRefused", "Dem Zertifikat des Upload-Servers wird nicht vertraut."),
+        ("SendLoginRefused", "Der Upload-Server hat die Anmeldung abgelehnt."),
+        ("SendFileRefused", "Der Upload-Server hat die Datei abgelehnt."),
+        ("SendConnectionBroke", "Die Verbindung brach ab, bevor die ganze Datei ankam."),
+        ("SolvableInSteps", "lösbar in {0} Schritten"),
+        ("NoSolution", "keine Lösung"),
+        ("TooLargeToCheck", "zu groß zum Prüfen"),
+        ("Checking", "wird geprüft…"),
     };
 }

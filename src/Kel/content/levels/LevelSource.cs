@@ -63,6 +63,8 @@ public sealed class LevelSource
             {
                 if (!int.TryParse(line.AsSpan(6), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var y))
                     throw Fault(number, "a layer needs its height, as in \"layer -1\"");
+                if (Math.Abs((long)y) > LevelLimits.MaxCoordinate)
+                    throw Fault(number, $"layers lie between {-LevelLimits.MaxCoordinate} and {LevelLimits.MaxCoordinate}");
                 if (layers.Count > 0 && y <= layers[^1].Y)
                     throw Fault(number, "layers go from bottom to top, each higher than the one before");
                 layers.Add((y, new List<string>(), number));
@@ -124,6 +126,10 @@ public sealed class LevelSource
             }
         }
         if (start is not { } origin) throw new FormatException("The level has no start cell 'S' in layer 0.");
+        // Every cell a layer spans must lie inside the level bounds: the start cell is the origin.
+        var side = LevelLimits.MaxCoordinate;
+        if (origin.Column > side || width - 1 - origin.Column > side || origin.Row > side || height - 1 - origin.Row > side)
+            throw Fault(layers[0].Line, $"a level reaches at most {side} cells from its start cell in each direction");
 
         var blocks = new List<(GridCell, int)>();
         foreach (var (y, rows, _) in layers)

@@ -121,6 +121,12 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         title.Element.Place(Margin, 22, 600, 48);
         var subtitle = Localized(ui, menu, "MenuSubtitle", theme.FontSize, UiAlignment.Left, theme.TextMuted);
         subtitle.Element.Place(Margin, 72, 600, 26);
+
+        // Says when built-in levels are missing because the first start could not install them.
+        var notice = ui.Label(menu, "", theme.SmallFontSize, UiAlignment.Right, theme.Focus);
+        notice.Element.Place(Margin + 616, 70, Width - 2 * Margin - 616, 44);
+        notice.Wrap = true;
+        notice.GameObject.AddComponent<InstallNotice>(n => n.Label = notice);
     }
 
     private static Button HeaderButton(UiFactory ui, Transform menu, string id, float x)
