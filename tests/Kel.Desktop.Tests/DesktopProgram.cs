@@ -52,7 +52,9 @@ internal static class DesktopProgram
                     "$@" & pid=$!
                     wid=$(timeout 30 xdotool search --sync --name 'Vantorp Puzzle' | head -1)
                     if [ -n "$wid" ]; then
-                      xdotool windowfocus --sync "$wid"; sleep "${KEL_KEY_WAIT:-0.3}"
+                      # A window found before it is shown refuses the focus; ask again until it takes it.
+                      for i in $(seq 50); do xdotool windowfocus --sync "$wid" 2>/dev/null && break; sleep 0.1; done
+                      sleep "${KEL_KEY_WAIT:-0.3}"
                       if [ -n "$KEL_KEY_GAP" ]; then
                         # Each key held long enough to be seen by a frame, then time for what it set off.
                         for k in $KEL_KEYS; do

@@ -6,8 +6,8 @@ namespace Kel.Content;
 /// <summary>
 /// The block templates every level file, editor button and icon share, in this order: 0 ground, 1 player, 2 goal,
 /// 3 destroyer, 4 built block (what a duplicator leaves), 5 duplicator. Each is a unit cube with a base material
-/// and a symbol material; the colours come from a palette that stays apart for colour-blind players, and every kind
-/// carries its own symbol shape as well.
+/// and a symbol material; the colours stay clearly apart also for players with any of the three common colour-vision
+/// deficiencies (they differ in lightness as much as in hue), and every kind carries its own symbol shape as well.
 /// </summary>
 public static class BlockTemplates
 {
@@ -29,11 +29,11 @@ public static class BlockTemplates
     /// <summary>Template index of the duplicator.</summary>
     public const int Duplicator = 5;
 
-    /// <summary>Material of a player block in the group (orange).</summary>
-    public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xE6, 0x9F, 0x00), BlockFaceTexture.Instance);
+    /// <summary>Material of a player block in the group (golden yellow).</summary>
+    public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xEE, 0xD5, 0x1C), BlockFaceTexture.Instance);
 
-    /// <summary>Material of a free player block (sky blue, also lighter in tone, so the two never look alike).</summary>
-    public static readonly Material PlayerInactive = new("Player inactive", Color.FromBytes(0x9C, 0xD3, 0xF2), BlockFaceTexture.Instance);
+    /// <summary>Material of a free player block (pale sky blue, far from the group's yellow in hue and in tone).</summary>
+    public static readonly Material PlayerInactive = new("Player inactive", Color.FromBytes(0xC4, 0xDD, 0xF6), BlockFaceTexture.Instance);
 
     private static readonly Lazy<ObjectTemplate[]> Shared = new(Build);
 
@@ -46,12 +46,12 @@ public static class BlockTemplates
         var light = Color.FromBytes(0xF5, 0xF5, 0xF5);
         return new[]
         {
-            Make<GroundBlock>("Ground", Color.FromBytes(0x80, 0x80, 0x80), dark, BlockMeshes.CornerDots()),
+            Make<GroundBlock>("Ground", Color.FromBytes(0x7F, 0x7F, 0x82), dark, BlockMeshes.CornerDots()),
             MakePlayer(dark),
-            Make<GoalBlock>("Goal", Color.FromBytes(0x00, 0x9E, 0x73), light, BlockMeshes.Frame()),
-            Make<DestroyerBlock>("Destroyer", Color.FromBytes(0xD5, 0x5E, 0x00), dark, BlockMeshes.Cross()),
-            Make<GroundBlock>("Built block", Color.FromBytes(0x00, 0x72, 0xB2), light, BlockMeshes.Stripes()),
-            Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xCC, 0x79, 0xA7), dark, BlockMeshes.Plus()),
+            Make<GoalBlock>("Goal", Color.FromBytes(0x10, 0xE3, 0x83), dark, BlockMeshes.Frame()),
+            Make<DestroyerBlock>("Destroyer", Color.FromBytes(0x94, 0x06, 0x09), light, BlockMeshes.Cross()),
+            Make<GroundBlock>("Built block", Color.FromBytes(0x0A, 0x1B, 0xCB), light, BlockMeshes.Stripes()),
+            Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xC6, 0x50, 0xCA), dark, BlockMeshes.Plus()),
         };
     }
 

@@ -72,7 +72,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var cameraObject = world.CreateObject("Main Camera", rig.Transform);
         cameraObject.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 50f;
+            // A narrow view from further away: blocks keep their shape across the screen, and each degree of zoom
+            // is a step the player feels.
+            c.FieldOfView = 30f;
             c.BackgroundColor = new Color(0.42f, 0.62f, 0.86f);
             c.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
         });
@@ -81,7 +83,16 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
         {
             c.Target = targetObject;
-            c.Distance = 13f;
+            c.Distance = 24f;
+            // High enough to see over the player block to what lies behind it.
+            c.LookDegree = 60f;
+            c.MinCameraZoom = 10f;
+            c.MaxCameraZoom = 60f;
+        });
+        var framing = rig.AddComponent<StartViewFraming>(f =>
+        {
+            f.Orbit = orbit;
+            f.GridMap = gridMap;
         });
 
         var driver = world.CreateObject("Player Group");
@@ -104,6 +115,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var failed = BuildLoadFailedPanel(ui, canvas.Transform);
         var controller = BuildFadePanel(ui, canvas.Transform, gridMap, failed);
         controller._playView = hud.GameObject;
+        controller.levelLoadedEvent.AddListener(framing.Frame);
         Connect(controller, pause, result, failed);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
         foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
