@@ -37,7 +37,7 @@ public class PlayLargeLevelBenchmark
         _session.Host.RunSeconds(2);
         var drawn = _session.Host.Graphics.DrawCalls;
         Console.WriteLine($"// {_session.GridMap.GetBlockCount()} blocks, merged {MergeMeshes}: {drawn} draw calls a frame");
-        if (MergeMeshes ? drawn >= 100 : drawn < 10_000)
+        if (MergeMeshes ? drawn >= 1_000 : drawn < 1_000)
             throw new InvalidOperationException($"{drawn} draw calls do not fit merging {(MergeMeshes ? "on" : "off")}.");
     }
 

@@ -66,7 +66,7 @@ public static class Program
             new("100,000 blocks merged", merged, "field-100000", null, 31, 90),
             new("100,000 blocks unmerged", unmerged, "field-100000", null, 21, 40),
         };
-        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
+        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"3D ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
         var failed = 0;
         foreach (var c in cases)
         {
@@ -82,7 +82,7 @@ public static class Program
             var frames = int.Parse(v["frames"], CultureInfo.InvariantCulture);
             var mean = double.Parse(v["bytes-per-frame"], CultureInfo.InvariantCulture);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Name,-26} {frames,6} {v["main-ms-median"],9} {v["main-ms-p90"],8} {mean,9:F1} {v["bytes-max"],7} {mean * frames,8:F0} {v["resident-mib"],8}"));
+                $"{c.Name,-26} {frames,6} {v["main-ms-median"],9} {v["main-ms-p90"],8} {v["draw3d-ms-median"],8} {mean,9:F1} {v["bytes-max"],7} {mean * frames,8:F0} {v["resident-mib"],8}"));
         }
         return failed == 0 ? 0 : 1;
     }

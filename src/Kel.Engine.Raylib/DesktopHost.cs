@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private const double MaxFrameTime = 0.25;
 
     private readonly DesktopOptions _options;
+    private readonly FrameStatistics? _stats;
     private bool _open;
     private bool _disposed;
 
@@ -23,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         World = world;
+        if (options.FrameStats is { } range) _stats = new FrameStatistics(range.First, range.Last);
     }
 
     /// <summary>The world being run.</summary>
@@ -68,7 +70,9 @@ public sealed class DesktopHost : IDisposable
         World.Services.Set<IGraphicsBackend>(Graphics);
         World.Services.Set<IDraw2D>(Draw2D);
         World.AddSystem(FramePhase.PollDevices, new FullScreenShortcut(Platform));
+        if (_stats is not null) World.AddSystem(FramePhase.Draw3D, new FrameStatistics.Draw3DMark(_stats, start: true));
         SceneRenderer.Install(World);
+        if (_stats is not null) World.AddSystem(FramePhase.Draw3D, new FrameStatistics.Draw3DMark(_stats, start: false));
         foreach (var (phase, system) in _options.Systems) World.AddSystem(phase, system);
         return true;
     }
@@ -90,7 +94,7 @@ public sealed class DesktopHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var screenshotTaken = false;
         var screenshotFailed = false;
-        var stats = _options.FrameStats is { } range ? new FrameStatistics(range.First, range.Last) : null;
+        var stats = _stats;
         while (true)
         {
             if (Rl.WindowShouldClose()) break;

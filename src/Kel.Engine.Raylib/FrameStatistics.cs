@@ -11,6 +11,9 @@ namespace Kel.Engine.Raylib;
 public sealed class FrameStatistics
 {
     private readonly double[] _milliseconds;
+    private readonly double[] _draw3D;
+    private long _draw3DStartTicks;
+    private double _frameDraw3D;
     private readonly long[] _bytes;
     private int _count;
     private long _frameStartTicks;
@@ -25,6 +28,7 @@ public sealed class FrameStatistics
         Last = last;
         _milliseconds = new double[last - first + 1];
         _bytes = new long[last - first + 1];
+        _draw3D = new double[last - first + 1];
     }
 
     /// <summary>The first frame measured.</summary>
@@ -40,9 +44,16 @@ public sealed class FrameStatistics
     public void BeginFrame(int frame)
     {
         if (frame < First || frame > Last) return;
+        _frameDraw3D = 0;
         _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         _frameStartTicks = Stopwatch.GetTimestamp();
     }
+
+    /// <summary>Marks the start of the scene's drawing (gathering what to draw and sending it to the GPU).</summary>
+    public void BeginDraw3D() => _draw3DStartTicks = Stopwatch.GetTimestamp();
+
+    /// <summary>Marks the end of the scene's drawing.</summary>
+    public void EndDraw3D() => _frameDraw3D += Stopwatch.GetElapsedTime(_draw3DStartTicks).TotalMilliseconds;
 
     /// <summary>Call when frame <paramref name="frame"/> has issued its last drawing call, before the swap.</summary>
     public void EndSubmission(int frame)
@@ -57,12 +68,14 @@ public sealed class FrameStatistics
         if (frame < First || frame > Last) return;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
         _milliseconds[_count] = _frameMilliseconds;
+        _draw3D[_count] = _frameDraw3D;
         _bytes[_count] = bytes;
         _count++;
     }
 
     /// <summary>
-    /// One line: frames measured, median and 90th-percentile main-thread milliseconds, mean and largest bytes
+    /// One line: frames measured, median and 90th-percentile main-thread milliseconds, the median of the scene's
+    /// drawing alone, mean and largest bytes
     /// allocated per frame, and the process's resident memory now.
     /// </summary>
     public string Summary()
@@ -70,6 +83,8 @@ public sealed class FrameStatistics
         if (_count == 0) return "frame-stats frames=0";
         var times = _milliseconds.AsSpan(0, _count).ToArray();
         Array.Sort(times);
+        var draw3D = _draw3D.AsSpan(0, _count).ToArray();
+        Array.Sort(draw3D);
         long total = 0, max = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -77,7 +92,7 @@ public sealed class FrameStatistics
             max = Math.Max(max, _bytes[i]);
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame-stats frames={_count} main-ms-median={Percentile(times, 0.5):F3} main-ms-p90={Percentile(times, 0.9):F3} bytes-per-frame={total / (double)_count:F1} bytes-max={max} resident-mib={ResidentMebibytes():F1}");
+            $"frame-stats frames={_count} main-ms-median={Percentile(times, 0.5):F3} main-ms-p90={Percentile(times, 0.9):F3} draw3d-ms-median={Percentile(draw3D, 0.5):F3} bytes-per-frame={total / (double)_count:F1} bytes-max={max} resident-mib={ResidentMebibytes():F1}");
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1) + 0.5))];
@@ -87,5 +102,16 @@ public sealed class FrameStatistics
     {
         using var process = Process.GetCurrentProcess();
         return process.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    /// <summary>Marks the start or the end of the scene's drawing; one goes before the scene renderer, one after.</summary>
+    internal sealed class Draw3DMark(FrameStatistics stats, bool start) : IFrameSystem
+    {
+        /// <inheritdoc/>
+        public void Run(World world)
+        {
+            if (start) stats.BeginDraw3D();
+            else stats.EndDraw3D();
+        }
     }
 }

@@ -74,6 +74,9 @@ public sealed class Mesh
     /// <summary>Bumped whenever the vertices change, so a backend knows to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set when every triangle faces one way, so a camera behind all of them can skip the mesh; null otherwise.</summary>
+    public MeshFacing? Facing { get; set; }
+
     /// <summary>Any data a backend keeps for this mesh (an uploaded copy); owned by the backend.</summary>
     public object? BackendData { get; set; }
 

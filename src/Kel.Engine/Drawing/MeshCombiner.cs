@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Kel.Engine;
 
 /// <summary>
-/// Merges many placed meshes into few: one <see cref="CombinedMesh"/> per material, split into several meshes
-/// whenever one would need more vertices than 16-bit indices can address. Faces hidden between two neighbouring unit
-/// cubes of the same material are left out (both cubes lose the shared face), so a solid block of cubes keeps only
-/// its outer shell. A level adds all its blocks, then draws one object per material instead of one per block.
+/// Merges many placed meshes into few: one <see cref="CombinedMesh"/> per material, made of a mesh for each chunk of
+/// space and each way a cube face points, split further whenever one would need more vertices than 16-bit indices
+/// can address. Faces hidden between two neighbouring unit cubes of the same material are left out (both cubes lose
+/// the shared face), so a solid block of cubes keeps only its outer shell. A level adds all its blocks, then draws a
+/// few objects per material instead of one per block, and the camera skips the chunks and faces it cannot see.
 /// </summary>
 public sealed class MeshCombiner
 {
@@ -36,8 +37,8 @@ public sealed class MeshCombiner
     }
 
     /// <summary>
-    /// When true, a face between two neighbouring cubes is left out even when the cubes have different materials
-    /// (right for opaque blocks; leave false when a material may be see-through).
+    /// When true, a face touching a neighbouring cube of another material is left out too, as long as that
+    /// neighbour's base material is opaque (a see-through neighbour would show the face).
     /// </summary>
     public bool HideFacesBetweenMaterials { get; set; }
 
@@ -69,18 +70,21 @@ public sealed class MeshCombiner
 
     /// <summary>
     /// Builds the combined meshes, one entry per material in the order the materials were first added. Vertices are
-    /// in the space the placements were given in.
+    /// in the space the placements were given in. Each material's triangles are cut by chunk and by the way their
+    /// cube face points, so a camera can skip whole chunks it does not see and faces it sees only from behind.
     /// </summary>
     public IReadOnlyList<CombinedMesh> Combine(string name = "Combined")
     {
         var cubes = new CubeInfo?[_placements.Count];
         var groups = new List<Group>();
         var groupOf = new Dictionary<Material, Group>(ReferenceEqualityComparer.Instance);
-        var allCubes = new HashSet<(long, long, long)>();
+        var opaqueCubes = new HashSet<(long, long, long)>();
         for (var p = 0; p < _placements.Count; p++)
         {
             var placement = _placements[p];
-            cubes[p] = CubeInfo.Of(placement.Matrix, CubeFaces(placement.Mesh));
+            var cube = cubes[p] = CubeInfo.Of(placement.Matrix, CubeFaces(placement.Mesh));
+            // A see-through block hides nothing behind it; its own faces still hide against its kind.
+            if (cube is not null && placement.Materials.Length > 0 && placement.Materials[0].Color.A >= 1f) opaqueCubes.Add(cube.Key);
             for (var s = 0; s < placement.Materials.Length; s++)
             {
                 var material = placement.Materials[s];
@@ -91,24 +95,67 @@ public sealed class MeshCombiner
                     groups.Add(group);
                 }
                 group.Parts.Add((p, s));
-                if (cubes[p] is { } cube)
-                {
-                    group.Cubes.Add(cube.Key);
-                    allCubes.Add(cube.Key);
-                }
+                if (cube is not null) group.Cubes.Add(cube.Key);
             }
         }
 
         var result = new List<CombinedMesh>(groups.Count);
+        var byDirection = new List<int>[CubeInfo.Directions + 1];
+        for (var d = 0; d < byDirection.Length; d++) byDirection[d] = new List<int>();
         foreach (var group in groups)
         {
-            var neighbours = HideFacesBetweenMaterials ? allCubes : group.Cubes;
-            var builder = new ChunkBuilder($"{name} {group.Material.Name}", _maxVertices);
+            var builders = new Dictionary<((long, long, long) Chunk, int Direction), ChunkBuilder>();
+            var order = new List<ChunkBuilder>();
             foreach (var (p, s) in group.Parts)
-                builder.AddPart(_placements[p], s, cubes[p], cubes[p] is null ? null : _cubeFaces[_placements[p].Mesh]![s], neighbours);
-            result.Add(new CombinedMesh(group.Material, builder.Finish()));
+            {
+                var placement = _placements[p];
+                var cube = cubes[p];
+                var faces = cube is null ? null : _cubeFaces[placement.Mesh]![s];
+                var indices = placement.Mesh.GetIndices(s);
+                foreach (var list in byDirection) list.Clear();
+                for (var t = 0; t < indices.Length / 3; t++)
+                {
+                    var face = faces is null ? -1 : faces[t] & FaceMask;
+                    if (face >= 0 && face < CubeInfo.Directions
+                        && (cube!.FaceHidden(face, group.Cubes) || (HideFacesBetweenMaterials && cube.FaceHidden(face, opaqueCubes))))
+                        continue;
+                    // Only a triangle whose front faces out of its cube face takes that face's direction.
+                    var direction = face >= 0 && face < CubeInfo.Directions && (faces![t] & InwardFlag) == 0 ? cube!.WorldDirection[face] : CubeInfo.Directions;
+                    byDirection[direction].Add(t);
+                }
+                var chunk = ChunkOf(placement, cube);
+                for (var d = 0; d < byDirection.Length; d++)
+                {
+                    if (byDirection[d].Count == 0) continue;
+                    if (!builders.TryGetValue((chunk, d), out var builder))
+                    {
+                        var facing = d < CubeInfo.Directions ? CubeMesh.FaceNormals[d] : (Vector3?)null;
+                        builder = new ChunkBuilder($"{name} {group.Material.Name} {chunk} {d}", _maxVertices, facing);
+                        builders.Add((chunk, d), builder);
+                        order.Add(builder);
+                    }
+                    builder.AddPart(placement, s, byDirection[d]);
+                }
+            }
+            var meshes = new List<Mesh>();
+            foreach (var builder in order) meshes.AddRange(builder.Finish());
+            result.Add(new CombinedMesh(group.Material, meshes));
         }
         return result;
+    }
+
+    /// <summary>
+    /// Cells along each edge of a chunk: placements are merged only with others of the same chunk, so a camera
+    /// that sees part of a large level draws only the chunks in view. Zero or less merges everything together.
+    /// </summary>
+    public int ChunkSize { get; set; } = 16;
+
+    private (long, long, long) ChunkOf(Placement placement, CubeInfo? cube)
+    {
+        if (ChunkSize <= 0) return (0, 0, 0);
+        var centre = cube is not null ? placement.Matrix.Translation : Vector3.Transform(placement.Mesh.Bounds.Center, placement.Matrix);
+        var size = (float)ChunkSize;
+        return ((long)MathF.Floor(centre.X / size), (long)MathF.Floor(centre.Y / size), (long)MathF.Floor(centre.Z / size));
     }
 
     /// <summary>
@@ -162,13 +209,22 @@ public sealed class MeshCombiner
         return faces;
     }
 
+    // A face entry is the cube face (0..5) a triangle lies on, plus InwardFlag when its front does not face out of
+    // the cube; -1 when it lies on no face.
+    private const int FaceMask = 7;
+    private const int InwardFlag = 8;
+
     private static sbyte FaceOf(Vector3 a, Vector3 b, Vector3 c)
     {
         var normals = CubeMesh.FaceNormals;
         for (var f = 0; f < normals.Length; f++)
         {
             var n = normals[f];
-            if (OnPlane(a, n) && OnPlane(b, n) && OnPlane(c, n)) return (sbyte)f;
+            if (!OnPlane(a, n) || !OnPlane(b, n) || !OnPlane(c, n)) continue;
+            // Fronts wind counter-clockwise on screen; with the axes of this game that makes the plain cross product
+            // of the edges point into the cube for a face seen from outside.
+            var outward = Vector3.Dot(Vector3.Cross(b - a, c - a), n) < 0f;
+            return (sbyte)(outward ? f : f | InwardFlag);
         }
         return -1;
     }
@@ -193,13 +249,20 @@ public sealed class MeshCombiner
     /// <summary>A placement of a unit cube that stays an axis-aligned unit cube: where it is and where each face points.</summary>
     private sealed class CubeInfo
     {
-        private CubeInfo((long, long, long) key, (long, long, long)[] faceSteps)
+        /// <summary>The six axis directions, in <see cref="CubeMesh.FaceNormals"/> order.</summary>
+        public const int Directions = 6;
+
+        private CubeInfo((long, long, long) key, (long, long, long)[] faceSteps, int[] worldDirection)
         {
             Key = key;
             FaceSteps = faceSteps;
+            WorldDirection = worldDirection;
         }
 
         public (long, long, long) Key { get; }
+
+        /// <summary>For each local face, which of the six directions it points in once placed.</summary>
+        public int[] WorldDirection { get; }
 
         /// <summary>For each local face, the key offset of the cube it would touch.</summary>
         public (long, long, long)[] FaceSteps { get; }
@@ -218,12 +281,16 @@ public sealed class MeshCombiner
             }
             var normals = CubeMesh.FaceNormals;
             var steps = new (long, long, long)[normals.Length];
+            var directions = new int[normals.Length];
             for (var f = 0; f < normals.Length; f++)
             {
                 var d = Vector3.TransformNormal(normals[f], m);
-                steps[f] = ((long)MathF.Round(d.X) * (long)KeyScale, (long)MathF.Round(d.Y) * (long)KeyScale, (long)MathF.Round(d.Z) * (long)KeyScale);
+                var rounded = new Vector3(MathF.Round(d.X), MathF.Round(d.Y), MathF.Round(d.Z));
+                steps[f] = ((long)rounded.X * (long)KeyScale, (long)rounded.Y * (long)KeyScale, (long)rounded.Z * (long)KeyScale);
+                for (var k = 0; k < normals.Length; k++)
+                    if (normals[k] == rounded) directions[f] = k;
             }
-            return new CubeInfo(KeyOf(m.Translation), steps);
+            return new CubeInfo(KeyOf(m.Translation), steps, directions);
         }
 
         public bool FaceHidden(int face, HashSet<(long, long, long)> neighbours)
@@ -234,7 +301,11 @@ public sealed class MeshCombiner
     }
 
     /// <summary>Collects triangles into meshes, starting a new mesh before the vertex limit would be passed.</summary>
-    private sealed class ChunkBuilder(string name, int maxVertices)
+    /// <summary>
+    /// Collects triangles into meshes. Extra per-vertex data (a colour, an occlusion term) belongs in
+    /// <see cref="Vertex"/>, the one place a source vertex is copied.
+    /// </summary>
+    private sealed class ChunkBuilder(string name, int maxVertices, Vector3? facing)
     {
         private readonly List<Mesh> _meshes = new();
         private readonly List<Vector3> _positions = new();
@@ -244,16 +315,13 @@ public sealed class MeshCombiner
         private readonly List<int> _kept = new();
         private int[] _remap = Array.Empty<int>();
 
-        public void AddPart(Placement placement, int subMesh, CubeInfo? cube, sbyte[]? faces, HashSet<(long, long, long)> neighbours)
+        /// <summary>Adds the given triangles of sub-mesh <paramref name="subMesh"/> of the placement.</summary>
+        public void AddPart(Placement placement, int subMesh, List<int> triangles)
         {
             var mesh = placement.Mesh;
             var indices = mesh.GetIndices(subMesh);
             _kept.Clear();
-            for (var t = 0; t < indices.Length / 3; t++)
-            {
-                if (cube is not null && faces![t] >= 0 && cube.FaceHidden(faces[t], neighbours)) continue;
-                _kept.Add(t);
-            }
+            _kept.AddRange(triangles);
             if (_kept.Count == 0) return;
 
             if (_remap.Length < mesh.VertexCount) _remap = new int[mesh.VertexCount];
@@ -319,7 +387,14 @@ public sealed class MeshCombiner
 
         private void Flush()
         {
-            _meshes.Add(new Mesh($"{name} {_meshes.Count}", _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray()));
+            var mesh = new Mesh($"{name} {_meshes.Count}", _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
+            if (facing is { } normal)
+            {
+                var offset = float.PositiveInfinity;
+                foreach (var p in _positions) offset = MathF.Min(offset, Vector3.Dot(p, normal));
+                mesh.Facing = new MeshFacing(normal, offset);
+            }
+            _meshes.Add(mesh);
             _positions.Clear();
             _normals.Clear();
             _uvs.Clear();

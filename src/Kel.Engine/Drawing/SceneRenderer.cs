@@ -5,7 +5,8 @@ namespace Kel.Engine;
 /// <summary>
 /// The <see cref="FramePhase.Draw3D"/> system: gathers the main camera, the first active light, the ambient light and
 /// every sub-mesh of every active <see cref="MeshRenderer"/> that has a material for it, and hands them to the
-/// world's <see cref="IGraphicsBackend"/>. Reuses its buffers, so a steady frame allocates nothing.
+/// world's <see cref="IGraphicsBackend"/>. Meshes that cannot appear (outside the camera's view, or showing the camera
+/// only the backs of their faces) are left out. Reuses its buffers, so a steady frame allocates nothing.
 /// </summary>
 public sealed class SceneRenderer : IFrameSystem
 {
@@ -23,6 +24,9 @@ public sealed class SceneRenderer : IFrameSystem
 
     /// <summary>Number of items handed to the backend in the last frame.</summary>
     public int LastItemCount { get; private set; }
+
+    /// <summary>Number of renderers left out of the last frame because they could not be seen.</summary>
+    public int LastCulledCount { get; private set; }
 
     /// <summary>What the frame would be drawn with now.</summary>
     public static RenderView BuildView(World world)
@@ -56,8 +60,11 @@ public sealed class SceneRenderer : IFrameSystem
         var view = BuildView(world);
         var count = 0;
         var transparentCount = 0;
+        var culled = 0;
         if (view.Camera is not null)
         {
+            var (width, height) = world.Services.Find<IPlatformServices>()?.ScreenSize ?? (0, 0);
+            var frustum = ViewFrustum.Of(view, width > 0 && height > 0 ? width / (float)height : 0f);
             var renderers = world.Rendering.Renderers;
             for (var r = 0; r < renderers.Count; r++)
             {
@@ -68,6 +75,11 @@ public sealed class SceneRenderer : IFrameSystem
                 var subMeshes = Math.Min(mesh.SubMeshCount, materials.Count);
                 if (subMeshes == 0) continue;
                 var matrix = renderer.Transform.LocalToWorldMatrix;
+                if (!MayBeSeen(mesh, matrix, frustum, view.CameraPosition))
+                {
+                    culled++;
+                    continue;
+                }
                 for (var s = 0; s < subMeshes; s++)
                 {
                     var material = materials[s];
@@ -92,6 +104,7 @@ public sealed class SceneRenderer : IFrameSystem
             }
         }
         LastItemCount = count;
+        LastCulledCount = culled;
         try
         {
             backend.Render(view, _items.AsSpan(0, count));
@@ -101,6 +114,15 @@ public sealed class SceneRenderer : IFrameSystem
             // Let go of renderers and meshes a scene change may have dropped.
             Array.Clear(_items, 0, count);
         }
+    }
+
+    private static bool MayBeSeen(Mesh mesh, in Matrix4x4 world, in ViewFrustum frustum, Vector3 eye)
+    {
+        if (mesh.VertexCount == 0) return false;
+        if (!frustum.MayShow(mesh.Bounds.Transformed(world))) return false;
+        if (mesh.Facing is not { } facing) return true;
+        // The facing test is in the mesh's own space; a matrix that cannot be inverted draws the mesh to be safe.
+        return !Matrix4x4.Invert(world, out var toLocal) || facing.SeenFrom(Vector3.Transform(eye, toLocal));
     }
 
     private static void Append(ref DrawItem[] buffer, ref int count, in DrawItem item)

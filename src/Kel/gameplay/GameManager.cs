@@ -66,6 +66,9 @@ public sealed class GameManager : Component
     /// <summary>The level was started from the editor's play command.</summary>
     public bool CameFromEditor { get; set; }
 
+    /// <summary>The scene of the editor that started the current play, where its way back leads.</summary>
+    public int EditorSceneIndex { get; set; } = SceneCatalog.EditorScene;
+
     /// <summary>The path of the current level's play record, beside its level file.</summary>
     public string CurrentLevelSavePath => string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}.sav",
         GameSettings.Instance.LevelFolder, CurrentLevelGroup, "/", CurrentLevel);

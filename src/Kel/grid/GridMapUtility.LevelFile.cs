@@ -57,6 +57,7 @@ public static partial class GridMapUtility
         // Counts come from outside: nothing is sized by them, and every entry read consumes bytes, so a file
         // claiming more than it holds ends in a read error instead of a long loop.
         var groupCount = reader.ReadGroupCount();
+        var merged = new List<List<Block>>();
         for (var g = 0; g < groupCount; g++)
         {
             var shapes = merge ? new List<Block>() : null;
@@ -66,25 +67,30 @@ public static partial class GridMapUtility
                 if (gridMap.CreateBlock(templateIndex, reader.ReadCell(), out var block, false) && shapes is not null)
                     shapes.Add(block!);
             }
-            if (!fromEditor && templateIndex != 1 && shapes is { Count: > 0 }) MergeGroup(shapes);
+            if (!fromEditor && templateIndex != 1 && shapes is { Count: > 0 }) merged.Add(shapes);
         }
+        if (merged.Count > 0) MergeBlocks(merged);
     }
 
-    private static void MergeGroup(List<Block> blocks)
+    private static void MergeBlocks(List<List<Block>> groups)
     {
-        // One drawn object per material for the whole group: the blocks stay in the grid for the rules but are
-        // switched off, and the faces two neighbouring blocks share are left out of the drawing.
-        var first = blocks[0];
-        var materials = first.GetComponent<MeshRenderer>()?.Materials.ToArray() ?? Array.Empty<Material>();
-        var drawn = GameSettings.Instance.ShowBlockSymbols || materials.Length == 0 ? materials : new[] { materials[0] };
-        var combiner = new MeshCombiner();
-        foreach (var block in blocks)
+        // A few drawn objects per material for the whole level: the blocks stay in the grid for the rules but are
+        // switched off. The blocks merged here never move, so a face against any opaque neighbour, of its own kind
+        // or another, is left out of the drawing; the player blocks, which roll away, are not among them.
+        var combiner = new MeshCombiner { HideFacesBetweenMaterials = true };
+        var first = groups[0][0];
+        foreach (var blocks in groups)
         {
-            var renderer = block.GetComponent<MeshRenderer>();
-            if (renderer?.Mesh is { } mesh) combiner.Add(mesh, block.Transform.LocalToWorldMatrix, drawn);
-            block.GameObject.SetActive(false);
+            var materials = blocks[0].GetComponent<MeshRenderer>()?.Materials.ToArray() ?? Array.Empty<Material>();
+            var drawn = GameSettings.Instance.ShowBlockSymbols || materials.Length == 0 ? materials : new[] { materials[0] };
+            foreach (var block in blocks)
+            {
+                var renderer = block.GetComponent<MeshRenderer>();
+                if (renderer?.Mesh is { } mesh) combiner.Add(mesh, block.Transform.LocalToWorldMatrix, drawn);
+                block.GameObject.SetActive(false);
+            }
         }
-        combiner.CreateObjects(first.World, first.BlockName);
+        combiner.CreateObjects(first.World, "Level");
     }
 
     /// <summary>
@@ -119,6 +125,8 @@ public static partial class GridMapUtility
             var block = child.GameObject.GetComponent<Block>();
             if (block is null) continue;
             var cell = block.PositionInt;
+            // A block taken out of the grid this frame still hangs here until the frame ends; the grid decides.
+            if (!gridMap.GetBlock(cell, out var entered) || !ReferenceEquals(entered, block)) continue;
             // The origin belongs to the start block, which every level makes for itself.
             if (cell == GridCell.Zero) continue;
             // A block can only stray outside by moving there; the reader would refuse the file, so it is not written.

@@ -34,4 +34,7 @@ public interface ILevelEditorActions
 
     /// <summary>Called with every started, performed and canceled report of <c>Undo</c>.</summary>
     void OnUndo(InputActionContext context);
+
+    /// <summary>Called with every started, performed and canceled report of <c>Redo</c>.</summary>
+    void OnRedo(InputActionContext context);
 }

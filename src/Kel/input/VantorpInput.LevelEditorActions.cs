@@ -18,6 +18,7 @@ public sealed partial class VantorpInput
         private readonly InputAction _placeBlock;
         private readonly InputAction _removeBlock;
         private readonly InputAction _undo;
+        private readonly InputAction _redo;
         private ILevelEditorActions? _callbacks;
 
         internal LevelEditorActions(InputActionSet set)
@@ -33,6 +34,7 @@ public sealed partial class VantorpInput
             _placeBlock = _map.FindAction("PlaceBlock", throwIfNotFound: true)!;
             _removeBlock = _map.FindAction("RemoveBlock", throwIfNotFound: true)!;
             _undo = _map.FindAction("Undo", throwIfNotFound: true)!;
+            _redo = _map.FindAction("Redo", throwIfNotFound: true)!;
         }
 
         /// <summary>The <c>MoveVertical</c> action.</summary>
@@ -64,6 +66,9 @@ public sealed partial class VantorpInput
 
         /// <summary>The <c>Undo</c> action.</summary>
         public InputAction Undo => _undo;
+
+        /// <summary>The <c>Redo</c> action.</summary>
+        public InputAction Redo => _redo;
 
         /// <summary>True when every action of the map is enabled.</summary>
         public bool Enabled => _map.Enabled;
@@ -112,6 +117,9 @@ public sealed partial class VantorpInput
                 _undo.Started -= _callbacks.OnUndo;
                 _undo.Performed -= _callbacks.OnUndo;
                 _undo.Canceled -= _callbacks.OnUndo;
+                _redo.Started -= _callbacks.OnRedo;
+                _redo.Performed -= _callbacks.OnRedo;
+                _redo.Canceled -= _callbacks.OnRedo;
             }
             _callbacks = instance;
             if (instance is null) return;
@@ -145,6 +153,9 @@ public sealed partial class VantorpInput
             _undo.Started += instance.OnUndo;
             _undo.Performed += instance.OnUndo;
             _undo.Canceled += instance.OnUndo;
+            _redo.Started += instance.OnRedo;
+            _redo.Performed += instance.OnRedo;
+            _redo.Canceled += instance.OnRedo;
         }
     }
 }

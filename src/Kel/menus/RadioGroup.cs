@@ -41,6 +41,9 @@ public sealed class RadioGroup : Component
         onIndexChanged.Invoke(first.Transform.SiblingIndex);
     }
 
+    /// <summary>Forgets the chosen button, for a list whose buttons were all taken away.</summary>
+    public void Forget() => _previouslySelectedButton = null;
+
     /// <summary>Makes a click on <paramref name="button"/>, made a child after the group woke, choose it.</summary>
     public void OnButtonAdded(Button button) => Listen(button);
 

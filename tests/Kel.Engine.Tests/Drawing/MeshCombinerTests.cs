@@ -55,16 +55,70 @@ public class MeshCombinerTests
     [Fact]
     public void The_shared_face_of_a_pair_is_gone_from_both_cubes()
     {
-        var mesh = Assert.Single(Assert.Single(CubesAt(new[] { (0, 0, 0), (1, 0, 0) }).Combine()).Meshes);
-        var indices = mesh.GetIndices(0);
-        for (var t = 0; t < indices.Length; t += 3)
+        var meshes = Assert.Single(CubesAt(new[] { (0, 0, 0), (1, 0, 0) }).Combine()).Meshes;
+        foreach (var mesh in meshes)
         {
-            var xs = new[] { mesh.Positions[indices[t]].X, mesh.Positions[indices[t + 1]].X, mesh.Positions[indices[t + 2]].X };
-            Assert.False(xs.All(x => MathF.Abs(x - 0.5f) < 1e-5f), "a triangle remains on the plane between the cubes");
+            var indices = mesh.GetIndices(0);
+            for (var t = 0; t < indices.Length; t += 3)
+            {
+                var xs = new[] { mesh.Positions[indices[t]].X, mesh.Positions[indices[t + 1]].X, mesh.Positions[indices[t + 2]].X };
+                Assert.False(xs.All(x => MathF.Abs(x - 0.5f) < 1e-5f), "a triangle remains on the plane between the cubes");
+            }
         }
-        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), mesh.Bounds.Min);
-        Assert.Equal(new Vector3(1.5f, 0.5f, 0.5f), mesh.Bounds.Max);
-        Assert.Equal(2 * 5 * 4, mesh.VertexCount);
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), meshes.Select(m => m.Bounds.Min).Aggregate(Vector3.Min));
+        Assert.Equal(new Vector3(1.5f, 0.5f, 0.5f), meshes.Select(m => m.Bounds.Max).Aggregate(Vector3.Max));
+        Assert.Equal(2 * 5 * 4, meshes.Sum(m => m.VertexCount));
+    }
+
+    [Fact]
+    public void Each_mesh_holds_the_faces_of_one_direction_and_says_which()
+    {
+        var meshes = CubesAt(Block(2, 2, 2)).Combine().SelectMany(c => c.Meshes).ToList();
+
+        Assert.Equal(6, meshes.Count);
+        foreach (var mesh in meshes)
+        {
+            var facing = Assert.NotNull(mesh.Facing);
+            Assert.All(mesh.Normals, n => Assert.Equal(facing.Normal, n));
+            // The offset is the face plane nearest the back: the block's outer face, half a unit past its cells.
+            Assert.Equal(facing.Normal.X + facing.Normal.Y + facing.Normal.Z > 0 ? 1.5f : 0.5f, facing.Offset, 4);
+        }
+    }
+
+    public static TheoryData<float, float, bool> BlockNeighbours => new()
+    {
+        { 1f, 1f, true },     // two opaque blocks of different kinds touch: neither face shows
+        { 1f, 0.5f, false },  // behind a see-through neighbour the opaque block's face shows
+    };
+
+    [Theory]
+    [MemberData(nameof(BlockNeighbours))]
+    public void A_see_through_neighbour_hides_no_face_behind_it(float firstAlpha, float secondAlpha, bool firstFaceHidden)
+    {
+        var first = new Material("first", new Color(1, 0, 0, firstAlpha));
+        var second = new Material("second", new Color(0, 0, 1, secondAlpha));
+        var combiner = new MeshCombiner { HideFacesBetweenMaterials = true };
+        combiner.Add(Cube, Matrix4x4.Identity, first);
+        combiner.Add(Cube, Matrix4x4.CreateTranslation(1, 0, 0), second);
+
+        var combined = combiner.Combine();
+        Assert.Equal(firstFaceHidden ? 10 : 12, combined[0].TriangleCount);
+        // The see-through block's own face inside the opaque one can never be seen.
+        Assert.Equal(10, combined[1].TriangleCount);
+    }
+
+    [Fact]
+    public void Chunks_cut_a_large_field_into_meshes_that_each_cover_one_chunk()
+    {
+        var combiner = CubesAt(Block(40, 1, 40));
+        combiner.ChunkSize = 16;
+        var meshes = Assert.Single(combiner.Combine()).Meshes;
+
+        // 40 cells span three chunks along x and z; every chunk has its own top and bottom, the border chunks their sides.
+        var tops = meshes.Where(m => m.Facing?.Normal == Vector3.UnitY).ToList();
+        Assert.Equal(9, tops.Count);
+        Assert.All(tops, m => Assert.True(m.Bounds.Size.X <= 16.001f && m.Bounds.Size.Z <= 16.001f, $"{m.Name} spans {m.Bounds.Size}"));
+        Assert.Equal(40 * 40 * 4 + 4 * 40 * 2, meshes.Sum(m => m.TriangleCount));
     }
 
     [Fact]
@@ -102,16 +156,19 @@ public class MeshCombinerTests
     }
 
     [Fact]
-    public void Three_thousand_separate_cubes_split_into_two_meshes_within_the_index_limit()
+    public void Many_separate_cubes_split_into_meshes_within_the_index_limit()
     {
-        var cells = Enumerable.Range(0, 3000).Select(i => (i % 60 * 2, 0, i / 60 * 2));
-        var combined = Assert.Single(CubesAt(cells).Combine());
+        // 20,000 cubes facing one way need 80,000 vertices: more than 16-bit indices address in one mesh.
+        var cells = Enumerable.Range(0, 20_000).Select(i => (i % 150 * 2, 0, i / 150 * 2));
+        var combiner = CubesAt(cells);
+        combiner.ChunkSize = 0;
+        var combined = Assert.Single(combiner.Combine());
 
-        Assert.Equal(2, combined.Meshes.Count);
+        Assert.Equal(12, combined.Meshes.Count);
         Assert.All(combined.Meshes, m => Assert.InRange(m.VertexCount, 1, MeshCombiner.MaxVerticesPerMesh));
-        Assert.Equal(3000 * 12, combined.TriangleCount);
-        // Cubes are not cut across meshes: the first holds as many whole cubes as fit.
-        Assert.Equal(MeshCombiner.MaxVerticesPerMesh / 24 * 24, combined.Meshes[0].VertexCount);
+        Assert.Equal(20_000 * 12, combined.TriangleCount);
+        // Faces are not cut across meshes: the first holds as many whole faces as fit.
+        Assert.Equal(MeshCombiner.MaxVerticesPerMesh / 4 * 4, combined.Meshes[0].VertexCount);
     }
 
     [Fact]
@@ -149,7 +206,7 @@ public class MeshCombinerTests
     }
 
     [Fact]
-    public void Created_objects_draw_one_call_per_mesh_of_each_material()
+    public void Created_objects_draw_the_faces_turned_to_the_camera()
     {
         using var host = new HeadlessHost();
         var world = host.World;
@@ -161,8 +218,9 @@ public class MeshCombinerTests
         host.Step();
 
         Assert.Equal(new[] { "Level red", "Level blue" }, objects.Select(o => o.Name));
-        Assert.Equal(2, host.Graphics.DrawCalls);
-        Assert.Equal(20 + 12, host.Graphics.Triangles);
-        Assert.Equal(new[] { Red, Blue }, host.Graphics.DrawnMaterials.ToHashSet());
+        // From the origin the camera sees the near faces of all three and the underside of the blue block above
+        // its eye; tops, far faces and the sides turned away are not drawn.
+        Assert.Equal(new[] { Red, Blue, Blue }, host.Graphics.DrawnMaterials);
+        Assert.Equal(2 * 2 + 2 + 2, host.Graphics.Triangles);
     }
 }

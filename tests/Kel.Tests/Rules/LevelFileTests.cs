@@ -167,18 +167,20 @@ public sealed class LevelFileTests : IDisposable
         var path = Level("g", "merge");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, Encode(
-            (Ground, new[] { C(0, -1, 0), C(1, -1, 0), C(2, -1, 0) }),
+            (Ground, new[] { C(0, -1, 0), C(1, -1, 0), C(2, -1, 0), C(5, -1, 0) }),
             (Player, new[] { C(2, 0, 0), C(3, 0, 0) }),
             (Goal, new[] { C(5, 0, 0) })));
         using var s = new PlaySession();
         Assert.True(GameSettings.Instance.MergeMeshes);
         GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: false);
         var hidden = s.GridMap.Blocks.Values.Where(b => !b.GameObject.ActiveSelf).Select(b => b.TemplateIndex).OrderBy(t => t);
-        Assert.Equal(new[] { Ground, Ground, Ground, Goal }, hidden);
+        Assert.Equal(new[] { Ground, Ground, Ground, Ground, Goal }, hidden);
         var merged = s.World.Roots.Where(r => r.GetComponentInChildren<MeshRenderer>() is not null && r.GetComponent<Kel.Gridmap.GridMap>() is null).ToList();
-        Assert.Equal(new[] { "Ground", "Goal" }, merged.Select(r => r.Name.Split(' ')[0]));
-        // Three grounds in a row share two faces, which neither side draws: 36 triangles less 4 faces of 2.
-        Assert.Equal(3 * 12 - 4 * 2, merged[0].GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount));
+        Assert.Equal(new[] { "Level Ground", "Level Goal" }, merged.Select(r => string.Join(' ', r.Name.Split(' ')[..2])));
+        // Three grounds in a row share two faces, which neither side draws: 36 triangles less 4 faces of 2. The goal
+        // standing on the fourth hides that ground's top and its own bottom; the players, which roll away, hide nothing.
+        Assert.Equal(3 * 12 - 4 * 2 + 12 - 2, merged[0].GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount));
+        Assert.Equal(12 - 2, merged[1].GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount));
         Assert.Equal(1, GoalBlock.GoalCount);
 
         GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true);

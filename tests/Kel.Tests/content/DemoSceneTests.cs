@@ -13,11 +13,12 @@ public class DemoSceneTests
 
         host.Step();
         Assert.Equal("demo", host.World.Scenes.ActiveScene.Name);
-        // Two floor materials merged into one mesh each, plus six separate blocks.
-        Assert.Equal(2 + 6, host.Graphics.DrawCalls);
+        // Two floor materials merged into a mesh for each chunk and way their faces point, plus six separate blocks;
+        // the camera above the floor sees its top and at most two sides of its rim, never its underside.
+        Assert.InRange(host.Graphics.DrawCalls, 2 + 6, 4 * 2 * 3 + 6);
         var side = 2 * DemoSceneBuilder.FloorRadius + 1;
-        var floorTriangles = 2 * (2 * side * side + 4 * side); // top, bottom and the rim; inner faces are gone
-        Assert.Equal(floorTriangles + 6 * 12, host.Graphics.Triangles);
+        var floorTriangles = host.Graphics.Triangles - 6 * 12;
+        Assert.InRange(floorTriangles, 2 * side * side, 2 * side * side + 2 * 2 * side);
 
         var before = host.Graphics.LastView.CameraPosition;
         host.RunSeconds(1);

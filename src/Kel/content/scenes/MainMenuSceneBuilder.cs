@@ -59,6 +59,8 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         {
             if (GameManager.Instance is not { CurrentLevel: not null }) return;
             records.PerformSaveSettings();
+            // A play chosen here is not the editor's: its way back to the editor stays hidden.
+            GameManager.Instance.CameFromEditor = false;
             controller.DoLoadScene(PlayScene);
         });
 
@@ -76,6 +78,12 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
 
         var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
         var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - HeaderButtonWidth);
+        var editor = HeaderButton(ui, menu.Transform, "LevelEditor", Width - Margin - 3 * HeaderButtonWidth - 2 * 16);
+        editor.OnClick.AddListener(() =>
+        {
+            records.PerformSaveSettings();
+            controller.DoLoadScene(SceneCatalog.EditorScene);
+        });
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);
 

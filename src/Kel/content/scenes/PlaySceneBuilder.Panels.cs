@@ -40,6 +40,8 @@ public sealed partial class PlaySceneBuilder
 
         var editor = ui.Button(hud.Transform, Text("BackToEditor", "Back to editor"), "Back To Editor");
         editor.Element.Place(24, 104, 200, ui.Theme.ControlHeight);
+        // The rolling keys double as the interface's navigation keys: reaching this button by them would stop play.
+        editor.Navigable = false;
         Sounds(editor);
         AddBackToEditor(editor);
         return hud;

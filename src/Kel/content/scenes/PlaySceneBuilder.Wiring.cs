@@ -41,8 +41,8 @@ public sealed partial class PlaySceneBuilder
     private static void AddBackToEditor(Button button)
     {
         button.GameObject.AddComponent<ShowIfCameFromEditor>();
-        // The editor is its own scene; until a level comes from it this button stays hidden.
-        button.OnClick.AddListener(() => LoadScene.Instance?.StartLoadScene(SceneCatalog.EditorScene,
+        // Leads back to the editor that started the play; hidden when the play started elsewhere.
+        button.OnClick.AddListener(() => LoadScene.Instance?.StartLoadScene(GameManager.Instance?.EditorSceneIndex ?? SceneCatalog.EditorScene,
             button.World.FindObjectOfType<GameSceneLoadedController>()!.FadePanel));
     }
 

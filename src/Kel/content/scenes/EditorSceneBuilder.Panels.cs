@@ -1,0 +1,313 @@
+using System.Numerics;
+using Kel.Engine;
+using Kel.Engine.Ui;
+using Kel.Gridmap;
+using Kel.LevelEditor;
+
+namespace Kel;
+
+public sealed partial class EditorSceneBuilder
+{
+    private const float Width = 1280;
+    private const float Height = 720;
+    private const float SideWidth = 300;
+    private const float ListWidth = 250;
+    private const float StatusHeight = 40;
+    private const float KindSize = 60;
+    private static readonly Color Dim = new(0.04f, 0.05f, 0.07f, 0.6f);
+
+    /// <summary>The side panel's parts.</summary>
+    public sealed record SidePanel(EditorLevelGroup Groups, EditorLoadLevelGroup LoadGroup, EditorLevels Levels, Label GroupText,
+        Label LevelText, EditorMessage Message, RadioGroup GroupButtons, Button NewGroup, Button OpenFolder, Button LoadGroupButton,
+        Button NewLevel, Button LoadLevelButton);
+
+    /// <summary>The status bar's parts.</summary>
+    public sealed record StatusBar(CellPosition Cell, CellContent Content, BlockCount Count, Label Solvability);
+
+    /// <summary>The top bar's buttons and the save indicator.</summary>
+    public sealed record TopBar(Button Menu, Button Undo, Button Redo, EditorSave Save, Image Indicator, Button Play);
+
+    private static Label Caption(UiFactory ui, Transform parent, string id, float size = 0, Color? color = null)
+    {
+        var label = ui.Label(parent, Text(id), size > 0 ? size : ui.Theme.SmallFontSize, UiAlignment.Left, color ?? ui.Theme.TextMuted);
+        label.Element.PreferredHeight = (size > 0 ? size : ui.Theme.SmallFontSize) * 1.3f;
+        return label;
+    }
+
+    private static Button SmallButton(UiFactory ui, Transform parent, string id, float height = 34)
+    {
+        var button = ui.Button(parent, Text(id), id);
+        button.Element.PreferredHeight = height;
+        button.Element.PreferredWidth = 0;
+        button.Element.FlexibleWidth = 1;
+        button.GameObject.GetComponentInChildren<Label>()!.FontSize = ui.Theme.SmallFontSize;
+        return button;
+    }
+
+    private static UiElement ButtonRow(UiFactory ui, Transform parent, string name, float height = 34)
+    {
+        var row = ui.Container(parent, name);
+        row.PreferredHeight = height;
+        ui.Row(row).Spacing = 6;
+        return row;
+    }
+
+    /// <summary>A template of the buttons in the group and level lists: one row, the name on it.</summary>
+    private static ObjectTemplate ListButton(UiFactory ui, string name) => new(name, go =>
+    {
+        var e = go.AddComponent<UiElement>();
+        e.PreferredHeight = 30;
+        e.SizeDelta = new Vector2(SideWidth - 40, 30);
+        var bg = go.AddComponent<Image>();
+        var button = go.AddComponent<Button>(b => b.Colors = ui.Theme.ButtonColors);
+        button.TargetGraphic = bg;
+        var label = ui.Label(go.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Left);
+        label.Element.Stretch(10, 0, 10, 0);
+        label.RaycastTarget = false;
+    });
+
+    /// <summary>A list of buttons that scrolls, with a radio group on its content; the content is returned.</summary>
+    private static (Transform Content, RadioGroup Radio) ButtonList(UiFactory ui, Transform parent, string name, float height)
+    {
+        var scroll = ui.ScrollView(parent, horizontal: false, vertical: true, name);
+        scroll.GetComponent<UiElement>()!.PreferredHeight = height;
+        var content = scroll.Content!;
+        var radio = content.GameObject.AddComponent<RadioGroup>(r =>
+        {
+            r.unselectedColor = ui.Theme.Control;
+            r.selectedColor = ui.Theme.Accent;
+        });
+        return (content.Transform, radio);
+    }
+
+    private static SidePanel BuildSidePanel(UiFactory ui, Transform canvas, GridMap gridMap)
+    {
+        var card = ui.Panel(canvas, "Side Panel");
+        var e = card.GameObject.GetComponent<UiElement>()!;
+        e.Place(0, 0, SideWidth, Height - StatusHeight);
+        ui.Column(e, 12).Spacing = 6;
+
+        var title = ui.Label(card.Transform, Text("LevelEditor"), ui.Theme.TitleFontSize - 4, UiAlignment.Left, ui.Theme.Accent);
+        title.Font = new Font(ui.Theme.Font.Family, bold: true);
+        title.Element.PreferredHeight = 36;
+
+        Caption(ui, card.Transform, "LevelGroup");
+        var groupText = ui.Label(card.Transform, "", ui.Theme.FontSize, UiAlignment.Left);
+        groupText.Font = new Font(ui.Theme.Font.Family, bold: true);
+        groupText.Element.PreferredHeight = 26;
+        var (groupContent, groupRadio) = ButtonList(ui, card.Transform, "Level Group List", 128);
+        var groupRow = ButtonRow(ui, card.Transform, "Group Buttons");
+        var newGroup = SmallButton(ui, groupRow.Transform, "NewGroup");
+        var openFolder = SmallButton(ui, groupRow.Transform, "OpenFolder");
+        var loadGroup = SmallButton(ui, card.Transform, "LoadGroup");
+
+        Caption(ui, card.Transform, "Level");
+        var levelText = ui.Label(card.Transform, "", ui.Theme.FontSize, UiAlignment.Left);
+        levelText.Font = new Font(ui.Theme.Font.Family, bold: true);
+        levelText.Element.PreferredHeight = 26;
+        var (levelContent, _) = ButtonList(ui, card.Transform, "Level List", 128);
+        var levelRow = ButtonRow(ui, card.Transform, "Level Buttons");
+        var newLevel = SmallButton(ui, levelRow.Transform, "NewLevel");
+        var loadLevel = SmallButton(ui, levelRow.Transform, "LoadLevel");
+
+        var message = ui.Label(card.Transform, "", ui.Theme.SmallFontSize - 1, UiAlignment.Left, ui.Theme.Focus);
+        message.Wrap = true;
+        message.Element.PreferredHeight = 60;
+        var messageLine = message.GameObject.AddComponent<EditorMessage>();
+
+        var groups = card.GameObject.AddComponent<EditorLevelGroup>(g =>
+        {
+            g._container = groupContent;
+            g._buttonTemplate = ListButton(ui, "Level Group Button");
+            g._text = groupText;
+            g._message = messageLine;
+        });
+        var levels = card.GameObject.AddComponent<EditorLevels>(l =>
+        {
+            l._container = levelContent;
+            l._buttonTemplate = ListButton(ui, "Level Button");
+            l._map = gridMap;
+            l._levelGroupText = groupText;
+            l._levelText = levelText;
+            l._message = messageLine;
+        });
+        var load = card.GameObject.AddComponent<EditorLoadLevelGroup>(g =>
+        {
+            g._levelGrouptext = groupText;
+            g._radioGroup = groupRadio;
+            g._editorLevels = levels;
+            g._message = messageLine;
+        });
+        return new SidePanel(groups, load, levels, groupText, levelText, messageLine, groupRadio, newGroup, openFolder, loadGroup,
+            newLevel, loadLevel);
+    }
+
+    private static TopBar BuildTopBar(UiFactory ui, Transform canvas)
+    {
+        var bar = ui.Container(canvas, "Top Bar");
+        bar.Place(SideWidth + 12, 10, Width - SideWidth - ListWidth - 24, 44);
+        ui.Row(bar).Spacing = 8;
+        Button Top(string id, float width)
+        {
+            var b = ui.Button(bar.Transform, Text(id), id);
+            b.Element.PreferredWidth = width;
+            b.Element.PreferredHeight = 44;
+            return b;
+        }
+        var menu = Top("BackToMenu", 170);
+        var undo = Top("Undo", 100);
+        var redo = Top("Redo", 100);
+        undo.Interactable = false;
+        redo.Interactable = false;
+        var save = Top("Save", 110);
+        var indicator = ui.Image(bar.Transform, Color.White, "Save Indicator");
+        indicator.Element.PreferredWidth = 18;
+        indicator.Element.PreferredHeight = 44;
+        indicator.CornerRadius = 9;
+        indicator.RaycastTarget = false;
+        var play = Top("Play", 110);
+        play.Colors = new ColorBlock(ui.Theme.Accent, ui.Theme.Accent * 1.1f, ui.Theme.Accent * 0.8f, ui.Theme.Accent * 1.1f,
+            ui.Theme.ControlDisabled, 1f, 0.1f);
+        var saver = save.GameObject.AddComponent<EditorSave>(s => s._panel = indicator);
+        saver.MarkSaved();
+        return new TopBar(menu, undo, redo, saver, indicator, play);
+    }
+
+    private static RadioGroup BuildKindButtons(UiFactory ui, Transform canvas, Texture[] icons)
+    {
+        var count = icons.Length;
+        var width = count * KindSize + (count - 1) * 8;
+        var row = ui.Container(canvas, "Block Kinds");
+        var middle = SideWidth + (Width - SideWidth - ListWidth) / 2;
+        row.Place(middle - width / 2, Height - StatusHeight - KindSize - 12, width, KindSize);
+        ui.Row(row).Spacing = 8;
+        var radio = row.GameObject.AddComponent<RadioGroup>(r =>
+        {
+            r.unselectedColor = ui.Theme.Control;
+            r.selectedColor = ui.Theme.Focus;
+        });
+        for (var i = 0; i < count; i++)
+        {
+            var button = ui.Button(row.Transform, "", "Kind " + i);
+            button.Element.PreferredWidth = KindSize;
+            button.Element.PreferredHeight = KindSize;
+            var icon = ui.Image(button.Transform, Color.White, "Icon");
+            icon.Texture = icons[i];
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            icon.Element.Stretch(6, 6, 6, 6);
+        }
+        return radio;
+    }
+
+    private static EditorLayers BuildBlockList(UiFactory ui, Transform canvas, Texture[] icons)
+    {
+        var card = ui.Panel(canvas, "Block List Panel");
+        var e = card.GameObject.GetComponent<UiElement>()!;
+        e.Place(Width - ListWidth, 0, ListWidth, Height - StatusHeight);
+        ui.Column(e, 12).Spacing = 6;
+        var heading = ui.Label(card.Transform, Text("EditorBlockList"), ui.Theme.FontSize, UiAlignment.Left, ui.Theme.Accent);
+        heading.Font = new Font(ui.Theme.Font.Family, bold: true);
+        heading.Element.PreferredHeight = 28;
+        var hint = ui.Label(card.Transform, Text("EditorBlockListHint"), ui.Theme.SmallFontSize - 3, UiAlignment.Left, ui.Theme.TextMuted);
+        hint.Wrap = true;
+        hint.Element.PreferredHeight = 40;
+        var tree = ui.TreeView(card.Transform, "Block Tree");
+        tree.SelectionMode = TreeSelectionMode.Multiple;
+        tree.RowHeight = 26;
+        var scroll = tree.GameObject.GetComponentInParent<ScrollView>()!;
+        scroll.GetComponent<UiElement>()!.FlexibleHeight = 1;
+        scroll.GetComponent<UiElement>()!.PreferredHeight = 0;
+        return tree.GameObject.AddComponent<EditorLayers>(l => l._icons = icons);
+    }
+
+    private static StatusBar BuildStatusBar(UiFactory ui, Transform canvas, GridMap gridMap)
+    {
+        var bar = ui.Panel(canvas, "Status Bar");
+        var e = bar.GameObject.GetComponent<UiElement>()!;
+        e.Place(0, Height - StatusHeight, Width, StatusHeight);
+        bar.GameObject.GetComponent<Image>()!.CornerRadius = 0;
+        ui.Row(e, 0).Padding = new UiPadding(14, 6, 14, 6);
+        Label Field(string name, float width, Color? color = null)
+        {
+            var l = ui.Label(bar.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Left, color);
+            l.GameObject.Name = name;
+            l.Element.PreferredWidth = width;
+            return l;
+        }
+        Field("Cell Caption", 44, ui.Theme.TextMuted).Text = Text("EditorCell");
+        var x = Field("Cell X", 48);
+        var y = Field("Cell Y", 48);
+        var z = Field("Cell Z", 58);
+        var content = Field("Cell Content", 170);
+        Field("Count Caption", 70, ui.Theme.TextMuted).Text = Text("EditorBlocks");
+        var count = Field("Block Count", 90);
+        var solvability = Field("Solvability", 0);
+        solvability.Element.FlexibleWidth = 1;
+        var cell = bar.GameObject.AddComponent<CellPosition>(c =>
+        {
+            c._x = x;
+            c._y = y;
+            c._z = z;
+        });
+        cell.SetPositions(GridCell.Zero);
+        var cellContent = content.GameObject.AddComponent<CellContent>();
+        var blockCount = count.GameObject.AddComponent<BlockCount>();
+        count.Text = "0";
+        return new StatusBar(cell, cellContent, blockCount, solvability);
+    }
+
+    private static (UiPanel Panel, Transform Card) Overlay(UiFactory ui, Transform parent, string name, string title, float width, float height)
+    {
+        var overlay = ui.Panel(parent, name, Dim);
+        overlay.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
+        overlay.Alpha = 0f;
+        overlay.Interactable = false;
+        overlay.BlocksInput = false;
+        var card = ui.Panel(overlay.Transform, name + " Card");
+        var element = card.GameObject.GetComponent<UiElement>()!;
+        element.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(width, height));
+        ui.Column(element, 24).Spacing = 12;
+        var heading = ui.Label(card.Transform, title, ui.Theme.FontSize + 4, UiAlignment.Center, ui.Theme.Accent);
+        heading.Font = new Font(ui.Theme.Font.Family, bold: true);
+        heading.Wrap = true;
+        return (overlay, card.Transform);
+    }
+
+    private static FadePanelAddString BuildNameEntry(UiFactory ui, Transform canvas)
+    {
+        var (panel, card) = Overlay(ui, canvas, "Name Entry", Text("EditorEnterName"), 460, 230);
+        var field = ui.InputField(card, Text("EditorNameHint"), "Name Field");
+        field.CharacterLimit = 64;
+        var row = ButtonRow(ui, card, "Name Buttons", 40);
+        var cancel = SmallButton(ui, row.Transform, "Cancel", 40);
+        var ok = SmallButton(ui, row.Transform, "Create", 40);
+        var entry = panel.GameObject.AddComponent<FadePanelAddString>(f =>
+        {
+            f._panel = panel;
+            f._inputField = field;
+        });
+        ok.OnClick.AddListener(entry.FadeOutMenu);
+        cancel.OnClick.AddListener(entry.Cancel);
+        return entry;
+    }
+
+    private static UnsavedChangesGuard BuildGuard(UiFactory ui, Transform canvas, EditorSave save)
+    {
+        var (panel, card) = Overlay(ui, canvas, "Unsaved Question", Text("EditorUnsavedQuestion"), 560, 190);
+        var row = ButtonRow(ui, card, "Unsaved Buttons", 40);
+        var keep = SmallButton(ui, row.Transform, "Save", 40);
+        var drop = SmallButton(ui, row.Transform, "EditorDiscard", 40);
+        var cancel = SmallButton(ui, row.Transform, "Cancel", 40);
+        var guard = panel.GameObject.AddComponent<UnsavedChangesGuard>(g =>
+        {
+            g.Save = save;
+            g.Panel = panel;
+            g.DefaultButton = keep;
+        });
+        keep.OnClick.AddListener(guard.SaveAndContinue);
+        drop.OnClick.AddListener(guard.Discard);
+        cancel.OnClick.AddListener(guard.Cancel);
+        return guard;
+    }
+}

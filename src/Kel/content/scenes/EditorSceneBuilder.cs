@@ -1,0 +1,192 @@
+using System.Numerics;
+using Kel.Content;
+using Kel.Engine;
+using Kel.Engine.Ui;
+using Kel.Gridmap;
+using Kel.LevelEditor;
+
+namespace Kel;
+
+/// <summary>
+/// Scene 4, the level editor: the grid being edited under a free-flying camera with a selection marker, the row of
+/// block-kind buttons, the side panel of level groups and levels with save and play, the block list, the status bar,
+/// the name-entry overlay, the question before unsaved changes are left, and the fade panel.
+/// </summary>
+public sealed partial class EditorSceneBuilder : ISceneBuilder
+{
+    /// <summary>Where the camera starts: above and behind the origin, looking down onto layer 0.</summary>
+    public static readonly Vector3 StartCameraPosition = new(0f, 8f, -11.5f);
+
+    /// <summary>The camera's starting pitch, degrees down.</summary>
+    public const float StartCameraPitch = 35f;
+
+    /// <inheritdoc/>
+    public string Name => "editor";
+
+    /// <summary>The objects of the scene that other code and tests reach for, made by <see cref="Build"/>.</summary>
+    public sealed class Parts
+    {
+        /// <summary>The edited grid.</summary>
+        public GridMap GridMap { get; init; } = null!;
+
+        /// <summary>The controller.</summary>
+        public EditorController Controller { get; init; } = null!;
+
+        /// <summary>The camera mover.</summary>
+        public EditorCamera Camera { get; init; } = null!;
+
+        /// <summary>The selection marker.</summary>
+        public GameObject Marker { get; init; } = null!;
+
+        /// <summary>The block-kind buttons.</summary>
+        public RadioGroup Kinds { get; init; } = null!;
+
+        /// <summary>The side panel's parts.</summary>
+        public SidePanel Side { get; init; } = null!;
+
+        /// <summary>The block list.</summary>
+        public EditorLayers Layers { get; init; } = null!;
+
+        /// <summary>The status bar's parts.</summary>
+        public StatusBar Status { get; init; } = null!;
+
+        /// <summary>The name-entry overlay.</summary>
+        public FadePanelAddString NameEntry { get; init; } = null!;
+
+        /// <summary>The question before unsaved changes are left.</summary>
+        public UnsavedChangesGuard Guard { get; init; } = null!;
+
+        /// <summary>The play button's component.</summary>
+        public EditorTestPlay TestPlay { get; init; } = null!;
+
+        /// <summary>The top bar's buttons.</summary>
+        public TopBar Top { get; init; } = null!;
+    }
+
+    /// <inheritdoc/>
+    public void Build(World world) => world.Services.Set(BuildParts(world));
+
+    /// <summary>Builds the scene and gives its main parts.</summary>
+    public static Parts BuildParts(World world)
+    {
+        EnsureProgramObjects(world);
+        RenderSettings.Of(world).AmbientLight = new Color(0.45f, 0.47f, 0.53f);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
+        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
+
+        var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
+        BuildStartMark(world);
+        var marker = BuildMarker(world);
+
+        var cameraObject = world.CreateObject("Editor Camera");
+        cameraObject.Transform.Position = StartCameraPosition;
+        cameraObject.Transform.EulerAngles = new Vector3(StartCameraPitch, 0f, 0f);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 55f;
+            c.BackgroundColor = new Color(0.36f, 0.5f, 0.66f);
+            c.BackgroundBottomColor = new Color(0.8f, 0.84f, 0.9f);
+        });
+        cameraObject.AddComponent<AudioListener>();
+        var editorCamera = cameraObject.AddComponent<EditorCamera>();
+
+        var ui = new UiFactory(world);
+        var canvas = ui.Canvas("Editor Interface");
+        var icons = BlockIcons.Render(BlockTemplates.All, 48);
+        var kinds = BuildKindButtons(ui, canvas.Transform, icons);
+        var top = BuildTopBar(ui, canvas.Transform);
+        var side = BuildSidePanel(ui, canvas.Transform, gridMap);
+        var layers = BuildBlockList(ui, canvas.Transform, icons);
+        var status = BuildStatusBar(ui, canvas.Transform, gridMap);
+        var nameEntry = BuildNameEntry(ui, canvas.Transform);
+        var guard = BuildGuard(ui, canvas.Transform, top.Save);
+        var fader = BuildFader(ui);
+
+        var controllerObject = world.CreateObject("Editor Controller");
+        controllerObject.AddComponent<EditorUndo>(u =>
+        {
+            u._undoButton = top.Undo;
+            u._redoButton = top.Redo;
+        });
+        var controller = controllerObject.AddComponent<EditorController>(c =>
+        {
+            c._editorCamera = editorCamera;
+            c._map = gridMap;
+            c._blocksGroup = kinds;
+            c._selectionObject = marker;
+        });
+        controllerObject.AddComponent<EditorInput>(i => i.Controller = controller);
+        var testPlay = controllerObject.AddComponent<EditorTestPlay>(p =>
+        {
+            p.Controller = controller;
+            p.Save = top.Save;
+            p.Guard = guard;
+            p.Groups = side.LoadGroup;
+            p.Levels = side.Levels;
+            p.GroupText = side.GroupText;
+            p.LevelText = side.LevelText;
+            p.Fader = fader;
+            p.Message = side.Message;
+        });
+
+        var parts = new Parts
+        {
+            GridMap = gridMap, Controller = controller, Camera = editorCamera, Marker = marker, Kinds = kinds, Side = side,
+            Layers = layers, Status = status, NameEntry = nameEntry, Guard = guard, TestPlay = testPlay, Top = top,
+        };
+        Connect(parts, fader);
+
+        foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
+        // W, A, S and D fly the camera; they must not also walk the focus over the editor's controls. The two
+        // overlays keep their keyboard use.
+        foreach (var control in canvas.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
+            if (!control.Transform.IsChildOf(nameEntry.Transform) && !control.Transform.IsChildOf(guard.Transform)) control.Navigable = false;
+        return parts;
+    }
+
+    /// <summary>The program-wide objects, for an editor opened without the start scene before it (a developer's start).</summary>
+    private static void EnsureProgramObjects(World world)
+    {
+        if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
+        var program = world.CreateObject("Program");
+        program.AddComponent<DontDestroyObjectOnLoad>();
+        if (GameManager.Instance is null) program.AddComponent<GameManager>();
+        if (LoadScene.Instance is null) program.AddComponent<LoadScene>();
+        if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
+    }
+
+    /// <summary>Where play will create the start block: a smaller cube in the player's colour, not part of the level.</summary>
+    private static void BuildStartMark(World world)
+    {
+        var mark = world.CreateObject("Start Mark");
+        mark.Transform.LocalScale = new Vector3(0.6f);
+        var renderer = mark.AddComponent<MeshRenderer>();
+        renderer.Mesh = CubeMesh.Create("Start mark");
+        renderer.SetMaterials(new[] { BlockTemplates.PlayerActive });
+    }
+
+    private static GameObject BuildMarker(World world)
+    {
+        var marker = world.CreateObject("Selection Marker");
+        var renderer = marker.AddComponent<MeshRenderer>();
+        renderer.Mesh = SelectionMarkerMesh.Create();
+        renderer.SetMaterials(new[] { new Material("Selection", new Color(1f, 0.9f, 0.1f)) { Lit = false } });
+        return marker;
+    }
+
+    private static SceneLoadedController BuildFader(UiFactory ui)
+    {
+        var canvas = ui.Canvas("Fader Canvas");
+        canvas.SortOrder = 100;
+        var go = new GameObject(ui.World, "Scene Fader", canvas.Transform);
+        go.AddComponent<UiElement>().Stretch();
+        go.AddComponent<Image>(i => { i.Color = Color.Black; i.CornerRadius = 0; });
+        go.AddComponent<UiPanel>(p => { p.Alpha = 1f; p.Interactable = false; p.BlocksInput = false; });
+        return go.AddComponent<SceneLoadedController>();
+    }
+
+    /// <summary>The text of <paramref name="id"/> in the current language, English where it has none.</summary>
+    internal static string Text(string id) => EditorTexts.Get(id);
+}

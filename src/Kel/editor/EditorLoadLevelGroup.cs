@@ -1,0 +1,60 @@
+using Kel.Engine;
+using Kel.Engine.Ui;
+
+namespace Kel;
+
+/// <summary>Makes the chosen level group current and lists its levels.</summary>
+public sealed class EditorLoadLevelGroup : Component
+{
+    private int _selectedIndex;
+
+#pragma warning disable IDE1006 // the fields keep the names the scenes configure them by
+    /// <summary>The current level group label.</summary>
+    public Label? _levelGrouptext { get; set; }
+
+    /// <summary>The level group buttons, one per group, each labelled with the group's folder name.</summary>
+    public RadioGroup? _radioGroup { get; set; }
+
+    /// <summary>The level list to fill.</summary>
+    public EditorLevels? _editorLevels { get; set; }
+
+    /// <summary>Where refusals are told.</summary>
+    public EditorMessage? _message { get; set; }
+
+    /// <summary>Raised after a level group became current.</summary>
+    public UiEvent onLevelGroupLoaded { get; } = new();
+#pragma warning restore IDE1006
+
+    /// <summary>The index the level group buttons last reported.</summary>
+    public int SelectedIndex => _selectedIndex;
+
+    /// <summary>Stores the chosen level group button's index.</summary>
+    public void OnSelectedLevelGroupChanged(int index) => _selectedIndex = index;
+
+    /// <summary>
+    /// Makes the chosen group current and lists its levels in place of the previous group's. No level of the new group
+    /// is open yet, so the grid starts empty: a save can only go to a level the user then picks or creates.
+    /// </summary>
+    public void OnLoadLevelGroup()
+    {
+        var name = _radioGroup?.ButtonText(_selectedIndex);
+        if (string.IsNullOrEmpty(name) || !PlainName.IsValid(name))
+        {
+            _message?.Show("EditorChooseGroup");
+            return;
+        }
+        LoadGroup(name);
+    }
+
+    /// <summary>Makes the group with folder name <paramref name="name"/> current and lists its levels.</summary>
+    public void LoadGroup(string name)
+    {
+        if (_levelGrouptext is not null) _levelGrouptext.Text = name;
+        _editorLevels?.ClearLevels();
+        var names = new List<string>();
+        LevelUtility.GetLevelNames(GameSettings.Instance.LevelFolder + name, ref names);
+        foreach (var level in names) _editorLevels?.AddLevelButton(level);
+        _message?.Show(names.Count == 0 ? "EditorGroupEmpty" : "EditorGroupLoaded", name);
+        onLevelGroupLoaded.Invoke();
+    }
+}
