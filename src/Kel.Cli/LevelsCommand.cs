@@ -41,7 +41,7 @@ public static class LevelsCommand
                     error.WriteLine($"kel: {file}: a second level named \"{source.Name}\" in {group}");
                     return 2;
                 }
-                var target = Path.Combine(group, source.Name + LevelUtility.LevelExtension);
+                var target = Path.Combine(group, source.Name + LevelPaths.LevelExtension);
                 try
                 {
                     SafeFile.WriteAllBytes(target, source.ToLevelFile());
@@ -53,7 +53,7 @@ public static class LevelsCommand
                 }
                 written++;
             }
-            foreach (var stale in Directory.GetFiles(group, "*" + LevelUtility.LevelExtension))
+            foreach (var stale in Directory.GetFiles(group, "*" + LevelPaths.LevelExtension))
                 if (!made.Contains(Path.GetFileNameWithoutExtension(stale)))
                 {
                     try

@@ -1,10 +1,10 @@
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using EngineGamepadButton = Kel.Engine.GamepadButton;
 using EngineMouseButton = Kel.Engine.MouseButton;
+using Rl = Raylib_cs.Raylib;
+using RlAxis = Raylib_cs.GamepadAxis;
 using RlGamepadButton = Raylib_cs.GamepadButton;
 using RlMouseButton = Raylib_cs.MouseButton;
-using RlAxis = Raylib_cs.GamepadAxis;
 
 namespace Kel.Engine.Raylib;
 
@@ -18,16 +18,30 @@ public sealed class RaylibInputBackend : IFrameSystem
     // Keys whose names differ between the engine and the window library; the rest share their names.
     private static readonly Dictionary<Key, KeyboardKey> Renamed = new()
     {
-        [Key.Digit0] = KeyboardKey.Zero, [Key.Digit1] = KeyboardKey.One, [Key.Digit2] = KeyboardKey.Two,
-        [Key.Digit3] = KeyboardKey.Three, [Key.Digit4] = KeyboardKey.Four, [Key.Digit5] = KeyboardKey.Five,
-        [Key.Digit6] = KeyboardKey.Six, [Key.Digit7] = KeyboardKey.Seven, [Key.Digit8] = KeyboardKey.Eight,
+        [Key.Digit0] = KeyboardKey.Zero,
+        [Key.Digit1] = KeyboardKey.One,
+        [Key.Digit2] = KeyboardKey.Two,
+        [Key.Digit3] = KeyboardKey.Three,
+        [Key.Digit4] = KeyboardKey.Four,
+        [Key.Digit5] = KeyboardKey.Five,
+        [Key.Digit6] = KeyboardKey.Six,
+        [Key.Digit7] = KeyboardKey.Seven,
+        [Key.Digit8] = KeyboardKey.Eight,
         [Key.Digit9] = KeyboardKey.Nine,
-        [Key.UpArrow] = KeyboardKey.Up, [Key.DownArrow] = KeyboardKey.Down,
-        [Key.LeftArrow] = KeyboardKey.Left, [Key.RightArrow] = KeyboardKey.Right,
-        [Key.LeftCtrl] = KeyboardKey.LeftControl, [Key.RightCtrl] = KeyboardKey.RightControl,
-        [Key.LeftMeta] = KeyboardKey.LeftSuper, [Key.RightMeta] = KeyboardKey.RightSuper,
-        [Key.Equals] = KeyboardKey.Equal, [Key.Quote] = KeyboardKey.Apostrophe, [Key.Backquote] = KeyboardKey.Grave,
-        [Key.NumpadEnter] = KeyboardKey.KpEnter, [Key.NumpadPlus] = KeyboardKey.KpAdd, [Key.NumpadMinus] = KeyboardKey.KpSubtract,
+        [Key.UpArrow] = KeyboardKey.Up,
+        [Key.DownArrow] = KeyboardKey.Down,
+        [Key.LeftArrow] = KeyboardKey.Left,
+        [Key.RightArrow] = KeyboardKey.Right,
+        [Key.LeftCtrl] = KeyboardKey.LeftControl,
+        [Key.RightCtrl] = KeyboardKey.RightControl,
+        [Key.LeftMeta] = KeyboardKey.LeftSuper,
+        [Key.RightMeta] = KeyboardKey.RightSuper,
+        [Key.Equals] = KeyboardKey.Equal,
+        [Key.Quote] = KeyboardKey.Apostrophe,
+        [Key.Backquote] = KeyboardKey.Grave,
+        [Key.NumpadEnter] = KeyboardKey.KpEnter,
+        [Key.NumpadPlus] = KeyboardKey.KpAdd,
+        [Key.NumpadMinus] = KeyboardKey.KpSubtract,
     };
 
     private static readonly (EngineGamepadButton Button, RlGamepadButton Raylib)[] PadButtons =

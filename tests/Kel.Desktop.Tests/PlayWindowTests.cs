@@ -1,3 +1,7 @@
+using Kel;
+using Kel.Gridmap;
+using Kel.Tests.Harness;
+
 namespace Kel.Desktop.Tests;
 
 public sealed class PlayWindowTests : IDisposable
@@ -6,26 +10,6 @@ public sealed class PlayWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static byte[] Level(params (int Template, (int X, int Y, int Z)[] Cells)[] groups)
-    {
-        using var stream = new MemoryStream();
-        using var writer = new BinaryWriter(stream);
-        writer.Write(groups.Length);
-        foreach (var (template, cells) in groups)
-        {
-            writer.Write(template);
-            writer.Write(cells.Length);
-            foreach (var (x, y, z) in cells)
-            {
-                writer.Write(x);
-                writer.Write(y);
-                writer.Write(z);
-            }
-        }
-        writer.Flush();
-        return stream.ToArray();
-    }
-
     [KeyWindowFact]
     public void Arrow_keys_in_the_real_window_roll_the_block_to_the_goal_and_the_win_is_recorded_and_shown()
     {
@@ -33,8 +17,9 @@ public sealed class PlayWindowTests : IDisposable
         var group = Path.Combine(data, "Levels", "window");
         Directory.CreateDirectory(group);
         // A corridor of four cells with the goal beyond its end: three rolls forward win, more are ignored.
-        File.WriteAllBytes(Path.Combine(group, "corridor.pmap"),
-            Level((0, new[] { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) }), (2, new[] { (0, 0, 4) })));
+        LevelWriter.Write(Path.Combine(group, "corridor" + LevelPaths.LevelExtension),
+            (BlockKinds.Ground, new GridCell[] { new(0, -1, 0), new(0, -1, 1), new(0, -1, 2), new(0, -1, 3) }),
+            (BlockKinds.Goal, new GridCell[] { new(0, 0, 4) }));
 
         // Presses before the level is ready and after it is won change nothing, so a generous number of them makes the
         // test independent of how fast this machine starts the game.
@@ -65,7 +50,7 @@ public sealed class PlayWindowTests : IDisposable
         var group = Path.Combine(data, "Levels", "window");
         Directory.CreateDirectory(group);
         foreach (var name in new[] { "corridor", "bridge" })
-            File.WriteAllBytes(Path.Combine(group, name + ".pmap"), Level((0, new[] { (0, -1, 0) })));
+            LevelWriter.Write(Path.Combine(group, name + LevelPaths.LevelExtension), (BlockKinds.Ground, new GridCell[] { new(0, -1, 0) }));
 
         var (exit, output) = DesktopProgram.Run(_folder, true, "--data-dir", data, "--level", "window/tower", "--frames", "600", "--windowed");
 
@@ -81,8 +66,9 @@ public sealed class PlayWindowTests : IDisposable
         var data = Path.Combine(_folder, "data");
         var group = Path.Combine(data, "Levels", "window");
         Directory.CreateDirectory(group);
-        File.WriteAllBytes(Path.Combine(group, "corridor.pmap"),
-            Level((0, new[] { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) }), (2, new[] { (0, 0, 4) })));
+        LevelWriter.Write(Path.Combine(group, "corridor" + LevelPaths.LevelExtension),
+            (BlockKinds.Ground, new GridCell[] { new(0, -1, 0), new(0, -1, 1), new(0, -1, 2), new(0, -1, 3) }),
+            (BlockKinds.Goal, new GridCell[] { new(0, 0, 4) }));
 
         // Each key goes down and up within microseconds; only a device that hears both events sees it at all.
         var (exit, output) = DesktopProgram.Run(_folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6, 0.0,

@@ -121,14 +121,24 @@ public sealed class FtpUpload : IPendingRequest
 
         try
         {
-            var progress = new ProgressSink(this);
-            var status = await client.UploadFile(_request.LocalPath, _request.RemotePath, FtpRemoteExists.NoCheck,
-                createRemoteDir: false, FtpVerify.None, progress, token).ConfigureAwait(false);
-            if (status != FtpStatus.Success) return FtpUploadOutcome.FileRefused;
+            // The copy is ours, not the client's upload helper: that one reconnects and appends after a broken
+            // connection, which on a server that does not take appends turns a broken line into a refusal.
+            var remote = await client.OpenWrite(_request.RemotePath, FtpDataType.Binary, checkIfFileExists: false, token).ConfigureAwait(false);
+            await using (remote.ConfigureAwait(false))
+            await using (var local = new FileStream(_request.LocalPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, useAsync: true))
+            {
+                var buffer = new byte[64 * 1024];
+                int read;
+                while ((read = await local.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                {
+                    await remote.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                    Interlocked.Add(ref _transferred, read);
+                }
+                await remote.FlushAsync(token).ConfigureAwait(false);
+            }
             // A server that lost the end of the file may still answer the transfer with success; its size tells.
             var size = await client.GetFileSize(_request.RemotePath, -1, token).ConfigureAwait(false);
             if (size != Length) return FtpUploadOutcome.ConnectionBroke;
-            Interlocked.Exchange(ref _transferred, Length);
         }
         catch (Exception e)
         {
@@ -172,11 +182,4 @@ public sealed class FtpUpload : IPendingRequest
     }
 
     private static int Milliseconds(TimeSpan span) => (int)Math.Clamp(span.TotalMilliseconds, 1, int.MaxValue);
-
-    /// <summary>Takes the client's progress reports on its own thread, without a synchronisation context.</summary>
-    private sealed class ProgressSink(FtpUpload upload) : IProgress<FtpProgress>
-    {
-        public void Report(FtpProgress value) =>
-            Interlocked.Exchange(ref upload._transferred, Math.Min(value.TransferredBytes, upload.Length));
-    }
 }

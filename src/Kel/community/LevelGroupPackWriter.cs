@@ -49,12 +49,12 @@ public sealed class LevelGroupPackWriter : IDisposable
     /// </summary>
     public static List<string> CollectEntries(string sourceFolder)
     {
-        var entries = Directory.GetFiles(sourceFolder, "*" + LevelUtility.LevelExtension, SearchOption.TopDirectoryOnly)
-            .Where(f => f.EndsWith(LevelUtility.LevelExtension, StringComparison.Ordinal))
+        var entries = Directory.GetFiles(sourceFolder, "*" + LevelPaths.LevelExtension, SearchOption.TopDirectoryOnly)
+            .Where(f => f.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal))
             .ToList();
         // The file system's own order differs between machines; name order makes the same group the same pack.
         entries.Sort(StringComparer.Ordinal);
-        var info = Path.Combine(sourceFolder, LevelGroupInfoFile.FileName);
+        var info = Path.Combine(sourceFolder, LevelPaths.GroupInfoFileName);
         if (File.Exists(info)) entries.Add(info);
         return entries;
     }

@@ -60,7 +60,7 @@ public sealed class LevelGroupSend : IDisposable
         string temporaryFolder, out SendOutcome failure)
     {
         failure = SendOutcome.NoSuchGroup;
-        if (!PlainName.IsValid(groupFolder) || levelFolder.Length == 0) return null;
+        if (!LevelPaths.IsPlainName(groupFolder) || levelFolder.Length == 0) return null;
         var source = PlainName.Combine(levelFolder, groupFolder);
         if (source is null || !Directory.Exists(source)) return null;
         failure = SendOutcome.PackFailed;

@@ -53,7 +53,7 @@ public sealed class EditorLevelGroup : Component
             if (problem is not null) _message?.Show(problem);
             return;
         }
-        var folder = GameSettings.Instance.LevelFolder + name;
+        var folder = LevelPaths.GroupFolder(name);
         if (Directory.Exists(folder))
         {
             _message?.Show("EditorGroupExists", name);

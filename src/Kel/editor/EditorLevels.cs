@@ -96,7 +96,7 @@ public sealed class EditorLevels : Component
     public bool LoadLevel(string group, string level)
     {
         if (_map is null) return false;
-        if (!PlainName.IsValid(group) || !PlainName.IsValid(level))
+        if (!LevelPaths.IsPlainName(group) || !LevelPaths.IsPlainName(level))
         {
             _message?.Show("EditorLevelMissing", level);
             return false;

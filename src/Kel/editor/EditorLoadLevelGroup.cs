@@ -38,7 +38,7 @@ public sealed class EditorLoadLevelGroup : Component
     public void OnLoadLevelGroup()
     {
         var name = _radioGroup?.ButtonText(_selectedIndex);
-        if (string.IsNullOrEmpty(name) || !PlainName.IsValid(name))
+        if (string.IsNullOrEmpty(name) || !LevelPaths.IsPlainName(name))
         {
             _message?.Show("EditorChooseGroup");
             return;
@@ -52,7 +52,7 @@ public sealed class EditorLoadLevelGroup : Component
         if (_levelGrouptext is not null) _levelGrouptext.Text = name;
         _editorLevels?.ClearLevels();
         var names = new List<string>();
-        LevelUtility.GetLevelNames(GameSettings.Instance.LevelFolder + name, ref names);
+        LevelUtility.GetLevelNames(LevelPaths.GroupFolder(name), ref names);
         foreach (var level in names) _editorLevels?.AddLevelButton(level);
         _message?.Show(names.Count == 0 ? "EditorGroupEmpty" : "EditorGroupLoaded", name);
         onLevelGroupLoaded.Invoke();

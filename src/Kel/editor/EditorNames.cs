@@ -21,7 +21,7 @@ public static class EditorNames
         if (string.IsNullOrEmpty(text)) return false;
         var lower = text.ToLowerInvariant();
         // The level file adds its extension to the name, and the whole must still fit.
-        if (!PlainName.IsValid(lower) || Encoding.UTF8.GetByteCount(lower) + LevelUtility.LevelExtension.Length > MaxFileNameBytes)
+        if (!LevelPaths.IsPlainName(lower) || Encoding.UTF8.GetByteCount(lower) + LevelPaths.LevelExtension.Length > MaxFileNameBytes)
         {
             problem = "EditorNameNotPlain";
             return false;

@@ -70,8 +70,7 @@ public sealed class GameManager : Component
     public int EditorSceneIndex { get; set; } = SceneCatalog.EditorScene;
 
     /// <summary>The path of the current level's play record, beside its level file.</summary>
-    public string CurrentLevelSavePath => string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}.sav",
-        GameSettings.Instance.LevelFolder, CurrentLevelGroup, "/", CurrentLevel);
+    public string CurrentLevelSavePath => LevelPaths.PlayRecord(CurrentLevelGroup ?? "", CurrentLevel ?? "");
 
     /// <summary>The current state; setting it updates the play time, stores the state and raises the event, also when it is unchanged.</summary>
     public GameState CurrentGameState

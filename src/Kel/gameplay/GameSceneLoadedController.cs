@@ -12,9 +12,6 @@ namespace Kel;
 /// </summary>
 public sealed class GameSceneLoadedController : Component
 {
-    /// <summary>The scene the play scene falls back to when no level was chosen.</summary>
-    public const int LevelSelectionScene = 2;
-
     private UiPanel? _fadePanel;
 
     /// <summary>The play scene's grid map; set by the scene.</summary>
@@ -39,7 +36,7 @@ public sealed class GameSceneLoadedController : Component
     public UiEvent levelLoadedEvent { get; } = new();
 
     /// <summary>The scene to return to from the message panel; set by the scene.</summary>
-    public int MenuSceneIndex { get; set; } = LevelSelectionScene;
+    public int MenuSceneIndex { get; set; } = SceneCatalog.MenuScene;
 
     /// <summary>True once the level file turned out to be unreadable.</summary>
     public bool LoadFailed { get; private set; }
@@ -68,7 +65,7 @@ public sealed class GameSceneLoadedController : Component
         var manager = GameManager.Instance;
         if (manager is null || string.IsNullOrEmpty(manager.CurrentLevelGroup) || string.IsNullOrEmpty(manager.CurrentLevel))
         {
-            World.Scenes.LoadScene(LevelSelectionScene);
+            World.Scenes.LoadScene(SceneCatalog.MenuScene);
             Enabled = false;
         }
     }

@@ -45,7 +45,7 @@ public sealed class PrevNextLevelButton : Component
     {
         var manager = GameManager.Instance;
         var group = manager?.CurrentLevelGroup;
-        _levelCount = string.IsNullOrEmpty(group) ? 0 : LevelUtility.CountLevelsInGroup(GameSettings.Instance.LevelFolder + group);
+        _levelCount = string.IsNullOrEmpty(group) ? 0 : LevelUtility.CountLevelsInGroup(LevelPaths.GroupFolder(group));
         var index = manager?.CurrentLevelIndex ?? 0;
         var atEnd = isNextButton ? index + 1 >= _levelCount : index <= 0;
         if (atEnd && GetComponent<Selectable>() is { } selectable) selectable.Interactable = false;

@@ -16,7 +16,7 @@ public sealed class StartRequest
     public static StartRequest? ParseLevel(string text)
     {
         var parts = text.Split('/');
-        if (parts.Length != 2 || !Kel.Engine.PlainName.IsValid(parts[0]) || !Kel.Engine.PlainName.IsValid(parts[1])) return null;
+        if (parts.Length != 2 || !LevelPaths.ArePlainNames(parts[0], parts[1])) return null;
         return new StartRequest { LevelGroup = parts[0], Level = parts[1] };
     }
 }

@@ -8,9 +8,6 @@ namespace Kel;
 /// </summary>
 public sealed class StartSceneController : Component
 {
-    /// <summary>The scene of the main menu.</summary>
-    public const int MenuScene = 2;
-
     /// <inheritdoc/>
     protected override void Start()
     {
@@ -34,7 +31,7 @@ public sealed class StartSceneController : Component
             World.Scenes.LoadScene(SceneCatalog.PlayScene);
             return;
         }
-        if (World.Scenes.Has(MenuScene)) World.Scenes.LoadScene(MenuScene);
+        if (World.Scenes.Has(SceneCatalog.MenuScene)) World.Scenes.LoadScene(SceneCatalog.MenuScene);
     }
 
     private static string DescribeUnknownLevel(string group, string level)

@@ -4,7 +4,7 @@ namespace Kel.Gridmap;
 public class DuplicatorBlock : Block
 {
     /// <summary>The template a duplicator places.</summary>
-    public const int BuiltBlockTemplate = 4;
+    public const int BuiltBlockTemplate = BlockKinds.Built;
 
     /// <inheritdoc/>
     public override int Priority { get; protected set; } = 40;

@@ -97,8 +97,8 @@ public sealed class GridMap : Component
     public void CreateStartBlock()
     {
         GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
-        var block = Make(1, GridCell.Zero, rotation);
-        block.TemplateIndex = 1;
+        var block = Make(BlockKinds.Player, GridCell.Zero, rotation);
+        block.TemplateIndex = BlockKinds.Player;
         if (block is PlayerBlock player) player.IsActive = true;
         if (_map.ContainsKey(GridCell.Zero))
         {

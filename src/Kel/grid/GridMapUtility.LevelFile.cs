@@ -7,8 +7,7 @@ namespace Kel.Gridmap;
 public static partial class GridMapUtility
 {
     /// <summary>The path of level <paramref name="level"/> of group <paramref name="group"/> under <paramref name="levelFolder"/>.</summary>
-    public static string LevelPath(string levelFolder, string group, string level) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}.pmap", levelFolder, group, "/", level);
+    public static string LevelPath(string levelFolder, string group, string level) => LevelPaths.Level(levelFolder, group, level);
 
     /// <summary>
     /// Reads level <paramref name="level"/> of group <paramref name="group"/> into <paramref name="gridMap"/>; false
@@ -17,12 +16,12 @@ public static partial class GridMapUtility
     /// </summary>
     public static bool LoadMap(string group, string level, GridMap gridMap, Action<bool>? onLoadDone, bool fromEditor)
     {
-        if (!PlainName.IsValid(group) || !PlainName.IsValid(level))
+        if (!LevelPaths.ArePlainNames(group, level))
         {
             onLoadDone?.Invoke(false);
             return false;
         }
-        return LoadMapFile(LevelPath(GameSettings.Instance.LevelFolder, group, level), gridMap, onLoadDone, fromEditor);
+        return LoadMapFile(LevelPaths.Level(group, level), gridMap, onLoadDone, fromEditor);
     }
 
     /// <summary>Reads the level file at <paramref name="path"/> into <paramref name="gridMap"/>, as <see cref="LoadMap"/> does.</summary>
@@ -67,7 +66,7 @@ public static partial class GridMapUtility
                 if (gridMap.CreateBlock(templateIndex, reader.ReadCell(), out var block, false) && shapes is not null)
                     shapes.Add(block!);
             }
-            if (!fromEditor && templateIndex != 1 && shapes is { Count: > 0 }) merged.Add(shapes);
+            if (!fromEditor && templateIndex != BlockKinds.Player && shapes is { Count: > 0 }) merged.Add(shapes);
         }
         if (merged.Count > 0) MergeBlocks(merged);
     }
@@ -99,9 +98,9 @@ public static partial class GridMapUtility
     /// </summary>
     public static void SaveMap(string group, string level, GridMap gridMap)
     {
-        if (!PlainName.IsValid(group)) throw new ArgumentException($"'{group}' is not a plain level group name.", nameof(group));
-        if (!PlainName.IsValid(level)) throw new ArgumentException($"'{level}' is not a plain level name.", nameof(level));
-        SaveMapFile(LevelPath(GameSettings.Instance.LevelFolder, group, level), group, gridMap);
+        if (!LevelPaths.IsPlainName(group)) throw new ArgumentException($"'{group}' is not a plain level group name.", nameof(group));
+        if (!LevelPaths.IsPlainName(level)) throw new ArgumentException($"'{level}' is not a plain level name.", nameof(level));
+        SaveMapFile(LevelPaths.Level(group, level), group, gridMap);
     }
 
     /// <summary>Writes <paramref name="gridMap"/> to <paramref name="path"/>; the folder's default "info.txt" names <paramref name="groupName"/>.</summary>
@@ -111,8 +110,8 @@ public static partial class GridMapUtility
         var bytes = EncodeMap(gridMap);
         Directory.CreateDirectory(folder);
         SafeFile.WriteAllBytes(path, bytes);
-        var info = string.Format(CultureInfo.InvariantCulture, "{0}{1}info.txt", folder, "/");
-        if (!File.Exists(info)) SafeFile.WriteAllText(info, groupName + ":Not set:0.00");
+        var info = LevelPaths.InGroupFolder(folder, LevelPaths.GroupInfoFileName);
+        if (!File.Exists(info)) SafeFile.WriteAllText(info, LevelGroupInfoFile.DefaultText(groupName));
     }
 
     /// <summary>The bytes of the level file for <paramref name="gridMap"/>: its blocks grouped by template in child order.</summary>

@@ -51,7 +51,7 @@ public sealed class FirstStart : Component
         var problems = new List<InstallProblem>();
         foreach (var set in _levelSets)
         {
-            if (!PlainName.IsValid(set.levelFolder)) continue;
+            if (!LevelPaths.IsPlainName(set.levelFolder)) continue;
             try
             {
                 Install(settings.LevelFolder, set);
@@ -71,10 +71,10 @@ public sealed class FirstStart : Component
 
     private static void Install(string levelFolder, LevelSet set)
     {
-        var target = levelFolder + set.levelFolder;
+        var target = LevelPaths.GroupFolder(levelFolder, set.levelFolder);
         if (Directory.Exists(target))
         {
-            if (!File.Exists(target + "/" + InstalledMarker)) Complete(target, set);
+            if (!File.Exists(LevelPaths.InGroupFolder(target, InstalledMarker))) Complete(target, set);
             return;
         }
         if (File.Exists(target))
@@ -87,7 +87,7 @@ public sealed class FirstStart : Component
         {
             WriteFlushed(Path.Combine(staging, set.infoFileToCopy.name + ".txt"), set.infoFileToCopy.bytes);
             foreach (var file in set.filesToCopy)
-                WriteFlushed(Path.Combine(staging, file.name + LevelUtility.LevelExtension), file.bytes);
+                WriteFlushed(Path.Combine(staging, file.name + LevelPaths.LevelExtension), file.bytes);
             WriteFlushed(Path.Combine(staging, InstalledMarker), Marker(set));
             Directory.CreateDirectory(levelFolder);
             Directory.Move(staging, target);
@@ -102,20 +102,20 @@ public sealed class FirstStart : Component
     /// <summary>Adds the built-in files a group folder without the marker is missing; files it has are left alone.</summary>
     private static void Complete(string target, LevelSet set)
     {
-        var info = target + "/" + set.infoFileToCopy.name + ".txt";
+        var info = LevelPaths.InGroupFolder(target, set.infoFileToCopy.name + ".txt");
         if (!File.Exists(info)) SafeFile.WriteAllBytes(info, set.infoFileToCopy.bytes);
         foreach (var file in set.filesToCopy)
         {
-            var path = target + "/" + file.name + LevelUtility.LevelExtension;
+            var path = LevelPaths.InGroupFolder(target, file.name + LevelPaths.LevelExtension);
             if (!File.Exists(path)) SafeFile.WriteAllBytes(path, file.bytes);
         }
-        SafeFile.WriteAllBytes(target + "/" + InstalledMarker, Marker(set));
+        SafeFile.WriteAllBytes(LevelPaths.InGroupFolder(target, InstalledMarker), Marker(set));
     }
 
     private static byte[] Marker(LevelSet set)
     {
         var text = new StringBuilder("Installed with the game: ").Append(set.levelFolder).Append('\n');
-        foreach (var file in set.filesToCopy) text.Append(file.name).Append(LevelUtility.LevelExtension).Append('\n');
+        foreach (var file in set.filesToCopy) text.Append(file.name).Append(LevelPaths.LevelExtension).Append('\n');
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 

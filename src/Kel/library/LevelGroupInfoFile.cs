@@ -9,9 +9,6 @@ namespace Kel;
 /// </summary>
 public sealed record LevelGroupInfoFile(string? Name, string? Creator, float? Version)
 {
-    /// <summary>The file name inside a group folder.</summary>
-    public const string FileName = "info.txt";
-
     /// <summary>What a level saver writes for a new group: its folder name, "Not set" and 0.00.</summary>
     public static string DefaultText(string groupFolder) => groupFolder + ":Not set:0.00";
 

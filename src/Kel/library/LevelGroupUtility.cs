@@ -20,7 +20,7 @@ public static class LevelGroupUtility
     {
         foreach (var folder in ListGroupFolders())
         {
-            var info = LevelGroupInfoFile.Read(string.Format("{0}{1}info.txt", folder, "/"));
+            var info = LevelGroupInfoFile.Read(LevelPaths.InGroupFolder(folder, LevelPaths.GroupInfoFileName));
             names.Add(info?.Name ?? Path.GetFileName(folder));
         }
     }
@@ -39,8 +39,9 @@ public static class LevelGroupUtility
     /// </summary>
     public static float LevelGroupVersionInstalled(string group)
     {
-        var path = string.Format("{0}{1}{2}info.txt", GameSettings.Instance.LevelFolder, group, "/");
-        if (!PlainName.IsValid(group) || !File.Exists(path)) return -1f;
+        if (!LevelPaths.IsPlainName(group)) return -1f;
+        var path = LevelPaths.GroupInfo(group);
+        if (!File.Exists(path)) return -1f;
         return LevelGroupInfoFile.Read(path, allowThousands: true)?.Version ?? 0f;
     }
 
@@ -50,8 +51,8 @@ public static class LevelGroupUtility
     /// </summary>
     public static bool GetLevelGroupInfo(string group, ILevelGroupInfo entry)
     {
-        var groupPath = GameSettings.Instance.LevelFolder + group;
-        var info = LevelGroupInfoFile.Read(string.Format("{0}{1}info.txt", groupPath, "/"));
+        var groupPath = LevelPaths.GroupFolder(group);
+        var info = LevelGroupInfoFile.Read(LevelPaths.GroupInfo(group));
         if (info is not null)
         {
             if (info.Name is not null) entry.Name = info.Name;
@@ -66,8 +67,8 @@ public static class LevelGroupUtility
     public static void DeleteLevelGroup(string group)
     {
         var levelFolder = GameSettings.Instance.LevelFolder;
-        if (!PlainName.IsValid(group) || levelFolder.Length == 0) return;
-        var path = levelFolder + group;
+        if (!LevelPaths.IsPlainName(group) || levelFolder.Length == 0) return;
+        var path = LevelPaths.GroupFolder(levelFolder, group);
         if (!PlainName.IsInside(levelFolder, path)) return;
         if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
     }

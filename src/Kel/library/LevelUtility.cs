@@ -6,10 +6,7 @@ namespace Kel;
 /// </summary>
 public static class LevelUtility
 {
-    /// <summary>The extension of level files.</summary>
-    public const string LevelExtension = ".pmap";
-
-    private const string LevelPattern = "*" + LevelExtension;
+    private const string LevelPattern = "*" + LevelPaths.LevelExtension;
 
     /// <summary>Full paths of the level files directly in <paramref name="groupPath"/>, sorted as whole paths; empty when the folder is missing.</summary>
     public static List<string> GetLevelFilenames(string groupPath)
@@ -42,7 +39,7 @@ public static class LevelUtility
     private static List<string> SortedNames(string group)
     {
         var names = new List<string>();
-        GetLevelNames(GameSettings.Instance.LevelFolder + group, ref names);
+        GetLevelNames(LevelPaths.GroupFolder(group), ref names);
         return names;
     }
 
@@ -53,7 +50,7 @@ public static class LevelUtility
         {
             // Only files whose name ends exactly in the extension count; sub-folders are not searched.
             return Directory.GetFiles(groupPath, LevelPattern, SearchOption.TopDirectoryOnly)
-                .Where(f => f.EndsWith(LevelExtension, StringComparison.Ordinal))
+                .Where(f => f.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal))
                 .ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

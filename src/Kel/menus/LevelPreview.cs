@@ -49,13 +49,13 @@ public sealed class LevelPreview : Component
     public void ShowLevel(string group, string level)
     {
         Shown = (group, level);
-        if (!PlainName.IsValid(group) || !PlainName.IsValid(level))
+        if (!LevelPaths.ArePlainNames(group, level))
         {
             _drawing = null;
             ShowMessage("LevelCouldNotOpen");
             return;
         }
-        var path = GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level);
+        var path = LevelPaths.Level(group, level);
         var colors = LevelPicture.TemplateColors();
         var width = Math.Max(1, PictureWidth);
         var height = Math.Max(1, PictureHeight);

@@ -43,7 +43,7 @@ public sealed class LevelSelection : Component
         var group = groupOption.GetComponent<LevelGroupInfoUI>();
         if (group is null || _groupSlider is null || EntryTemplate is null) return;
         var parent = ContentTransform ?? _groupSlider.ContentTransform;
-        var groupPath = GameSettings.Instance.LevelFolder + group.FolderName;
+        var groupPath = LevelPaths.GroupFolder(group.FolderName);
         foreach (var file in LevelUtility.GetLevelFilenames(groupPath))
         {
             var entry = World.Instantiate(EntryTemplate, parent);
@@ -80,8 +80,7 @@ public sealed class LevelSelection : Component
             manager.CurrentLevelIndex = index;
         }
         if (level.InfoSet) return;
-        var recordPath = manager?.CurrentLevelSavePath ?? string.Format(CultureInfo.InvariantCulture, "{0}{1}{2}{3}.sav",
-            GameSettings.Instance.LevelFolder, level.LevelFolder, "/", level.Name);
+        var recordPath = manager?.CurrentLevelSavePath ?? LevelPaths.PlayRecord(level.LevelFolder, level.Name);
         if (!GameSave.Instance.GetLevelInfo(recordPath, out var record)) return;
         level.TimesPlayed = record.numberOfPlays;
         level.Steps = record.numberOfSteps;

@@ -1,5 +1,5 @@
-using Kel.Engine;
 using System.Formats.Nrbf;
+using Kel.Engine;
 
 namespace Kel;
 

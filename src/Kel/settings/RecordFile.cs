@@ -1,6 +1,6 @@
-using Kel.Engine;
 using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
+using Kel.Engine;
 
 namespace Kel;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kel.Engine;
 using Kel.Engine.Ui;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Audio;
 
 public sealed class AudioButtonTests : RecordsTestBase
 {

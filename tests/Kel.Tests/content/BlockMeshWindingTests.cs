@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kel.Engine;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Content;
 
 public sealed class BlockMeshWindingTests
 {

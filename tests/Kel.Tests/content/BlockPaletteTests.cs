@@ -28,7 +28,7 @@ public sealed class BlockPaletteTests
         var kinds = new List<(string, Color)>();
         for (var t = 0; t < BlockTemplates.All.Length; t++)
         {
-            if (t == BlockTemplates.Player) continue;
+            if (t == BlockKinds.Player) continue;
             Assert.True(grid.CreateBlock(t, new GridCell(t + 1, 0, 0), out var block, false));
             kinds.Add((block!.BlockName + " " + t, block.GetComponent<MeshRenderer>()!.Materials[0].Color));
         }

@@ -17,7 +17,7 @@ public sealed class BuiltInLevelsInstallTests : RecordsTestBase
         foreach (var group in BuiltInLevels.GroupFolders)
         {
             var levels = new List<string>();
-            LevelUtility.GetLevelNames(GameSettings.Instance.LevelFolder + group, ref levels);
+            LevelUtility.GetLevelNames(LevelPaths.GroupFolder(group), ref levels);
             Assert.Equal(BuiltInLevels.GetSources(group).Select(s => s.Name), levels);
             Assert.Equal(levels[0], LevelUtility.GetLevelName(group, 0));
         }

@@ -57,7 +57,7 @@ public sealed class BuiltInLevelsTests
         Assert.Equal(BuiltInLevels.GroupFolders, sets.Select(s => s.levelFolder));
         foreach (var set in sets)
         {
-            Assert.True(PlainName.IsValid(set.levelFolder) && set.levelFolder == set.levelFolder.ToLowerInvariant(), set.levelFolder);
+            Assert.True(LevelPaths.IsPlainName(set.levelFolder) && set.levelFolder == set.levelFolder.ToLowerInvariant(), set.levelFolder);
             Assert.Equal("info", set.infoFileToCopy.name);
             var fields = Encoding.UTF8.GetString(set.infoFileToCopy.bytes).Split(':', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(3, fields.Length);

@@ -1,6 +1,6 @@
 using Kel.Engine;
 
-namespace Kel.Tests.content;
+namespace Kel.Tests.Content;
 
 public class DemoSceneTests
 {

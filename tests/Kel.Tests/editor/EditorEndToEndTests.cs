@@ -11,7 +11,7 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
     {
         OpenEditor();
         EnterName(Scene.Side.NewGroup, "My Levels");
-        Assert.True(Directory.Exists(LevelFolder + "my levels"));
+        Assert.True(Directory.Exists(LevelPaths.GroupFolder("my levels")));
         Assert.Equal("my levels", Scene.Side.GroupText.Text);
         EnterName(Scene.Side.NewLevel, "First Steps");
         Assert.Equal("first steps", Scene.Side.LevelText.Text);
@@ -53,8 +53,13 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
 
         var expected = new Dictionary<GridCell, int>
         {
-            [new(0, -1, 0)] = Ground, [new(0, -1, 1)] = Ground, [new(0, -1, 2)] = Ground, [new(0, -1, 3)] = Ground,
-            [new(3, -1, 0)] = Destroyer, [new(-3, -1, 3)] = Built, [new(0, 0, 4)] = Goal,
+            [new(0, -1, 0)] = Ground,
+            [new(0, -1, 1)] = Ground,
+            [new(0, -1, 2)] = Ground,
+            [new(0, -1, 3)] = Ground,
+            [new(3, -1, 0)] = Destroyer,
+            [new(-3, -1, 3)] = Built,
+            [new(0, 0, 4)] = Goal,
         };
         Assert.Equal(expected, GridContent());
         Assert.Equal("7", Label(Scene.Status.Count));
@@ -105,5 +110,11 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.Equal("my levels", groups.SelectedOptionLabel!.Text);
         Assert.Equal("first steps", levels.SelectedOptionLabel!.Text);
         Assert.Equal(expected, ReadLevel("my levels", "first steps"));
+
+        // Played from the menu, the level is not the editor's: its way back to the editor is gone.
+        Click(World.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Play"));
+        Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameState.CanStart, 600), "the menu's play never started");
+        Assert.False(Manager.CameFromEditor);
+        Assert.False(World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Back To Editor").GameObject.ActiveSelf);
     }
 }

@@ -48,7 +48,7 @@ public sealed class StatusBarTests : RecordsTestBase
         var content = go.AddComponent<CellContent>();
         Assert.Equal("Empty", label.Text);
 
-        _map.CreateBlock(BlockTemplates.Goal, new GridCell(1, 0, 0), out var goal, false);
+        _map.CreateBlock(BlockKinds.Goal, new GridCell(1, 0, 0), out var goal, false);
         content.SetCellContent(goal);
         Assert.Equal("Goal", label.Text);
 
@@ -66,7 +66,7 @@ public sealed class StatusBarTests : RecordsTestBase
         var go = Host.World.CreateObject("Count");
         var label = go.AddComponent<Label>();
         var count = go.AddComponent<BlockCount>();
-        for (var x = 1; x <= 5; x++) _map.CreateBlock(BlockTemplates.Ground, new GridCell(x, 0, 0), false);
+        for (var x = 1; x <= 5; x++) _map.CreateBlock(BlockKinds.Ground, new GridCell(x, 0, 0), false);
         var cell = new GridCell(3, 0, 0);
         _map.GetBlock(cell, out var block);
 
@@ -76,7 +76,7 @@ public sealed class StatusBarTests : RecordsTestBase
         // An undo that took a block away reports the cell with no block, after it left.
         count.SetBlockCount(_map, null, added: false, cell);
         Assert.Equal("4", label.Text);
-        _map.CreateBlock(BlockTemplates.Ground, cell, out var back, false);
+        _map.CreateBlock(BlockKinds.Ground, cell, out var back, false);
         count.SetBlockCount(_map, back, added: true, cell);
         Assert.Equal("5", label.Text);
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Kel.Engine;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Input;
 
 public sealed class VantorpInputTests : IDisposable
 {

@@ -30,10 +30,9 @@ public sealed class FirstStartTests : RecordsTestBase
 
     private void AssertInstalled(FirstStart.LevelSet set)
     {
-        var folder = LevelFolder + set.levelFolder + "/";
-        Assert.Equal(Encoding.UTF8.GetString(set.infoFileToCopy.bytes), File.ReadAllText(folder + "info.txt"));
-        foreach (var file in set.filesToCopy) Assert.Equal(file.bytes, File.ReadAllBytes(folder + file.name + ".pmap"));
-        Assert.Equal(set.filesToCopy.Length, LevelUtility.CountLevelsInGroup(LevelFolder + set.levelFolder));
+        Assert.Equal(Encoding.UTF8.GetString(set.infoFileToCopy.bytes), File.ReadAllText(LevelPaths.GroupInfo(set.levelFolder)));
+        foreach (var file in set.filesToCopy) Assert.Equal(file.bytes, File.ReadAllBytes(LevelPaths.Level(set.levelFolder, file.name)));
+        Assert.Equal(set.filesToCopy.Length, LevelUtility.CountLevelsInGroup(LevelPaths.GroupFolder(set.levelFolder)));
     }
 
     [Fact]
@@ -59,14 +58,14 @@ public sealed class FirstStartTests : RecordsTestBase
     public void A_group_an_older_install_left_short_is_completed_without_touching_what_it_has()
     {
         // An earlier version wrote straight into the group folder; a kill there left 13 of the 15 levels.
-        var folder = LevelFolder + "basics/";
+        var folder = LevelPaths.GroupFolder("basics") + "/";
         Directory.CreateDirectory(folder);
         for (var i = 1; i <= 13; i++) File.WriteAllText(folder + $"{i:00}.pmap", $"basics level {i}");
         File.WriteAllText(folder + "05.pmap", "the player's own version");
 
         Assert.True(Start().Complete);
 
-        Assert.Equal(15, LevelUtility.CountLevelsInGroup(LevelFolder + "basics"));
+        Assert.Equal(15, LevelUtility.CountLevelsInGroup(LevelPaths.GroupFolder("basics")));
         Assert.Equal("the player's own version", File.ReadAllText(folder + "05.pmap"));
         Assert.Equal("basics level 15", File.ReadAllText(folder + "15.pmap"));
         Assert.True(File.Exists(folder + "info.txt"));
@@ -76,7 +75,7 @@ public sealed class FirstStartTests : RecordsTestBase
     public void A_file_where_a_group_folder_belongs_stops_only_that_group_and_the_menu_says_why()
     {
         Directory.CreateDirectory(LevelFolder);
-        File.WriteAllText(LevelFolder + "basics", "not a folder");
+        File.WriteAllText(LevelPaths.GroupFolder("basics"), "not a folder");
 
         var report = Start();
 
@@ -93,7 +92,7 @@ public sealed class FirstStartTests : RecordsTestBase
         Assert.Contains("basics", notice);
         Assert.Contains("is in the way", notice);
 
-        File.Delete(LevelFolder + "basics");
+        File.Delete(LevelPaths.GroupFolder("basics"));
         Assert.True(Start().Complete);
         foreach (var set in Sets) AssertInstalled(set);
         ForgetRecords();
@@ -110,11 +109,11 @@ public sealed class FirstStartTests : RecordsTestBase
         {
             Temporary(DataFolder, "settings.cfg", DeadProcess),
             Temporary(DataFolder, "settings.sav", DeadProcess),
-            Temporary(LevelFolder + "towers", "01.pmap", DeadProcess),
-            Temporary(LevelFolder + "towers", "01.sav", DeadProcess),
+            Temporary(LevelPaths.GroupFolder("towers"), "01.pmap", DeadProcess),
+            Temporary(LevelPaths.GroupFolder("towers"), "01.sav", DeadProcess),
         };
         var live = Temporary(DataFolder, "settings.cfg", Environment.ProcessId);
-        var players = Path.Combine(LevelFolder + "towers", ".notes.tmp");
+        var players = Path.Combine(LevelPaths.GroupFolder("towers"), ".notes.tmp");
         foreach (var file in stale.Append(live).Append(players)) File.WriteAllText(file, "part");
 
         Start();

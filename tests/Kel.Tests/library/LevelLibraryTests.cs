@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kel.Engine;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Library;
 
 public sealed class LevelLibraryTests : RecordsTestBase
 {
@@ -10,10 +10,10 @@ public sealed class LevelLibraryTests : RecordsTestBase
 
     private string MakeGroup(string folder, string? info, params string[] levels)
     {
-        var path = LevelFolder + folder;
+        var path = LevelPaths.GroupFolder(folder);
         Directory.CreateDirectory(path);
-        if (info is not null) File.WriteAllText(path + "/info.txt", info);
-        foreach (var level in levels) File.WriteAllBytes(path + "/" + level + ".pmap", new byte[] { 1 });
+        if (info is not null) File.WriteAllText(LevelPaths.GroupInfo(folder), info);
+        foreach (var level in levels) File.WriteAllBytes(LevelPaths.Level(folder, level), new byte[] { 1 });
         return path;
     }
 
@@ -58,10 +58,10 @@ public sealed class LevelLibraryTests : RecordsTestBase
         Directory.CreateDirectory(group + "/sub");
         File.WriteAllBytes(group + "/sub/deep.pmap", new byte[] { 1 });
         Assert.Equal(2, LevelUtility.CountLevelsInGroup(group));
-        Assert.Equal(0, LevelUtility.CountLevelsInGroup(LevelFolder + "nothing"));
-        Assert.Empty(LevelUtility.GetLevelFilenames(LevelFolder + "nothing"));
+        Assert.Equal(0, LevelUtility.CountLevelsInGroup(LevelPaths.GroupFolder("nothing")));
+        Assert.Empty(LevelUtility.GetLevelFilenames(LevelPaths.GroupFolder("nothing")));
         var names = new List<string> { "kept" };
-        LevelUtility.GetLevelNames(LevelFolder + "nothing", ref names);
+        LevelUtility.GetLevelNames(LevelPaths.GroupFolder("nothing"), ref names);
         Assert.Equal(new[] { "kept" }, names);
     }
 
@@ -106,7 +106,7 @@ public sealed class LevelLibraryTests : RecordsTestBase
         MakeGroup("Three", "Third:me:1");
         var folders = LevelGroupUtility.GetLevelGroupFolders();
         Assert.Equal(new[] { "Three", "one", "two" }, folders);
-        Directory.Delete(LevelFolder + "Three", true);
+        Directory.Delete(LevelPaths.GroupFolder("Three"), true);
         folders = LevelGroupUtility.GetLevelGroupFolders();
         var names = new List<string>();
         LevelGroupUtility.GetLevelGroupNames(ref names);
@@ -121,7 +121,7 @@ public sealed class LevelLibraryTests : RecordsTestBase
     {
         MakeGroup("doomed", "D:me:1", "a");
         LevelGroupUtility.DeleteLevelGroup("doomed");
-        Assert.False(Directory.Exists(LevelFolder + "doomed"));
+        Assert.False(Directory.Exists(LevelPaths.GroupFolder("doomed")));
         LevelGroupUtility.DeleteLevelGroup("doomed"); // already gone: nothing happens
 
         var outside = Path.Combine(DataFolder, "precious");
@@ -141,21 +141,21 @@ public sealed class LevelLibraryTests : RecordsTestBase
             new FirstStart.LevelSet("towers", Text("info", "Towers:Studio:1.00"), new[] { Text("01", "tower") }),
         };
         RunFirstStart(sets);
-        Assert.Equal("Basics:Studio:1.00", File.ReadAllText(LevelFolder + "basics/info.txt"));
-        Assert.Equal("lvl2", File.ReadAllText(LevelFolder + "basics/02.pmap"));
-        Assert.Equal("tower", File.ReadAllText(LevelFolder + "towers/01.pmap"));
+        Assert.Equal("Basics:Studio:1.00", File.ReadAllText(LevelPaths.GroupInfo("basics")));
+        Assert.Equal("lvl2", File.ReadAllText(LevelPaths.Level("basics", "02")));
+        Assert.Equal("tower", File.ReadAllText(LevelPaths.Level("towers", "01")));
         ForgetRecords();
         Assert.False(GameSettings.Instance.IsFirstStart); // saved, not just changed in memory
 
         // After a reset: the deleted group comes back, the edited one stays as the user left it.
-        Directory.Delete(LevelFolder + "basics", true);
-        File.WriteAllText(LevelFolder + "towers/01.pmap", "edited");
-        File.Delete(LevelFolder + "towers/info.txt");
+        Directory.Delete(LevelPaths.GroupFolder("basics"), true);
+        File.WriteAllText(LevelPaths.Level("towers", "01"), "edited");
+        File.Delete(LevelPaths.GroupInfo("towers"));
         GameSettings.Instance.IsFirstStart = true;
         RunFirstStart(sets);
-        Assert.True(File.Exists(LevelFolder + "basics/01.pmap"));
-        Assert.Equal("edited", File.ReadAllText(LevelFolder + "towers/01.pmap"));
-        Assert.False(File.Exists(LevelFolder + "towers/info.txt"));
+        Assert.True(File.Exists(LevelPaths.Level("basics", "01")));
+        Assert.Equal("edited", File.ReadAllText(LevelPaths.Level("towers", "01")));
+        Assert.False(File.Exists(LevelPaths.GroupInfo("towers")));
     }
 
     private void RunFirstStart(FirstStart.LevelSet[] sets) =>

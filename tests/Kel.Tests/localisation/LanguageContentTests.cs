@@ -3,7 +3,7 @@ using Kel.Engine;
 using Kel.Engine.Ui;
 using static Kel.Language;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Localisation;
 
 public sealed class LanguageContentTests : RecordsTestBase
 {

@@ -1,6 +1,6 @@
 using static Kel.Language;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Localisation;
 
 public sealed class LocalizationTests : RecordsTestBase
 {

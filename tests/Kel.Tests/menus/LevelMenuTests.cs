@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Kel.Content;
-using Kel.Tests.Rules;
 using Kel.Engine;
 using Kel.Engine.Ui;
 using Kel.Gridmap;
@@ -16,7 +15,7 @@ public sealed class LevelMenuTests : MenuTestBase
         foreach (var (folder, levels) in groups)
         {
             WriteInfo(folder, folder.ToUpperInvariant() + ":Studio:1");
-            for (var i = 1; i <= levels; i++) WriteLevel(folder, $"{i:00} Level", (BlockTemplates.Goal, Ahead));
+            for (var i = 1; i <= levels; i++) WriteLevel(folder, $"{i:00} Level", (BlockKinds.Goal, Ahead));
         }
         return LevelGroupUtility.GetLevelGroupFolders();
     }
@@ -85,7 +84,7 @@ public sealed class LevelMenuTests : MenuTestBase
     public void A_level_shows_its_record_and_one_without_keeps_the_dashes_until_it_has_one()
     {
         Groups(("alpha", 2));
-        GameSave.LevelPlayInfo.Save(LevelFolder + "alpha/01 Level.sav",
+        GameSave.LevelPlayInfo.Save(LevelPaths.PlayRecord("alpha", "01 Level"),
             new GameSave.LevelPlayInfo { numberOfPlays = 3, numberOfSteps = 12, numberOfMoves = 15, playTime = 61.5f });
         OpenMenu();
         var first = LevelSlider.GetOption(0).GetComponent<LevelInfoUI>()!;
@@ -97,7 +96,7 @@ public sealed class LevelMenuTests : MenuTestBase
         Assert.Equal(("–", "–", false), (second.TimesPlayedValueLabel!.Text, second.LatestTimeValueLabel!.Text, second.InfoSet));
 
         // Won meanwhile: the next time the level is chosen its record shows.
-        GameSave.LevelPlayInfo.Save(LevelFolder + "alpha/02 Level.sav",
+        GameSave.LevelPlayInfo.Save(LevelPaths.PlayRecord("alpha", "02 Level"),
             new GameSave.LevelPlayInfo { numberOfPlays = 1, numberOfSteps = 4, numberOfMoves = 4, playTime = 9f });
         LevelSlider.OnPreviousButtonClick();
         LevelSlider.OnNextButtonClick();
@@ -118,9 +117,9 @@ public sealed class LevelMenuTests : MenuTestBase
     public void The_preview_draws_the_selected_level_and_says_so_when_the_file_is_damaged()
     {
         WriteInfo("alpha", "Alpha:Studio:1");
-        WriteLevel("alpha", "01 Small", (BlockTemplates.Goal, Ahead));
-        WriteLevel("alpha", "02 Wide", (BlockTemplates.Goal, new GridCell(3, -1, 0)), (BlockTemplates.Destroyer, new GridCell(-3, -1, 2)));
-        File.WriteAllBytes(LevelFolder + "alpha/03 Broken.pmap", new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 9, 0 });
+        WriteLevel("alpha", "01 Small", (BlockKinds.Goal, Ahead));
+        WriteLevel("alpha", "02 Wide", (BlockKinds.Goal, new GridCell(3, -1, 0)), (BlockKinds.Destroyer, new GridCell(-3, -1, 2)));
+        File.WriteAllBytes(LevelPaths.Level("alpha", "03 Broken"), new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 9, 0 });
         OpenMenu();
 
         var small = ShownPicture();
@@ -148,18 +147,18 @@ public sealed class LevelMenuTests : MenuTestBase
     {
         if (!OperatingSystem.IsLinux()) return;
         WriteInfo("alpha", "Alpha:Studio:1");
-        WriteLevel("alpha", "01 Small", (BlockTemplates.Goal, Ahead));
+        WriteLevel("alpha", "01 Small", (BlockKinds.Goal, Ahead));
         OpenMenu();
         Assert.NotNull(ShownPicture());
 
         // A file that gives nothing until someone writes to it: reading it on the frame would hang the menu here.
-        var slow = LevelFolder + "alpha/02 Slow.pmap";
+        var slow = LevelPaths.Level("alpha", "02 Slow");
         Assert.Equal(0, mkfifo(slow, Convert.ToUInt32("644", 8)));
         Preview.ShowLevel("alpha", "02 Slow");
         Host.RunFrames(5);
         Assert.True(Preview.Pending);
 
-        File.WriteAllBytes(slow, LevelFileTests.Encode((BlockTemplates.Goal, new[] { Ahead, new GridCell(4, -1, 4) })));
+        File.WriteAllBytes(slow, LevelWriter.Encode((BlockKinds.Goal, new[] { Ahead, new GridCell(4, -1, 4) })));
         Assert.NotNull(ShownPicture());
         Assert.Equal("", PreviewMessage);
     }

@@ -12,11 +12,11 @@ public sealed class MainMenuTests : MenuTestBase
     private void TwoGroups()
     {
         WriteInfo("basics", "First Steps:Studio:1.5");
-        WriteLevel("basics", "01 Roll", (BlockTemplates.Goal, Ahead));
-        WriteLevel("basics", "02 Gap", (BlockTemplates.Ground, new GridCell(0, -1, 2)), (BlockTemplates.Goal, new GridCell(0, -1, 3)));
-        WriteLevel("basics", "03 Far", (BlockTemplates.Goal, new GridCell(2, -1, 0)));
+        WriteLevel("basics", "01 Roll", (BlockKinds.Goal, Ahead));
+        WriteLevel("basics", "02 Gap", (BlockKinds.Ground, new GridCell(0, -1, 2)), (BlockKinds.Goal, new GridCell(0, -1, 3)));
+        WriteLevel("basics", "03 Far", (BlockKinds.Goal, new GridCell(2, -1, 0)));
         WriteInfo("towers", "Towers:Someone:2");
-        WriteLevel("towers", "01 Tip", (BlockTemplates.Goal, Ahead));
+        WriteLevel("towers", "01 Tip", (BlockKinds.Goal, Ahead));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class MenuLayoutTests : MenuTestBase
         Host.World.Services.Set<IDraw2D>(new RecordingDraw2D(width, height));
         GameSettings.Instance.Language = language;
         WriteInfo("alpha", "A Rather Long Level Group Name:Somebody Creative:12.5");
-        WriteLevel("alpha", "01 A Level With A Long Name", (BlockTemplates.Goal, new GridCell(0, -1, 1)));
+        WriteLevel("alpha", "01 A Level With A Long Name", (BlockKinds.Goal, new GridCell(0, -1, 1)));
         OpenMenu();
         AssertTextsFit("menu");
         Click(Host.World.Find("Settings")!.GetComponent<UiElement>()!);

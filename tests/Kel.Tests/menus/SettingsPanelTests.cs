@@ -12,7 +12,7 @@ public sealed class SettingsPanelTests : MenuTestBase
     private void OpenSettings()
     {
         WriteInfo("alpha", "Alpha:Studio:1");
-        WriteLevel("alpha", "01 Level", (BlockTemplates.Goal, new GridCell(0, -1, 1)));
+        WriteLevel("alpha", "01 Level", (BlockKinds.Goal, new GridCell(0, -1, 1)));
         OpenMenu();
         Click(Find<UiElement>("Settings"));
         Assert.True(Host.World.FindObjectOfType<SettingsOverlay>()!.IsOpen);

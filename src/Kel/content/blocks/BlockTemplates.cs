@@ -4,31 +4,13 @@ using Kel.Gridmap;
 namespace Kel.Content;
 
 /// <summary>
-/// The block templates every level file, editor button and icon share, in this order: 0 ground, 1 player, 2 goal,
-/// 3 destroyer, 4 built block (what a duplicator leaves), 5 duplicator. Each is a unit cube with a base material
-/// and a symbol material; the colours stay clearly apart also for players with any of the three common colour-vision
-/// deficiencies (they differ in lightness as much as in hue), and every kind carries its own symbol shape as well.
+/// The block templates every level file, editor button and icon share, one for each of the <see cref="BlockKinds"/>
+/// at its number. Each is a unit cube with a base material and a symbol material; the colours stay clearly apart also
+/// for players with any of the three common colour-vision deficiencies (they differ in lightness as much as in hue),
+/// and every kind carries its own symbol shape as well.
 /// </summary>
 public static class BlockTemplates
 {
-    /// <summary>Template index of ground.</summary>
-    public const int Ground = 0;
-
-    /// <summary>Template index of the player block.</summary>
-    public const int Player = 1;
-
-    /// <summary>Template index of the goal.</summary>
-    public const int Goal = 2;
-
-    /// <summary>Template index of the destroyer.</summary>
-    public const int Destroyer = 3;
-
-    /// <summary>Template index of the block a duplicator builds.</summary>
-    public const int Built = 4;
-
-    /// <summary>Template index of the duplicator.</summary>
-    public const int Duplicator = 5;
-
     /// <summary>Material of a player block in the group (golden yellow).</summary>
     public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xEE, 0xD5, 0x1C), BlockFaceTexture.Instance);
 
@@ -44,15 +26,14 @@ public static class BlockTemplates
     {
         var dark = Color.FromBytes(0x1A, 0x1A, 0x1A);
         var light = Color.FromBytes(0xF5, 0xF5, 0xF5);
-        return new[]
-        {
-            Make<GroundBlock>("Ground", Color.FromBytes(0x7F, 0x7F, 0x82), dark, BlockMeshes.CornerDots()),
-            MakePlayer(dark),
-            Make<GoalBlock>("Goal", Color.FromBytes(0x10, 0xE3, 0x83), dark, BlockMeshes.Frame()),
-            Make<DestroyerBlock>("Destroyer", Color.FromBytes(0x94, 0x06, 0x09), light, BlockMeshes.Cross()),
-            Make<GroundBlock>("Built block", Color.FromBytes(0x0A, 0x1B, 0xCB), light, BlockMeshes.Stripes()),
-            Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xC6, 0x50, 0xCA), dark, BlockMeshes.Plus()),
-        };
+        var templates = new ObjectTemplate[BlockKinds.Count];
+        templates[BlockKinds.Ground] = Make<GroundBlock>("Ground", Color.FromBytes(0x7F, 0x7F, 0x82), dark, BlockMeshes.CornerDots());
+        templates[BlockKinds.Player] = MakePlayer(dark);
+        templates[BlockKinds.Goal] = Make<GoalBlock>("Goal", Color.FromBytes(0x10, 0xE3, 0x83), dark, BlockMeshes.Frame());
+        templates[BlockKinds.Destroyer] = Make<DestroyerBlock>("Destroyer", Color.FromBytes(0x94, 0x06, 0x09), light, BlockMeshes.Cross());
+        templates[BlockKinds.Built] = Make<GroundBlock>("Built block", Color.FromBytes(0x0A, 0x1B, 0xCB), light, BlockMeshes.Stripes());
+        templates[BlockKinds.Duplicator] = Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xC6, 0x50, 0xCA), dark, BlockMeshes.Plus());
+        return templates;
     }
 
     private static ObjectTemplate Make<T>(string name, Color baseColor, Color symbolColor, IReadOnlyList<System.Numerics.Vector2[]> symbol)

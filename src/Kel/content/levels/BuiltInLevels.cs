@@ -21,7 +21,7 @@ public static class BuiltInLevels
     public static FirstStart.LevelSet[] GetLevelSets() => GroupFolders.Select(group =>
     {
         var info = new TextResource("info", Read(Prefix + group + "/info.txt"));
-        var levels = ResourcesOf(group, LevelUtility.LevelExtension)
+        var levels = ResourcesOf(group, LevelPaths.LevelExtension)
             .Select(r => new TextResource(Path.GetFileNameWithoutExtension(r), Read(r)))
             .ToArray();
         return new FirstStart.LevelSet(group, info, levels);

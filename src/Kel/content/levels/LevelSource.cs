@@ -85,7 +85,7 @@ public sealed class LevelSource
             switch (key)
             {
                 case "name":
-                    if (!PlainName.IsValid(value)) throw Fault(number, $"\"{value}\" cannot be a level file name");
+                    if (!LevelPaths.IsPlainName(value)) throw Fault(number, $"\"{value}\" cannot be a level file name");
                     name = value;
                     break;
                 case "steps":

@@ -12,9 +12,6 @@ namespace Kel;
 /// </summary>
 public sealed partial class MainMenuSceneBuilder : ISceneBuilder
 {
-    /// <summary>The index of the play scene that the play button opens.</summary>
-    public const int PlayScene = 1;
-
     private const float Width = 1280;
     private const float Height = 720;
     private const float Margin = 32;
@@ -61,7 +58,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             records.PerformSaveSettings();
             // A play chosen here is not the editor's: its way back to the editor stays hidden.
             GameManager.Instance.CameFromEditor = false;
-            controller.DoLoadScene(PlayScene);
+            controller.DoLoadScene(SceneCatalog.PlayScene);
         });
 
         // The order matters: the group selection sets the current group before the level list reads records by it.
@@ -100,7 +97,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The program-wide objects, for a menu opened without the start scene before it (a developer's start).</summary>
-    private static void EnsureProgramObjects(World world)
+    internal static void EnsureProgramObjects(World world)
     {
         if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
         var program = world.CreateObject("Program");
@@ -110,7 +107,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
     }
 
-    private static UiPanel BuildFader(UiFactory ui)
+    internal static UiPanel BuildFader(UiFactory ui)
     {
         var canvas = ui.Canvas("Fader Canvas");
         canvas.SortOrder = 100;

@@ -131,8 +131,15 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
 
         return new Parts
         {
-            GridMap = gridMap, Movement = movement, Camera = orbit, Target = target, Controller = controller,
-            PauseMenu = pause.Panel, ResultPanel = result.Panel, WonContent = result.Won, LostContent = result.Lost,
+            GridMap = gridMap,
+            Movement = movement,
+            Camera = orbit,
+            Target = target,
+            Controller = controller,
+            PauseMenu = pause.Panel,
+            ResultPanel = result.Panel,
+            WonContent = result.Won,
+            LostContent = result.Lost,
             LoadFailedPanel = failed.Panel,
         };
     }
