@@ -100,5 +100,13 @@ public static class Program
         (new Argument<string>("folder") { Description = "The level group's folder name in the data folder's level folder." },
          new Option<string>("--email") { HelpName = "ADDRESS", Description = "The sender's e-mail address.", Required = true },
          new Option<string>("--message") { HelpName = "TEXT", Description = "The message to the makers (may be empty).", DefaultValueFactory = _ => "" },
-         new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The data folder, as the game's --data-dir." });
+         DataDirOption());
+
+    private static Option<string?> DataDirOption()
+    {
+        var option = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The data folder, as the game's --data-dir." };
+        // A blank folder name would quietly mean the default data folder.
+        option.Validators.Add(r => { if (r.GetValue(option) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a folder, not a blank name."); });
+        return option;
+    }
 }

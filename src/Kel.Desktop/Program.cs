@@ -12,6 +12,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Keep settings, records and levels in DIR" };
+        // A blank folder name would quietly mean the default data folder: say so instead of using the player's own.
+        dataDir.Validators.Add(r => { if (r.GetValue(dataDir) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a folder, not a blank name."); });
         var scene = new Option<string?>("--scene") { HelpName = "N|NAME", Description = "Start in scene N, or in the scene of that name" };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Quit after N frames" };
         var seconds = new Option<double?>("--seconds") { HelpName = "S", Description = "Quit after S seconds of real time" };

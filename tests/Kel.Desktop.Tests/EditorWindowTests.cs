@@ -97,8 +97,14 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
         var expected = new Dictionary<GridCell, int>
         {
-            [new(0, -1, 0)] = 0, [new(0, -1, 1)] = 0, [new(0, -1, 2)] = 0, [new(0, -1, 3)] = 0, [new(3, -1, 0)] = 3,
-            [new(-3, -1, 3)] = 4, [new(0, 0, 4)] = 2, [new(3, 0, 0)] = 5,
+            [new(0, -1, 0)] = 0,
+            [new(0, -1, 1)] = 0,
+            [new(0, -1, 2)] = 0,
+            [new(0, -1, 3)] = 0,
+            [new(3, -1, 0)] = 3,
+            [new(-3, -1, 3)] = 4,
+            [new(0, 0, 4)] = 2,
+            [new(3, 0, 0)] = 5,
         };
         Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
 

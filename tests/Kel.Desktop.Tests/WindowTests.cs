@@ -132,4 +132,15 @@ public sealed class WindowTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(output));
         Assert.False(File.Exists(Path.Combine(_folder, "shot.png")));
     }
+
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("")]
+    public void A_blank_data_folder_is_refused_by_name_instead_of_falling_back_to_the_default(string folder)
+    {
+        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", folder, "--frames", "1");
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains("--data-dir needs a folder", output);
+    }
 }
