@@ -72,22 +72,20 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var cameraObject = world.CreateObject("Main Camera", rig.Transform);
         cameraObject.AddComponent<Camera>(c =>
         {
-            // A narrow view from further away: blocks keep their shape across the screen, and each degree of zoom
-            // is a step the player feels.
-            c.FieldOfView = 30f;
+            c.FieldOfView = 50f;
             c.BackgroundColor = new Color(0.42f, 0.62f, 0.86f);
             c.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
         });
         cameraObject.AddComponent<AudioListener>();
         var shake = cameraObject.AddComponent<Shake>();
+        // The camera's place is part of the rules (blocks connect nearest to it first), so pitch and distance stay
+        // as the levels were made for; the start view is framed by the field of view alone.
         var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
         {
             c.Target = targetObject;
-            c.Distance = 24f;
-            // High enough to see over the player block to what lies behind it.
-            c.LookDegree = 60f;
-            c.MinCameraZoom = 10f;
-            c.MaxCameraZoom = 60f;
+            c.Distance = 13f;
+            c.MinCameraZoom = 12f;
+            c.MaxCameraZoom = 80f;
         });
         var framing = rig.AddComponent<StartViewFraming>(f =>
         {
