@@ -55,7 +55,7 @@ internal static class LitShader
             float corner = smoothstep(0.0, 0.2, min(e.x, e.y)) * 0.6 + smoothstep(0.0, 0.32, e.x * e.y * 4.0) * 0.4;
             float occlusion = mix(1.0, mix(0.7, 1.0, corner), occlude);
             // Lower layers sit a little deeper in shade.
-            float depth = clamp(1.0 - (topHeight - fragHeight) * 0.035, 0.72, 1.0);
+            float depth = clamp(1.0 - (topHeight - fragHeight) * 0.06, 0.66, 1.0);
             vec3 light = mix(vec3(1.0), (ambient + lightColor * facing) * occlusion * depth, lit);
             finalColor = vec4(base.rgb * light, base.a);
         }
