@@ -67,6 +67,17 @@ public static class Program
         text.SetAction(r => LevelsCommand.Text(r.GetValue(textLevel)!, r.GetValue(textSteps), output, error));
         root.Add(new Command("levels", "Convert between readable level sources and level files.") { build, text });
 
+        var groupsDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The game's data folder (default: the player's)." };
+        var groupsJson = new Option<bool>("--json") { Description = "Print the list as one JSON object." };
+        var groups = new Command("groups", "List the level server's level groups with their server and installed versions.") { groupsDataDir, groupsJson };
+        groups.SetAction(r => LevelServerCommands.Groups(r.GetValue(groupsDataDir), r.GetValue(groupsJson), output, error));
+        root.Add(groups);
+
+        var downloadFolder = new Argument<string>("folder") { Description = "The level group's folder name on the server." };
+        var downloadDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The game's data folder (default: the player's)." };
+        var download = new Command("download", "Install or update one level group from the level server.") { downloadFolder, downloadDataDir };
+        download.SetAction(r => LevelServerCommands.Download(r.GetValue(downloadFolder)!, r.GetValue(downloadDataDir), output, error));
+        root.Add(download);
         root.Add(PackCommand(output, error));
         root.Add(SendUploadCommand(output, error));
         return root;

@@ -60,8 +60,8 @@ public sealed class DesktopHost : IDisposable
         // Taps shorter than a frame are heard where the window layer allows it; otherwise keys are sampled a frame at a time.
         if (!WindowEventTap.TryInstall()) World.Log.Info("Window events are sampled once a frame; a tap shorter than a frame may be missed.");
 
-        Platform = new RaylibPlatform(_options.VSyncCount);
-        if (_options.VSyncCount > 1) Platform.VSyncCount = _options.VSyncCount;
+        Platform = new RaylibPlatform(_options.VSyncCount, _options.MaxFrameRate);
+        if (_options.VSyncCount != 1) Platform.VSyncCount = _options.VSyncCount;
         if (_options.FullScreen) Platform.FullScreen = true;
         Graphics = new RaylibGraphics();
         if (!Graphics.ShaderCompiled) World.Log.Warning("The lit shader did not compile; the scene is drawn without light.");

@@ -124,6 +124,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--scene", "99")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--frame-stats", "9-3")]
+    [InlineData("--max-fps", "-5")]
     public void Bad_options_end_the_program_with_a_message_before_any_window_opens(string option, string value)
     {
         var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", Path.Combine(_folder, "data"), option, value);

@@ -19,6 +19,8 @@ public static class GameLanguages
         "Empty", "Download", "Update", "DontSync", "SyncEvery", "SyncSecond",
         "Ground", "Player", "Goal", "Duplicator", "Destroyer",
         "SettingsSaved", "SettingsNotSaved", "NoticeSettingsNotSaved", "NoticeRecordsNotSaved", "NoticeSettingsReset",
+        "Downloaded", "Updated", "Downloading", "FilesOf", "NoLevelServer", "NoServerGroups", "ServerUnreachable",
+        "ServerAccessRefused", "ServerTimedOut", "DownloadFailed", "GroupHasNoLevels",
         "InstallFailed", "InstallNoSpace", "InstallNoAccess", "InstallBlocked",
     };
 
