@@ -1,6 +1,6 @@
-using static Kel.Gridmap.BlockKinds;
 using Kel.Engine;
 using static Kel.GameManager;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Gameplay;
 

@@ -1,5 +1,5 @@
-using static Kel.Gridmap.BlockKinds;
 using static Kel.GameManager;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Gameplay;
 

@@ -1,7 +1,7 @@
-using static Kel.Gridmap.BlockKinds;
 using Kel.Engine;
 using Kel.Engine.Ui;
 using static Kel.GameManager;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Gameplay;
 
