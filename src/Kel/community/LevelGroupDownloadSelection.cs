@@ -13,7 +13,6 @@ namespace Kel;
 public sealed class LevelGroupDownloadSelection : Component
 {
     private CancellationTokenSource? _cancel;
-    private Routine? _fetch;
 
     // Failed requests are told from the request's own thread; the platform's log hears them on the main thread.
     private readonly ConcurrentQueue<string> _requestLog = new();
@@ -56,7 +55,7 @@ public sealed class LevelGroupDownloadSelection : Component
     public void Refresh()
     {
         if (IsFetching) return;
-        _fetch = StartRoutine(FetchList());
+        StartRoutine(FetchList());
     }
 
     /// <inheritdoc/>

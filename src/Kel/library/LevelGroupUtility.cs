@@ -84,7 +84,8 @@ public static class LevelGroupUtility
         {
             // File systems list folders in orders of their own (by hash, by creation); the game's listing is by
             // name, so the groups keep their places, and with them the remembered selection, on every machine.
-            var folders = Directory.GetDirectories(levelFolder);
+            // Only groups whose folder name the game can build paths from are listed, so every group shown opens.
+            var folders = Directory.GetDirectories(levelFolder).Where(f => LevelPaths.IsPlainName(Path.GetFileName(f))).ToArray();
             Array.Sort(folders, StringComparer.Ordinal);
             return folders;
         }

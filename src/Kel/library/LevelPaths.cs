@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using Kel.Engine;
 
 namespace Kel;
@@ -19,8 +21,34 @@ public static class LevelPaths
     /// <summary>The file in a group folder that names the group, its creator and its version.</summary>
     public const string GroupInfoFileName = "info.txt";
 
-    /// <summary>Whether <paramref name="name"/> is one plain file or folder name, safe to build a path from.</summary>
-    public static bool IsPlainName(string? name) => PlainName.IsValid(name);
+    /// <summary>
+    /// The most bytes a group or level name may take on disk: the longest file made from a name adds ".sav.damaged"
+    /// (12 bytes) to it, and a file name has at most 255 bytes. Counted in UTF-8, as the file system counts them.
+    /// </summary>
+    public const int MaxNameBytes = 240;
+
+    private static readonly string[] ReservedDeviceNames = { "CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$" };
+
+    /// <summary>
+    /// Whether <paramref name="name"/> is one plain file or folder name, safe to build a path from, that every file
+    /// system the game runs on can hold: within <see cref="MaxNameBytes"/> and not a name Windows keeps for a
+    /// device, so a group copied or sent to another machine stays whole.
+    /// </summary>
+    public static bool IsPlainName([NotNullWhen(true)] string? name) =>
+        name is not null && PlainName.IsValid(name) && Encoding.UTF8.GetByteCount(name) <= MaxNameBytes && !IsReservedDeviceName(name);
+
+    /// <summary>
+    /// Whether Windows keeps <paramref name="name"/> for a device: CON, PRN, AUX, NUL, COM0 to COM9 and LPT0 to LPT9
+    /// (also with the superscript digits), in any case, alone or before an extension ("nul.txt").
+    /// </summary>
+    public static bool IsReservedDeviceName(string name)
+    {
+        var dot = name.IndexOf('.');
+        var stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ').ToUpperInvariant();
+        if (ReservedDeviceNames.Contains(stem)) return true;
+        return stem.Length == 4 && (stem.StartsWith("COM", StringComparison.Ordinal) || stem.StartsWith("LPT", StringComparison.Ordinal))
+            && (char.IsAsciiDigit(stem[3]) || stem[3] is '\u00B9' or '\u00B2' or '\u00B3');
+    }
 
     /// <summary>Whether both a group name and a level name are plain names.</summary>
     public static bool ArePlainNames(string? group, string? level) => IsPlainName(group) && IsPlainName(level);

@@ -51,6 +51,8 @@ public static class LevelUtility
             // Only files whose name ends exactly in the extension count; sub-folders are not searched.
             return Directory.GetFiles(groupPath, LevelPattern, SearchOption.TopDirectoryOnly)
                 .Where(f => f.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal))
+                // Only levels the loader can open are listed: a name it refuses would be a level that plays empty.
+                .Where(f => LevelPaths.IsPlainName(Path.GetFileNameWithoutExtension(f)))
                 .ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -117,6 +117,30 @@ public sealed class LevelLibraryTests : RecordsTestBase
     }
 
     [Fact]
+    public void The_library_lists_only_groups_and_levels_the_loader_can_open()
+    {
+        var group = MakeGroup("mixed", "Mixed:me:1", "ok", "a:b", "Why?", "CON", "nul.txt", new string('x', 241));
+        MakeGroup("bad\nname", "Bad:me:1", "ok");
+        MakeGroup("COM1", "Device:me:1", "ok");
+        MakeGroup("fine", "Fine:me:1", "ok");
+
+        Assert.Equal(new[] { "fine", "mixed" }, LevelGroupUtility.GetLevelGroupFolders());
+        var names = new List<string>();
+        LevelGroupUtility.GetLevelGroupNames(ref names);
+        Assert.Equal(new[] { "Fine", "Mixed" }, names);
+        Assert.Equal(new[] { group + "/ok.pmap" }, LevelUtility.GetLevelFilenames(group));
+        Assert.Equal(1, LevelUtility.CountLevelsInGroup(group));
+        var levels = new List<string>();
+        LevelUtility.GetLevelNames(group, ref levels);
+        Assert.Equal(new[] { "ok" }, levels);
+        // Everything listed opens.
+        using var session = new PlaySession();
+        foreach (var folder in LevelGroupUtility.GetLevelGroupFolders())
+            foreach (var file in LevelUtility.GetLevelFilenames(LevelFolder + folder))
+                Assert.True(LevelPaths.ArePlainNames(folder, Path.GetFileNameWithoutExtension(file)), file);
+    }
+
+    [Fact]
     public void Deleting_a_group_removes_it_and_never_reaches_outside_the_level_folder()
     {
         MakeGroup("doomed", "D:me:1", "a");
