@@ -52,12 +52,12 @@ public static class Program
                 FrameStats = parsed.GetValue(frameStats) is { } range ? ParseRange(range) : null,
                 MaxFrameRate = parsed.GetValue(maxFps),
             };
-            return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
+            return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
         });
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(DesktopOptions options, string? dataDir, string? sceneArgument, string? levelArgument, string? inputScriptPath)
+    private static int Run(DesktopOptions options, bool windowedChosen, string? dataDir, string? sceneArgument, string? levelArgument, string? inputScriptPath)
     {
         InputScript? script = null;
         if (inputScriptPath is not null)
@@ -74,7 +74,9 @@ public static class Program
 
         var world = new World();
         world.Services.Set(DataPaths.Resolve(dataDir));
-        if (levelArgument is not null) world.Services.Set(StartRequest.ParseLevel(levelArgument)!);
+        var request = levelArgument is null ? null : StartRequest.ParseLevel(levelArgument)!;
+        if (request is not null) world.Services.Set(request);
+        if (options.FullScreen || windowedChosen) world.Services.Set(new DisplayModeChoice(options.FullScreen));
         GameEnvironment.Bind(world);
         SceneCatalog.Register(world);
 
@@ -94,13 +96,14 @@ public static class Program
         // Sound needs no window; the start scene's audio manager must find the output in place.
         using var audio = RaylibAudioOutput.Install(world);
         using var host = new DesktopHost(options, world);
-        return host.Run(w =>
+        var exitCode = host.Run(w =>
         {
             // A script replaces the real devices: otherwise they would overwrite its state every frame.
             if (script is not null) ScriptedInputBackend.Install(w, script);
             else RaylibInputBackend.Install(w);
             loadFirst(w);
         });
+        return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
     }
 
     private static (int First, int Last)? ParseRange(string text)

@@ -57,6 +57,8 @@ public sealed class DesktopHost : IDisposable
         _open = true;
         World.Log.EntryAdded += ReportLogEntry;
         Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
+        // Taps shorter than a frame are heard where the window layer allows it; otherwise keys are sampled a frame at a time.
+        if (!WindowEventTap.TryInstall()) World.Log.Info("Window events are sampled once a frame; a tap shorter than a frame may be missed.");
 
         Platform = new RaylibPlatform(_options.VSyncCount, _options.MaxFrameRate);
         if (_options.VSyncCount != 1) Platform.VSyncCount = _options.VSyncCount;
@@ -104,6 +106,7 @@ public sealed class DesktopHost : IDisposable
             stats?.BeginFrame(frame);
             Rl.BeginDrawing();
             World.RunFrame(dt);
+            WindowEventTap.Drain();
             Draw2D!.EndFrame();
             if (stats is not null)
             {

@@ -28,6 +28,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private readonly int _lightColorLoc;
     private readonly int _ambientLoc;
     private readonly int _litLoc;
+    private readonly int _occludeLoc;
+    private readonly int _topHeightLoc;
     private RlMaterial _material;
     private int _framesSinceSweep;
     private bool _disposed;
@@ -40,6 +42,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _lightColorLoc = Rl.GetShaderLocation(_shader, "lightColor");
         _ambientLoc = Rl.GetShaderLocation(_shader, "ambientColor");
         _litLoc = Rl.GetShaderLocation(_shader, "lit");
+        _occludeLoc = Rl.GetShaderLocation(_shader, "occlude");
+        _topHeightLoc = Rl.GetShaderLocation(_shader, "topHeight");
         // raylib falls back to its own unlit shader when ours does not compile (no OpenGL 3.3).
         ShaderCompiled = _shader.Id != Rlgl.GetShaderIdDefault();
         _material = Rl.LoadMaterialDefault();
@@ -84,7 +88,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         SetVector3(_lightColorLoc, new Vector3(view.LightColor.R, view.LightColor.G, view.LightColor.B));
         SetVector3(_ambientLoc, new Vector3(view.Ambient.R, view.Ambient.G, view.Ambient.B));
 
+        // The top of what is drawn: surfaces below it darken a little with depth.
+        var top = float.NegativeInfinity;
+        foreach (ref readonly var item in items) top = MathF.Max(top, item.World.M42 + item.Mesh.Bounds.Max.Y * item.World.M22);
+        Rl.SetShaderValue(_shader, _topHeightLoc, float.IsFinite(top) ? top : 0f, ShaderUniformDataType.Float);
+
         var lastLit = -1f;
+        var lastOcclude = -1f;
         var cullingFront = false;
         foreach (ref readonly var item in items)
         {
@@ -101,6 +111,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             {
                 Rl.SetShaderValue(_shader, _litLoc, lit, ShaderUniformDataType.Float);
                 lastLit = lit;
+            }
+            // Textured surfaces are block faces, whose coordinates run across each face: they take the edge shade.
+            var occlude = item.Material.Texture is null ? 0f : 1f;
+            if (occlude != lastOcclude)
+            {
+                Rl.SetShaderValue(_shader, _occludeLoc, occlude, ShaderUniformDataType.Float);
+                lastOcclude = occlude;
             }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRl(item.Material.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Material.Texture is { } texture ? Upload(texture) : DefaultTexture;

@@ -63,6 +63,7 @@ public sealed class RaylibInputBackend : IFrameSystem
     ];
 
     private readonly (Key Key, KeyboardKey Raylib)[] _keys;
+    private readonly Key?[] _keyOfCode;
     private readonly bool _feedTouch;
 
     /// <summary>A backend feeding <paramref name="input"/>; <paramref name="feedTouch"/> also reads touch points.</summary>
@@ -73,6 +74,8 @@ public sealed class RaylibInputBackend : IFrameSystem
         _keys = Enum.GetValues<Key>()
             .Select(k => (k, Renamed.TryGetValue(k, out var r) ? r : Enum.Parse<KeyboardKey>(k.ToString())))
             .ToArray();
+        _keyOfCode = new Key?[_keys.Max(k => (int)k.Raylib) + 1];
+        foreach (var (key, raylib) in _keys) if ((int)raylib >= 0) _keyOfCode[(int)raylib] = key;
     }
 
     /// <summary>The devices' system.</summary>
@@ -93,21 +96,59 @@ public sealed class RaylibInputBackend : IFrameSystem
     /// <inheritdoc/>
     public void Run(World world)
     {
-        PollKeyboard(Input.Keyboard);
-        PollMouse(Input.Mouse);
+        if (WindowEventTap.Installed) ReplayWindowEvents(Input.Keyboard, Input.Mouse);
+        else
+        {
+            PollKeyboard(Input.Keyboard);
+            PollMouseButtons(Input.Mouse);
+        }
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) Input.Keyboard.AddText(c);
+        Input.Mouse.SetPositionAndDelta(Rl.GetMousePosition(), Rl.GetMouseDelta());
         PollGamepad(Input.Gamepad);
         if (_feedTouch) PollTouch(Input.Touchscreen);
     }
 
-    private void PollKeyboard(Keyboard keyboard)
+    /// <summary>Hands on every key, button and wheel event since the last frame in order; the devices keep one change a frame.</summary>
+    private void ReplayWindowEvents(Keyboard keyboard, Mouse mouse)
     {
-        foreach (var (key, raylib) in _keys) keyboard.SetKey(key, Rl.IsKeyDown(raylib));
-        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) keyboard.AddText(c);
+        foreach (var e in WindowEventTap.Pending)
+        {
+            switch (e.Kind)
+            {
+                case WindowEventTap.Kind.Key:
+                    if (e.Code >= 0 && e.Code < _keyOfCode.Length && _keyOfCode[e.Code] is { } key) keyboard.SetKey(key, e.Down);
+                    break;
+                case WindowEventTap.Kind.MouseButton:
+                    if (ButtonOfCode(e.Code) is { } button) mouse.SetButton(button, e.Down);
+                    break;
+                default:
+                    mouse.AddScroll(new System.Numerics.Vector2(e.X, e.Y));
+                    break;
+            }
+        }
     }
 
-    private static void PollMouse(Mouse mouse)
+    // The window layer numbers the side buttons 3 (back) and 4 (forward).
+    private static EngineMouseButton? ButtonOfCode(int code) => code switch
     {
-        mouse.SetPositionAndDelta(Rl.GetMousePosition(), Rl.GetMouseDelta());
+        0 => EngineMouseButton.Left,
+        1 => EngineMouseButton.Right,
+        2 => EngineMouseButton.Middle,
+        3 => EngineMouseButton.Back,
+        4 => EngineMouseButton.Forward,
+        _ => null,
+    };
+
+    private void PollKeyboard(Keyboard keyboard)
+    {
+        // Keys pressed since the last frame, also those already released again; then what is held now.
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+            if (code < _keyOfCode.Length && _keyOfCode[code] is { } key) keyboard.SetKey(key, true);
+        foreach (var (key, raylib) in _keys) keyboard.SetKey(key, Rl.IsKeyDown(raylib));
+    }
+
+    private static void PollMouseButtons(Mouse mouse)
+    {
         mouse.SetButton(EngineMouseButton.Left, Rl.IsMouseButtonDown(RlMouseButton.Left));
         mouse.SetButton(EngineMouseButton.Right, Rl.IsMouseButtonDown(RlMouseButton.Right));
         mouse.SetButton(EngineMouseButton.Middle, Rl.IsMouseButtonDown(RlMouseButton.Middle));

@@ -27,7 +27,11 @@ internal static class DesktopProgram
     /// As <see cref="Run(string, string?, string?, string[])"/>; with <paramref name="keyGap"/>, each key is held for
     /// 0.12 s and followed by that many seconds, after a wait of one second for the game to be ready.
     /// </summary>
-    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, params string[] args)
+    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, params string[] args) =>
+        Run(workingDirectory, screen, keys, keyGap, null, args);
+
+    /// <summary>As above, each key held for <paramref name="keyHold"/> seconds (0: pressed and released at once) instead of 0.12.</summary>
+    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, double? keyHold, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         ProcessStartInfo start;
@@ -48,10 +52,17 @@ internal static class DesktopProgram
                     "$@" & pid=$!
                     wid=$(timeout 30 xdotool search --sync --name 'Vantorp Puzzle' | head -1)
                     if [ -n "$wid" ]; then
-                      xdotool windowfocus --sync "$wid"; sleep "${KEL_KEY_WAIT:-0.3}"
+                      # A window found before it is shown refuses the focus; ask again until it takes it.
+                      for i in $(seq 50); do xdotool windowfocus --sync "$wid" 2>/dev/null && break; sleep 0.1; done
+                      sleep "${KEL_KEY_WAIT:-0.3}"
                       if [ -n "$KEL_KEY_GAP" ]; then
                         # Each key held long enough to be seen by a frame, then time for what it set off.
-                        for k in $KEL_KEYS; do xdotool keydown "$k"; sleep 0.12; xdotool keyup "$k"; sleep "$KEL_KEY_GAP"; done
+                        for k in $KEL_KEYS; do
+                          # A hold of 0 presses and releases in one go, far within one frame.
+                          if [ "${KEL_KEY_HOLD:-0.12}" = "0" ]; then xdotool keydown "$k" keyup "$k"
+                          else xdotool keydown "$k"; sleep "${KEL_KEY_HOLD:-0.12}"; xdotool keyup "$k"; fi
+                          sleep "$KEL_KEY_GAP"
+                        done
                       else
                         xdotool key --delay 150 $KEL_KEYS
                       fi
@@ -65,6 +76,7 @@ internal static class DesktopProgram
                     start.Environment["KEL_KEY_GAP"] = gap.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     start.Environment["KEL_KEY_WAIT"] = "1.0";
                 }
+                if (keyHold is double hold) start.Environment["KEL_KEY_HOLD"] = hold == 0 ? "0" : hold.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
             start.ArgumentList.Add(dotnet);
         }

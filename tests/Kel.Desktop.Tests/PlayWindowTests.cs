@@ -42,4 +42,40 @@ public sealed class PlayWindowTests : IDisposable
             Assert.True(r < 60 && g < 60 && b < 70, $"({x}, 510) is ({r}, {g}, {b}), not the result card");
         }
     }
+
+    [WindowFact]
+    public void A_level_argument_naming_no_level_ends_the_program_with_the_levels_of_its_group()
+    {
+        var data = Path.Combine(_folder, "data");
+        var group = Path.Combine(data, "Levels", "window");
+        Directory.CreateDirectory(group);
+        foreach (var name in new[] { "corridor", "bridge" })
+            LevelWriter.Write(Path.Combine(group, name + LevelPaths.LevelExtension), (BlockKinds.Ground, new GridCell[] { new(0, -1, 0) }));
+
+        var (exit, output) = DesktopProgram.Run(_folder, true, "--data-dir", data, "--level", "window/tower", "--frames", "600", "--windowed");
+
+        Assert.True(exit == 2, output);
+        Assert.Contains("no level 'tower'", output);
+        Assert.Contains("bridge", output);
+        Assert.Contains("corridor", output);
+    }
+
+    [KeyWindowFact]
+    public void Taps_shorter_than_a_frame_still_roll_the_block()
+    {
+        var data = Path.Combine(_folder, "data");
+        var group = Path.Combine(data, "Levels", "window");
+        Directory.CreateDirectory(group);
+        LevelWriter.Write(Path.Combine(group, "corridor" + LevelPaths.LevelExtension),
+            (BlockKinds.Ground, new GridCell[] { new(0, -1, 0), new(0, -1, 1), new(0, -1, 2), new(0, -1, 3) }),
+            (BlockKinds.Goal, new GridCell[] { new(0, 0, 4) }));
+
+        // Each key goes down and up within microseconds; only a device that hears both events sees it at all.
+        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6, 0.0,
+            "--data-dir", data, "--level", "window/corridor", "--frames", "1000000", "--windowed", "--seconds", "11");
+
+        Assert.True(exit == 0, output);
+        Assert.True(Kel.GameSave.LevelPlayInfo.Load(Path.Combine(group, "corridor.sav"), out var info), "the taps did not win the level: " + output);
+        Assert.Equal(3, info.numberOfSteps);
+    }
 }

@@ -97,7 +97,8 @@ public sealed class FadePanelInPlay : Component
         {
             Panel.Interactable = true;
             Panel.BlocksInput = true;
-            if (allowStateChange) events.SetSelectedGameObject(setSelectedObjectOnEnabled);
+            // The opened panel's natural next step takes the keyboard, so Enter goes on instead of doing nothing.
+            if (setSelectedObjectOnEnabled is not null) events.SetSelectedGameObject(setSelectedObjectOnEnabled);
             else events.ClearSelection();
         }
         else if (target < 0.1f)

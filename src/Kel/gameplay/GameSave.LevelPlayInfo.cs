@@ -38,7 +38,12 @@ public sealed partial class GameSave
         public readonly float TotalScore => playTime + (float)((long)numberOfSteps + numberOfMoves);
 
         /// <summary>Writes <paramref name="info"/> as the whole <paramref name="file"/>; false when the disk refused it.</summary>
-        public static bool Save(string file, LevelPlayInfo info) => RecordFile.TryWrite(file, info.WriteTo);
+        public static bool Save(string file, LevelPlayInfo info)
+        {
+            if (RecordFile.TryWrite(file, info.WriteTo)) return true;
+            PlayerNotices.Tell(PlayerNotice.RecordsNotSaved);
+            return false;
+        }
 
         /// <summary>
         /// Reads the record in <paramref name="file"/>; false with all zeros when there is none or it cannot be read

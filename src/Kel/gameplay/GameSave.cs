@@ -57,7 +57,9 @@ public sealed partial class GameSave
     public static bool SaveSettings()
     {
         _instance ??= new GameSave();
-        return RecordFile.TryWrite(SaveFilePath, _instance.WriteTo);
+        if (RecordFile.TryWrite(SaveFilePath, _instance.WriteTo)) return true;
+        PlayerNotices.Tell(PlayerNotice.RecordsNotSaved);
+        return false;
     }
 
     /// <summary>Remembers <paramref name="index"/> as the last level selected in <paramref name="levelGroup"/>.</summary>
@@ -65,6 +67,17 @@ public sealed partial class GameSave
     {
         ArgumentNullException.ThrowIfNull(levelGroup);
         _lastSelectedLevelIndex[levelGroup] = index;
+    }
+
+    /// <summary>
+    /// Makes level <paramref name="levelIndex"/> of <paramref name="levelGroup"/> the menus' selection, as if it had
+    /// been chosen there: play that moved to another level (next, previous, the command line) comes back to it.
+    /// </summary>
+    public void SelectPlayedLevel(string levelGroup, int levelIndex)
+    {
+        var groupIndex = LevelGroupUtility.GetLevelGroupFolders().IndexOf(levelGroup);
+        if (groupIndex >= 0) LastSelectedLevelGroupIndex = groupIndex;
+        SetLastSelectedLevelOfGroup(levelGroup, Math.Max(0, levelIndex));
     }
 
     /// <summary>The last level selected in <paramref name="levelGroup"/>; false with −1 when there is none.</summary>

@@ -6,8 +6,9 @@ namespace Kel;
 
 /// <summary>
 /// Starts the play scene: loads the chosen level into the grid map, fades the scene in while the start block
-/// appears, and then lets the player start. A level file that cannot be read is reported on the scene's message
-/// panel, which offers the way back to the menu, instead of leaving the player in front of an empty scene.
+/// appears, and then lets the player start. A level file that is missing or cannot be read is reported on the
+/// scene's message panel, which offers the way back to the menu, instead of leaving the player in front of an empty
+/// scene.
 /// </summary>
 public sealed class GameSceneLoadedController : Component
 {
@@ -19,6 +20,21 @@ public sealed class GameSceneLoadedController : Component
     /// <summary>Shown when the level file cannot be read; set by the scene (may be absent).</summary>
     public UiPanel? _loadFailedPanel { get; set; }
 
+    /// <summary>The titles and counters over the level, hidden when there is no level to show them for; set by the scene (may be absent).</summary>
+    public GameObject? _playView { get; set; }
+
+    /// <summary>The message panel's line that says why the level could not be opened; set by the scene (may be absent).</summary>
+    public Label? _loadFailedDetail { get; set; }
+
+    /// <summary>What the message panel says of a level file that is not there; set by the scene.</summary>
+    public string MissingText { get; set; } = "Its file is missing.";
+
+    /// <summary>What the message panel says of a level file that cannot be read; set by the scene.</summary>
+    public string DamagedText { get; set; } = "Its file is damaged.";
+
+    /// <summary>Raised once the level's blocks are in the grid map, before the fade-in shows them.</summary>
+    public UiEvent levelLoadedEvent { get; } = new();
+
     /// <summary>The scene to return to from the message panel; set by the scene.</summary>
     public int MenuSceneIndex { get; set; } = SceneCatalog.MenuScene;
 
@@ -27,6 +43,9 @@ public sealed class GameSceneLoadedController : Component
 
     /// <summary>Why the level file could not be read, once it could not.</summary>
     public Exception? LoadError { get; private set; }
+
+    /// <summary>True when the load failed because the level file is not there (deleted or moved since it was chosen).</summary>
+    public bool LevelMissing { get; private set; }
 
     /// <summary>The panel faded when the scene starts and ends.</summary>
     public UiPanel FadePanel => _fadePanel ??= GameObject.GetComponent<UiPanel>() ?? throw new InvalidOperationException("The play scene's controller needs a panel on its object.");
@@ -69,8 +88,16 @@ public sealed class GameSceneLoadedController : Component
 
     private void OnLoadDone(bool loaded)
     {
-        LoadScene.Instance?.StartFade(0f, FadePanel, OnFadeDone);
+        if (!loaded)
+        {
+            LevelMissing = true;
+            ShowLoadFailure(new FileNotFoundException("The level file is missing.", GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder,
+                GameManager.Instance?.CurrentLevelGroup ?? "", GameManager.Instance?.CurrentLevel ?? "")));
+            return;
+        }
         _gridMap!.CreateStartBlock();
+        levelLoadedEvent.Invoke();
+        LoadScene.Instance?.StartFade(0f, FadePanel, OnFadeDone);
     }
 
     private void OnFadeDone()
@@ -84,6 +111,9 @@ public sealed class GameSceneLoadedController : Component
         LoadError = e;
         World.Log.Warning($"The level '{GameManager.Instance?.CurrentLevel}' could not be read: {e.Message}");
         _gridMap?.ClearMap();
+        _playView?.SetActive(false);
+        if (_loadFailedDetail is not null)
+            _loadFailedDetail.Text = LevelMissing ? MissingText : DamagedText;
         LoadScene.Instance?.StartFade(0f, FadePanel, null);
         if (_loadFailedPanel is not { } panel) return;
         panel.GameObject.SetActive(true);
@@ -100,4 +130,15 @@ public sealed class GameSceneLoadedController : Component
 
     /// <summary>Leaves for the menu from the message panel.</summary>
     public void BackToMenu() => DoLoadScene(MenuSceneIndex);
+
+    /// <summary>
+    /// The in-play menu key while the message panel is up closes the message (and with it the empty scene) instead of
+    /// opening the pause menu behind it; true when it did.
+    /// </summary>
+    public bool CloseLoadFailure()
+    {
+        if (!LoadFailed) return false;
+        BackToMenu();
+        return true;
+    }
 }

@@ -37,6 +37,7 @@ public sealed class PrevNextLevelButton : Component
         }
         manager.CurrentLevelIndex = index;
         manager.CurrentLevel = name;
+        GameSave.Instance.SelectPlayedLevel(manager.CurrentLevelGroup, index);
     }
 
     /// <inheritdoc/>

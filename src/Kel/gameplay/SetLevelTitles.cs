@@ -3,7 +3,10 @@ using Kel.Engine.Ui;
 
 namespace Kel;
 
-/// <summary>Shows the names of the level group and the level being played, once, when the play scene is built.</summary>
+/// <summary>
+/// Shows the names of the level group and the level being played, once, when the play scene is built: the group by
+/// the display name its info file gives, as the menus show it, or by its folder name when it has none.
+/// </summary>
 public sealed class SetLevelTitles : Component
 {
     /// <summary>The label for the level group's name; set by the scene.</summary>
@@ -16,7 +19,14 @@ public sealed class SetLevelTitles : Component
     protected override void Awake()
     {
         var manager = GameManager.Instance;
-        if (_levelGroupText is not null) _levelGroupText.Text = manager?.CurrentLevelGroup ?? "";
+        if (_levelGroupText is not null) _levelGroupText.Text = DisplayName(manager?.CurrentLevelGroup);
         if (_levelText is not null) _levelText.Text = manager?.CurrentLevel ?? "";
+    }
+
+    private static string DisplayName(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !PlainName.IsValid(folder)) return folder ?? "";
+        var info = LevelGroupInfoFile.Read(GameSettings.Instance.LevelFolder + folder + "/info.txt");
+        return string.IsNullOrWhiteSpace(info?.Name) ? folder : info.Name;
     }
 }

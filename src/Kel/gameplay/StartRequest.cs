@@ -9,6 +9,9 @@ public sealed class StartRequest
     /// <summary>The level's name inside the group.</summary>
     public string? Level { get; init; }
 
+    /// <summary>Why the request could not be met (the level does not exist), once the start scene refused it; null otherwise.</summary>
+    public string? Refusal { get; set; }
+
     /// <summary>Reads "GROUP/LEVEL"; null when the text is not two plain names joined by one "/".</summary>
     public static StartRequest? ParseLevel(string text)
     {

@@ -14,14 +14,33 @@ public sealed class StartSceneController : Component
         var request = World.Services.Find<StartRequest>();
         if (request is { LevelGroup: { } group, Level: { } level } && GameManager.Instance is { } manager)
         {
+            var index = LevelUtility.GetLevelIndex(group, level);
+            if (index < 0)
+            {
+                // Nothing to play: the program ends with the reason and what there is to choose from.
+                request.Refusal = DescribeUnknownLevel(group, level);
+                World.Services.Find<IPlatformServices>()?.Quit();
+                return;
+            }
             // Asked for once: coming back to the start scene later goes on to the menu.
             World.Services.Set(new StartRequest());
             manager.CurrentLevelGroup = group;
             manager.CurrentLevel = level;
-            manager.CurrentLevelIndex = Math.Max(0, LevelUtility.GetLevelIndex(group, level));
+            manager.CurrentLevelIndex = index;
+            GameSave.Instance.SelectPlayedLevel(group, index);
             World.Scenes.LoadScene(SceneCatalog.PlayScene);
             return;
         }
         if (World.Scenes.Has(SceneCatalog.MenuScene)) World.Scenes.LoadScene(SceneCatalog.MenuScene);
+    }
+
+    private static string DescribeUnknownLevel(string group, string level)
+    {
+        var levels = new List<string>();
+        LevelUtility.GetLevelNames(GameSettings.Instance.LevelFolder + group, ref levels);
+        if (levels.Count > 0)
+            return $"There is no level '{level}' in the level group '{group}'. Its levels are:\n  " + string.Join("\n  ", levels);
+        var groups = LevelGroupUtility.GetLevelGroupFolders();
+        return $"There is no level group '{group}' with levels. The level groups are:\n  " + string.Join("\n  ", groups);
     }
 }

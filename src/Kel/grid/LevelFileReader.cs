@@ -21,16 +21,19 @@ public sealed class LevelFileReader : IDisposable
         _reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
     }
 
-    /// <summary>The number of template groups (none when below 1).</summary>
+    private const int GroupHeaderBytes = 8, CellBytes = 12;
+
+    /// <summary>The number of template groups.</summary>
     public int ReadGroupCount()
     {
         var count = _reader.ReadInt32();
         if (count > LevelLimits.MaxGroups)
             throw new InvalidDataException($"The level file lists {count} block groups, more than any level ({LevelLimits.MaxGroups}).");
+        CheckCount(count, GroupHeaderBytes, "block groups");
         return count;
     }
 
-    /// <summary>The template index and block count of the next group (no blocks when the count is below 1).</summary>
+    /// <summary>The template index and block count of the next group.</summary>
     public (int TemplateIndex, int BlockCount) ReadGroupHeader()
     {
         var template = _reader.ReadInt32();
@@ -38,7 +41,22 @@ public sealed class LevelFileReader : IDisposable
         _blocks += Math.Max(0, count);
         if (_blocks > LevelLimits.MaxBlocks)
             throw new InvalidDataException($"The level file lists more than {LevelLimits.MaxBlocks} blocks.");
+        CheckCount(count, CellBytes, "blocks");
         return (template, count);
+    }
+
+    /// <summary>
+    /// A negative count, or one larger than the rest of the file can hold, marks the file damaged before a single
+    /// entry is read, so random bytes are never taken for an empty or a short level.
+    /// </summary>
+    private void CheckCount(int count, int bytesEach, string what)
+    {
+        var stream = _reader.BaseStream;
+        if (count < 0) throw new InvalidDataException($"The level file gives a negative count of {what} ({count}) at byte {stream.Position - 4}.");
+        if (!stream.CanSeek) return;
+        var left = stream.Length - stream.Position;
+        if ((long)count * bytesEach > left)
+            throw new EndOfStreamException($"The level file claims {count} {what} at byte {stream.Position - 4}, more than its {left} remaining bytes hold.");
     }
 
     /// <summary>The cell of the next block.</summary>

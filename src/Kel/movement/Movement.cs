@@ -214,6 +214,7 @@ public sealed class Movement : Component
     private bool Settle()
     {
         ReorderPlayerBlocks();
+        LostEveryBlock = _playerBlocks.Count == 0;
         if (_playerBlocks.Count == 0 || !MovementUtility.StandsOnValidBlock(ref _playerBlocks, GridMap!)) return false;
         PutBack();
         IsProcessing = false;
@@ -235,6 +236,9 @@ public sealed class Movement : Component
         MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var bounds);
         Transform.Position = bounds.Center;
     }
+
+    /// <summary>True when the last roll ended with no player block left (destroyers and duplicators took them all), not with a fall.</summary>
+    public bool LostEveryBlock { get; private set; }
 
     /// <summary>The direction of the roll under way or last made.</summary>
     public GridCell CurrentDirection => _direction;

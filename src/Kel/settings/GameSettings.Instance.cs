@@ -45,8 +45,12 @@ public sealed partial class GameSettings
     {
         var resetFailed = !ResetSettingsIfNeeded();
         GameSettings? loaded = null;
-        if (!resetFailed && RecordFile.TryLoad(SettingsFilePath, StoredClassName, ReadFrom, out var fromFile) == RecordLoad.Loaded)
-            loaded = fromFile;
+        if (!resetFailed)
+        {
+            var read = RecordFile.TryLoad(SettingsFilePath, StoredClassName, ReadFrom, out var fromFile);
+            if (read == RecordLoad.Loaded) loaded = fromFile;
+            else if (read == RecordLoad.Damaged) PlayerNotices.Tell(PlayerNotice.SettingsReset);
+        }
 
         if (loaded is not null)
         {
@@ -77,7 +81,9 @@ public sealed partial class GameSettings
         // one would put the level groups under whatever the working folder happens to be.
         _instance ??= new GameSettings { LevelFolder = CurrentLevelFolder };
         var record = _instance;
-        return RecordFile.TryWrite(SettingsFilePath, record.WriteTo);
+        if (RecordFile.TryWrite(SettingsFilePath, record.WriteTo)) return true;
+        PlayerNotices.Tell(PlayerNotice.SettingsNotSaved);
+        return false;
     }
 
     /// <summary>Pushes the settings that act on the platform: the vertical-sync count, then the four volumes.</summary>

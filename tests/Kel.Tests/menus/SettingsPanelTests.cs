@@ -107,4 +107,47 @@ public sealed class SettingsPanelTests : MenuTestBase
         Assert.Equal("Einstellungen", Find<Button>("Settings").GameObject.GetComponentInChildren<Label>()!.Text);
         Assert.Equal(1, Stored().Language);
     }
+
+    [Fact]
+    public void Save_says_it_saved_and_says_so_plainly_when_the_data_folder_refuses_it()
+    {
+        OpenSettings();
+        var status = Host.World.Find("Settings Card")!.GetComponentsInChildren<Label>().First(l => l.Text == "Changes take effect when you save.");
+        Save();
+        Assert.Equal("Settings saved.", status.Text);
+        Host.RunSeconds(SaveSettingsUI.StatusSeconds + 0.5);
+        Assert.Equal("Changes take effect when you save.", status.Text);
+
+        // A folder in the settings file's place refuses the write, as a read-only or full data folder does.
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+        Save();
+        Assert.StartsWith("The settings could not be saved", status.Text);
+        Assert.Contains(PlayerNotice.SettingsNotSaved, PlayerNotices.For(Host.World).Told);
+        Assert.True(Host.World.FindObjectOfType<SettingsOverlay>()!.IsOpen);
+    }
+
+    [Fact]
+    public void The_full_screen_box_switches_the_display_on_save_and_a_switch_by_key_is_remembered()
+    {
+        var program = Host.World.CreateObject("Display");
+        program.AddComponent<DontDestroyObjectOnLoad>();
+        program.AddComponent<FullScreenPreference>();
+        GameSettings.Instance.Fullscreen = false;
+        Platform.FullScreen = false;
+        OpenSettings();
+        var box = Find<Toggle>("Fullscreen");
+        Assert.False(box.IsOn);
+        Click(box.Element);
+        Assert.False(Platform.FullScreen); // not before the save
+        Save();
+        Host.Step();
+        Assert.True(Platform.FullScreen);
+        Assert.True(Stored().Fullscreen);
+
+        // F11 or Alt+Enter switch the platform itself; the next start uses what the player chose last.
+        Platform.FullScreen = false;
+        Host.Step();
+        Assert.False(Stored().Fullscreen);
+    }
 }

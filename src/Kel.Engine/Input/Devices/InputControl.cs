@@ -10,6 +10,11 @@ public sealed class InputControl
 {
     private readonly string[] _usages;
 
+    // Button states that arrived after the button had already changed in this frame, oldest in bit 0: a press and a
+    // release between two frames both reach the game, the press in this frame and the release in the next.
+    private uint _later;
+    private int _laterCount;
+
     internal InputControl(InputDevice device, string path, InputControlKind kind, params string[] usages)
     {
         Device = device;
@@ -67,9 +72,37 @@ public sealed class InputControl
 
     internal void Set(float value) => Value = new InputValue(Kind, new Vector2(value, 0f));
 
+    /// <summary>
+    /// Sets a button held or released. A change after the button already changed in this frame waits for the next
+    /// frame (one change a frame), so a tap shorter than a frame is pressed in one frame and released in the next.
+    /// </summary>
+    internal void SetButton(bool down)
+    {
+        var shown = IsPressed;
+        var last = _laterCount > 0 ? ((_later >> (_laterCount - 1)) & 1u) != 0 : shown;
+        if (down == last) return;
+        if (_laterCount == 0 && shown == WasPressed(PreviousValue))
+        {
+            Set(down ? 1f : 0f);
+            return;
+        }
+        if (_laterCount == 32) return;
+        if (down) _later |= 1u << _laterCount;
+        else _later &= ~(1u << _laterCount);
+        _laterCount++;
+    }
+
     internal void Set(Vector2 value) => Value = new InputValue(Kind, value);
 
-    internal void EndFrame() => PreviousValue = Value;
+    internal void EndFrame()
+    {
+        PreviousValue = Value;
+        if (_laterCount == 0) return;
+        var down = (_later & 1u) != 0;
+        _later >>= 1;
+        _laterCount--;
+        Set(down ? 1f : 0f);
+    }
 
     /// <inheritdoc/>
     public override string ToString() => FullPath;

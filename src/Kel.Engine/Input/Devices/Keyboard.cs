@@ -38,8 +38,8 @@ public sealed class Keyboard : InputDevice
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool IsDown(Key key) => _keys[(int)key].IsPressed;
 
-    /// <summary>Sets whether <paramref name="key"/> is held.</summary>
-    public void SetKey(Key key, bool down) => _keys[(int)key].Set(down ? 1f : 0f);
+    /// <summary>Sets whether <paramref name="key"/> is held; a second change within one frame arrives in the next.</summary>
+    public void SetKey(Key key, bool down) => _keys[(int)key].SetButton(down);
 
     /// <summary>Adds typed text.</summary>
     public void AddText(string text)

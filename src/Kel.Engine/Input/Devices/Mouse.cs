@@ -65,8 +65,8 @@ public sealed class Mouse : InputDevice
         DeltaControl.Set(delta);
     }
 
-    /// <summary>Sets whether <paramref name="button"/> is held.</summary>
-    public void SetButton(MouseButton button, bool down) => _buttons[(int)button].Set(down ? 1f : 0f);
+    /// <summary>Sets whether <paramref name="button"/> is held; a second change within one frame arrives in the next.</summary>
+    public void SetButton(MouseButton button, bool down) => _buttons[(int)button].SetButton(down);
 
     /// <summary>Adds wheel movement to this frame's scroll.</summary>
     public void AddScroll(Vector2 notches) => ScrollControl.Set(Scroll + notches);

@@ -5,16 +5,17 @@ namespace Kel.Content;
 
 /// <summary>
 /// The block templates every level file, editor button and icon share, one for each of the <see cref="BlockKinds"/>
-/// at its number. Each is a unit cube with a base material and a symbol material; the colours come from a palette
-/// that stays apart for colour-blind players, and every kind carries its own symbol shape as well.
+/// at its number. Each is a unit cube with a base material and a symbol material; the colours stay clearly apart also
+/// for players with any of the three common colour-vision deficiencies (they differ in lightness as much as in hue),
+/// and every kind carries its own symbol shape as well.
 /// </summary>
 public static class BlockTemplates
 {
-    /// <summary>Material of a player block in the group (orange).</summary>
-    public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xE6, 0x9F, 0x00), BlockFaceTexture.Instance);
+    /// <summary>Material of a player block in the group (golden yellow).</summary>
+    public static readonly Material PlayerActive = new("Player active", Color.FromBytes(0xEE, 0xD5, 0x1C), BlockFaceTexture.Instance);
 
-    /// <summary>Material of a free player block (sky blue, also lighter in tone, so the two never look alike).</summary>
-    public static readonly Material PlayerInactive = new("Player inactive", Color.FromBytes(0x9C, 0xD3, 0xF2), BlockFaceTexture.Instance);
+    /// <summary>Material of a free player block (pale sky blue, far from the group's yellow in hue and in tone).</summary>
+    public static readonly Material PlayerInactive = new("Player inactive", Color.FromBytes(0xC4, 0xDD, 0xF6), BlockFaceTexture.Instance);
 
     private static readonly Lazy<ObjectTemplate[]> Shared = new(Build);
 
@@ -26,12 +27,12 @@ public static class BlockTemplates
         var dark = Color.FromBytes(0x1A, 0x1A, 0x1A);
         var light = Color.FromBytes(0xF5, 0xF5, 0xF5);
         var templates = new ObjectTemplate[BlockKinds.Count];
-        templates[BlockKinds.Ground] = Make<GroundBlock>("Ground", Color.FromBytes(0x80, 0x80, 0x80), dark, BlockMeshes.CornerDots());
+        templates[BlockKinds.Ground] = Make<GroundBlock>("Ground", Color.FromBytes(0x7F, 0x7F, 0x82), dark, BlockMeshes.CornerDots());
         templates[BlockKinds.Player] = MakePlayer(dark);
-        templates[BlockKinds.Goal] = Make<GoalBlock>("Goal", Color.FromBytes(0x00, 0x9E, 0x73), light, BlockMeshes.Frame());
-        templates[BlockKinds.Destroyer] = Make<DestroyerBlock>("Destroyer", Color.FromBytes(0xD5, 0x5E, 0x00), dark, BlockMeshes.Cross());
-        templates[BlockKinds.Built] = Make<GroundBlock>("Built block", Color.FromBytes(0x00, 0x72, 0xB2), light, BlockMeshes.Stripes());
-        templates[BlockKinds.Duplicator] = Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xCC, 0x79, 0xA7), dark, BlockMeshes.Plus());
+        templates[BlockKinds.Goal] = Make<GoalBlock>("Goal", Color.FromBytes(0x10, 0xE3, 0x83), dark, BlockMeshes.Frame());
+        templates[BlockKinds.Destroyer] = Make<DestroyerBlock>("Destroyer", Color.FromBytes(0x94, 0x06, 0x09), light, BlockMeshes.Cross());
+        templates[BlockKinds.Built] = Make<GroundBlock>("Built block", Color.FromBytes(0x0A, 0x1B, 0xCB), light, BlockMeshes.Stripes());
+        templates[BlockKinds.Duplicator] = Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xC6, 0x50, 0xCA), dark, BlockMeshes.Plus());
         return templates;
     }
 

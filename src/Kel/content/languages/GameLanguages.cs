@@ -18,6 +18,7 @@ public static class GameLanguages
     {
         "Empty", "Download", "Update", "DontSync", "SyncEvery", "SyncSecond",
         "Ground", "Player", "Goal", "Duplicator", "Destroyer",
+        "SettingsSaved", "SettingsNotSaved", "NoticeSettingsNotSaved", "NoticeRecordsNotSaved", "NoticeSettingsReset",
         "Downloaded", "Updated", "Downloading", "FilesOf", "NoLevelServer", "NoServerGroups", "ServerUnreachable",
         "ServerAccessRefused", "ServerTimedOut", "DownloadFailed", "GroupHasNoLevels",
         "InstallFailed", "InstallNoSpace", "InstallNoAccess", "InstallBlocked",
@@ -27,7 +28,8 @@ public static class GameLanguages
     public static readonly IReadOnlyList<string> PlaySceneIds = new[]
     {
         "Steps", "Moves", "Time", "Goals", "Paused", "Resume", "Restart", "BackToMenu", "Quit", "LevelWon", "Best",
-        "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "LevelCouldNotOpenDetail", "Loading",
+        "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "LevelCouldNotOpenDetail", "LevelMissingDetail",
+        "LostFell", "LostDestroyed", "Loading",
     };
 
     /// <summary>The ids the send panel and <c>kel send</c> use.</summary>

@@ -72,7 +72,12 @@ public sealed partial class MainMenuSceneBuilder
         close.Element.Place(SettingsWidth - 24 - 160, SettingsHeight - 24 - theme.ControlHeight - 8, 160, theme.ControlHeight + 8);
         Localize(close.GameObject.GetComponentInChildren<Label>()!, "Close");
 
-        var saver = card.GameObject.AddComponent<SaveSettingsUI>();
+        var saver = card.GameObject.AddComponent<SaveSettingsUI>(u =>
+        {
+            u.StatusLabel = hint;
+            u.SavedTextId = "SettingsSaved";
+            u.NotSavedTextId = "SettingsNotSaved";
+        });
         var overlay = root.GameObject.AddComponent<SettingsOverlay>(o => o.FirstSelected = tabButtons[0].GameObject);
         save.OnClick.AddListener(() =>
         {
@@ -116,9 +121,15 @@ public sealed partial class MainMenuSceneBuilder
     {
         var page = Page(ui, pages, "Graphics Page");
         var fullscreen = LocalizedToggle(ui, page, "Fullscreen");
-        var merge = LocalizedToggle(ui, page, "OptimizeDrawCalls");
         Caption(ui, page, "VSync");
         var vsync = ui.Dropdown(page, Array.Empty<string>(), "VSync Dropdown");
+        // What only matters when something looks wrong sits apart, with what it does.
+        var advanced = Caption(ui, page, "AdvancedSettings");
+        advanced.Element.PreferredHeight = 40;
+        advanced.Alignment = UiAlignment.BottomLeft;
+        var merge = LocalizedToggle(ui, page, "OptimizeDrawCalls");
+        var mergeHint = Localized(ui, page, "OptimizeDrawCallsHint", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.TextMuted);
+        mergeHint.Wrap = true;
         page.GameObject.AddComponent<GraphicsSettings>(p =>
         {
             p.FullscreenToggle = fullscreen;

@@ -14,9 +14,9 @@ public sealed partial class PlaySceneBuilder
     private sealed record ResultPanel(FadePanelInPlay Panel, GameObject Won, GameObject Lost, Button PlayAgain, Button Previous,
         Button Next, Button WonMenu, Button TryAgain, Button LostMenu);
 
-    private sealed record LoadFailedPanel(UiPanel Panel, Button Menu);
+    private sealed record LoadFailedPanel(UiPanel Panel, Label Detail, Button Menu);
 
-    private static UiElement BuildHud(UiFactory ui, Transform canvas, Movement movement)
+    private static UiElement BuildHud(UiFactory ui, Transform canvas, Movement movement, List<IStatBlock> counters)
     {
         var hud = ui.Container(canvas, "HUD").Stretch();
         var titlesCard = ui.Panel(hud.Transform, "Titles");
@@ -29,11 +29,14 @@ public sealed partial class PlaySceneBuilder
         level.Font = new Font(ui.Theme.Font.Family, bold: true);
         AddTitles(group, level);
 
-        var counters = ui.Container(hud.Transform, "Counters");
-        counters.AnchorAt(new Vector2(1, 0), new Vector2(4 * 118 + 3 * 8, 70), new Vector2(-24, 18));
-        ui.Row(counters).Spacing = 8;
+        var row = ui.Container(hud.Transform, "Counters");
+        row.AnchorAt(new Vector2(1, 0), new Vector2(4 * 118 + 3 * 8, 70), new Vector2(-24, 18));
+        var layout = ui.Row(row);
+        layout.Spacing = 8;
+        // Cards the player's settings hide drop out of the row, and the rest close up against the right edge.
+        layout.ChildAlignment = UiAlignment.TopRight;
         foreach (var kind in Enum.GetValues<CounterKind>())
-            AddCounter(CounterCard(ui, counters.Transform, Caption(kind)), kind, movement, isHud: true);
+            counters.Add(AddCounter(CounterCard(ui, row.Transform, Caption(kind)), kind, movement, isHud: true));
 
         var editor = ui.Button(hud.Transform, Text("BackToEditor", "Back to editor"), "Back To Editor");
         editor.Element.Place(24, 104, 200, ui.Theme.ControlHeight);
@@ -146,7 +149,11 @@ public sealed partial class PlaySceneBuilder
         AddPrevNext(previous, isNext: false);
         AddPrevNext(next, isNext: true);
 
-        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost", "Level lost"), 380, 230);
+        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost", "Level lost"), 460, 270);
+        var why = ui.Label(lost, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
+        why.Wrap = true;
+        var fell = Text("LostFell", "Your blocks lost their footing and fell.");
+        var destroyed = Text("LostDestroyed", "A destroyer took your last block.");
         var tryAgain = ui.Button(lost, Text("TryAgain", "Try again"));
         var lostMenu = ui.Button(lost, Text("BackToMenu", "Back to menu"));
         Sounds(tryAgain, lostMenu);
@@ -162,7 +169,9 @@ public sealed partial class PlaySceneBuilder
             var state = GameManager.Instance?.CurrentGameState;
             wonCard.SetActive(state == GameManager.GameState.GameWon);
             lostCard.SetActive(state == GameManager.GameState.GameOver);
-            fade.setSelectedObjectOnEnabled = state == GameManager.GameState.GameWon ? (next.Interactable ? next : again).GameObject : tryAgain.GameObject;
+            why.Text = movement.LostEveryBlock ? destroyed : fell;
+            // The natural next step: the next level, or the menu once the group is done; after a loss, another try.
+            fade.setSelectedObjectOnEnabled = state == GameManager.GameState.GameWon ? (next.Interactable ? next : wonMenu).GameObject : tryAgain.GameObject;
             var events = UiEventSystem.For(fade.World);
             events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
         });
@@ -179,10 +188,10 @@ public sealed partial class PlaySceneBuilder
         var menu = ui.Button(card, Text("BackToMenu", "Back to menu"));
         Sounds(menu);
         panel.GameObject.SetActive(false);
-        return new LoadFailedPanel(panel, menu);
+        return new LoadFailedPanel(panel, detail, menu);
     }
 
-    private static GameSceneLoadedController BuildFadePanel(UiFactory ui, Transform canvas, GridMap gridMap, UiPanel failed)
+    private static GameSceneLoadedController BuildFadePanel(UiFactory ui, Transform canvas, GridMap gridMap, LoadFailedPanel failed)
     {
         var fade = ui.Panel(canvas, "Fade Panel", ui.Theme.Background);
         fade.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
@@ -192,7 +201,10 @@ public sealed partial class PlaySceneBuilder
         return fade.GameObject.AddComponent<GameSceneLoadedController>(c =>
         {
             c._gridMap = gridMap;
-            c._loadFailedPanel = failed;
+            c._loadFailedPanel = failed.Panel;
+            c._loadFailedDetail = failed.Detail;
+            c.MissingText = Text("LevelMissingDetail", "Its file is missing: it was deleted or moved after the menu listed it.");
+            c.DamagedText = Text("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file.");
             c.MenuSceneIndex = SceneCatalog.MenuScene;
         });
     }

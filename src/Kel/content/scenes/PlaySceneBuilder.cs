@@ -78,10 +78,19 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         });
         cameraObject.AddComponent<AudioListener>();
         var shake = cameraObject.AddComponent<Shake>();
+        // The camera's place is part of the rules (blocks connect nearest to it first), so pitch and distance stay
+        // as the levels were made for; the start view is framed by the field of view alone.
         var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
         {
             c.Target = targetObject;
             c.Distance = 13f;
+            c.MinCameraZoom = 12f;
+            c.MaxCameraZoom = 80f;
+        });
+        var framing = rig.AddComponent<StartViewFraming>(f =>
+        {
+            f.Orbit = orbit;
+            f.GridMap = gridMap;
         });
 
         var driver = world.CreateObject("Player Group");
@@ -97,16 +106,25 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
 
         var ui = new UiFactory(world);
         var canvas = ui.Canvas("Play Interface");
-        var hud = BuildHud(ui, canvas.Transform, movement);
+        var counters = new List<IStatBlock>();
+        var hud = BuildHud(ui, canvas.Transform, movement, counters);
         var pause = BuildPauseMenu(ui, canvas.Transform);
         var result = BuildResultPanel(ui, canvas.Transform, movement);
         var failed = BuildLoadFailedPanel(ui, canvas.Transform);
-        var controller = BuildFadePanel(ui, canvas.Transform, gridMap, failed.Panel);
+        var controller = BuildFadePanel(ui, canvas.Transform, gridMap, failed);
+        controller._playView = hud.GameObject;
+        controller.levelLoadedEvent.AddListener(framing.Frame);
         Connect(controller, pause, result, failed);
-        hud.GameObject.AddComponent<ActionBinding>(b =>
+        // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
+        foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
+        canvas.GameObject.AddComponent<ActionBinding>(b =>
         {
             b.Action = actions.Player.IngameMenu;
-            b.Performed = pause.Panel.FadeToEnabled;
+            b.Performed = context =>
+            {
+                if (context.Phase == InputActionPhase.Performed && controller.CloseLoadFailure()) return;
+                pause.Panel.FadeToEnabled(context);
+            };
         });
 
         return new Parts

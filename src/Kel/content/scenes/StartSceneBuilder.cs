@@ -21,11 +21,13 @@ public sealed class StartSceneBuilder : ISceneBuilder
         program.AddComponent<DontDestroyObjectOnLoad>();
         program.AddComponent<GameManager>();
         program.AddComponent<LoadScene>();
+        program.AddComponent<FullScreenPreference>();
 
         var languages = world.CreateObject("Localization");
         languages.AddComponent<DontDestroyObjectOnLoad>();
         languages.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
 
+        NoticeBanner.Create(world);
         world.CreateObject("First Start").AddComponent<FirstStart>(f => f.LevelSets = BuiltInLevels.GetLevelSets());
         world.CreateObject("Start").AddComponent<StartSceneController>();
     }

@@ -1,0 +1,14 @@
+namespace Kel;
+
+/// <summary>Something the player must be told about their data, once a run, while the game goes on.</summary>
+public enum PlayerNotice
+{
+    /// <summary>The settings file could not be written: the data folder is read-only or full.</summary>
+    SettingsNotSaved,
+
+    /// <summary>A play record or the menu's selections could not be written: the data folder is read-only or full.</summary>
+    RecordsNotSaved,
+
+    /// <summary>The settings file could not be read; it was kept aside and the game started with default settings.</summary>
+    SettingsReset,
+}
