@@ -94,14 +94,14 @@ public sealed class CounterTests : RecordsTestBase
         var goals = new[] { new GridCell(2, 0, 0), new GridCell(4, 0, 0), new GridCell(6, 0, 0) }
             .Select(cell =>
             {
-                Assert.True(grid.CreateBlock(2, cell, out var block, false));
+                Assert.True(grid.CreateBlock(BlockKinds.Goal, cell, out var block, false));
                 return Assert.IsType<GoalBlock>(block);
             })
             .ToList();
         goals[1].ConnectWithPlayer(null, grid);
         var steps = Block<StatBlockSteps>(b => b._isHUD = true);
         var moves = Block<StatBlockMoves>(b => b._isHUD = true);
-        var goalCounter = Block<StatBlockGoals>(b => b._isHUD = true);
+        var goalCounter = Block<StatBlockGoals>(b => { b._isHUD = true; b.GridMap = grid; });
         Host.Step(); // the goal counter fills itself in on its first frame
 
         Assert.Equal("1 / 3", Shown(goalCounter));

@@ -27,7 +27,7 @@ public class PlayerControllerTests
         Assert.Equal(C(x, 0, z), play.Block);
         Assert.Equal((1, 1), (play.Manager.Steps, play.Manager.Moves));
         Assert.Equal(GameManager.GameState.Running, play.State);
-        Assert.Equal(new Vector3(x, 14, z - 14), play.Camera.Transform.Position);
+        Assert.Equal(new Vector3(x, 9, z - 9), play.Camera.Transform.Position);
     }
 
     [Fact]

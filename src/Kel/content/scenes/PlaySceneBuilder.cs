@@ -63,34 +63,15 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
         sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
 
-        var grid = world.CreateObject("Level");
-        var gridMap = grid.AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
-
-        var targetObject = world.CreateObject("Camera Target");
-        var target = targetObject.AddComponent<PlayerGroupTarget>();
-        var rig = world.CreateObject("Camera Rig");
-        var cameraObject = world.CreateObject("Main Camera", rig.Transform);
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 50f;
-            c.BackgroundColor = new Color(0.42f, 0.62f, 0.86f);
-            c.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
-        });
-        cameraObject.AddComponent<AudioListener>();
-        var shake = cameraObject.AddComponent<Shake>();
-        var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
-        {
-            c.Target = targetObject;
-            c.Distance = 13f;
-        });
-
-        var driver = world.CreateObject("Player Group");
-        var movement = driver.AddComponent<Movement>(m =>
-        {
-            m.GridMap = gridMap;
-            m.CameraNode = cameraObject.Transform;
-        });
-        target.Movement = movement;
+        var rules = PlayRules.Build(world);
+        var (gridMap, movement, orbit, target) = (rules.GridMap, rules.Movement, rules.Camera, rules.Target);
+        var camera = rules.CameraObject.GetComponent<Camera>()!;
+        camera.BackgroundColor = new Color(0.42f, 0.62f, 0.86f);
+        camera.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
+        rules.CameraObject.AddComponent<AudioListener>();
+        var shake = rules.CameraObject.AddComponent<Shake>();
+        // The blocks' sounds play through the program's audio manager, wherever it is by then.
+        gridMap.BlockSoundRequested += PlayBlockSound;
         movement.onMoveEvent += shake.StartShake;
         movement.onMoveFailedEvent += shake.StartSmallShake;
         AddPlayerControl(movement, orbit);
@@ -127,4 +108,11 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
     /// <summary>The text of <paramref name="id"/> in the current language, or the English text while none is loaded.</summary>
     internal static string Text(string id, string english) =>
         Localization.Instance is { } l && l.GetText(id, out var text) && text.Length > 0 ? text : english;
+
+    private static void PlayBlockSound(string name, GridCell cell)
+    {
+        if (AudioManager.Instance is not { } audio) return;
+        if (name == BlockSoundLog.Destroyer) audio.PlayDestroyerSound(cell);
+        else if (name == BlockSoundLog.Duplicator) audio.PlayDuplicatorSound(cell);
+    }
 }
