@@ -105,9 +105,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         };
     }
 
-    /// <summary>The text of <paramref name="id"/> in the current language, or the English text while none is loaded.</summary>
-    internal static string Text(string id, string english) =>
-        Localization.Instance is { } l && l.GetText(id, out var text) && text.Length > 0 ? text : english;
+    /// <summary>The text of <paramref name="id"/> in the current language, or its English text while none is loaded.</summary>
+    internal static string Text(string id) =>
+        Localization.Instance is { } l && l.GetText(id, out var text) && text.Length > 0 ? text : GameLanguages.EnglishText(id);
 
     private static void PlayBlockSound(string name, GridCell cell)
     {
