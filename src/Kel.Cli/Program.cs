@@ -32,9 +32,14 @@ public static class Program
         };
         var all = new Option<string?>("--all") { HelpName = "DIR", Description = "Solve every level of this folder, or of every group folder below it, and print a table." };
         var builtIn = new Option<bool>("--builtin") { Description = "Solve every built-in level from its source and check its recorded optimum." };
+        var threads = new Option<int>("--threads")
+        {
+            Description = "Search on this many threads (the optimum is the same on any number).",
+            DefaultValueFactory = _ => 1,
+        };
         var solve = new Command("solve", "Find the solution of a level with the fewest rolls (camera turns are free).")
         {
-            solveLevel, solveJson, maxStates, all, builtIn,
+            solveLevel, solveJson, maxStates, all, builtIn, threads,
         };
         solve.SetAction(r =>
         {
@@ -52,11 +57,49 @@ public static class Program
                 error.WriteLine("kel: --max-states must be at least 1");
                 return 2;
             }
+            if (r.GetValue(threads) is < 1 or > 64)
+            {
+                error.WriteLine("kel: --threads must be from 1 to 64");
+                return 2;
+            }
             if (folder is not null) return SolveAllCommand.RunFolder(folder, states, r.GetValue(solveJson), output, error);
             if (fromSources) return SolveAllCommand.RunBuiltIn(states, r.GetValue(solveJson), output, error);
-            return SolveCommand.Run(level!, r.GetValue(solveJson), states, output, error);
+            return SolveCommand.Run(level!, r.GetValue(solveJson), states, output, error, r.GetValue(threads));
         });
         root.Add(solve);
+
+        var analyseLevel = new Argument<string?>("level") { Description = "The level file (.pmap) to analyse.", Arity = ArgumentArity.ZeroOrOne };
+        var analyseJson = new Option<bool>("--json") { Description = "Print the analysis as one JSON object." };
+        var analyseStates = new Option<int>("--max-states")
+        {
+            Description = "Look at no more than this many positions (per level).",
+            DefaultValueFactory = _ => AnalyseCommand.DefaultMaxStates,
+        };
+        var analyseBuiltIn = new Option<bool>("--builtin") { Description = "Analyse every built-in level from its source, one line each." };
+        var analyseThreads = new Option<int>("--threads") { Description = "Search on this many threads.", DefaultValueFactory = _ => 1 };
+        var analyse = new Command("analyse", "Judge a level: optimal steps, reachable positions, dead ends, optimal solutions, branching and a greedy walk.")
+        {
+            analyseLevel, analyseJson, analyseStates, analyseBuiltIn, analyseThreads,
+        };
+        analyse.SetAction(r =>
+        {
+            var level = r.GetValue(analyseLevel);
+            var fromSources = r.GetValue(analyseBuiltIn);
+            if ((level is not null) == fromSources)
+            {
+                error.WriteLine("kel: give one level file or --builtin");
+                return 2;
+            }
+            if (r.GetValue(analyseStates) < 1 || r.GetValue(analyseThreads) is < 1 or > 64)
+            {
+                error.WriteLine("kel: --max-states must be at least 1 and --threads from 1 to 64");
+                return 2;
+            }
+            return fromSources
+                ? AnalyseCommand.RunBuiltIn(r.GetValue(analyseStates), r.GetValue(analyseThreads), r.GetValue(analyseJson), output)
+                : AnalyseCommand.Run(level!, r.GetValue(analyseStates), r.GetValue(analyseThreads), r.GetValue(analyseJson), output, error);
+        });
+        root.Add(analyse);
 
         var buildFolder = new Argument<string>("folder") { Description = "The folder of level sources (*.level), or of group folders holding them." };
         var build = new Command("build", "Write the level file of every level source next to it, and remove level files that no source makes.") { buildFolder };
@@ -67,6 +110,17 @@ public static class Program
         text.SetAction(r => LevelsCommand.Text(r.GetValue(textLevel)!, r.GetValue(textSteps), output, error));
         root.Add(new Command("levels", "Convert between readable level sources and level files.") { build, text });
 
+        var groupsDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The game's data folder (default: the player's)." };
+        var groupsJson = new Option<bool>("--json") { Description = "Print the list as one JSON object." };
+        var groups = new Command("groups", "List the level server's level groups with their server and installed versions.") { groupsDataDir, groupsJson };
+        groups.SetAction(r => LevelServerCommands.Groups(r.GetValue(groupsDataDir), r.GetValue(groupsJson), output, error));
+        root.Add(groups);
+
+        var downloadFolder = new Argument<string>("folder") { Description = "The level group's folder name on the server." };
+        var downloadDataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The game's data folder (default: the player's)." };
+        var download = new Command("download", "Install or update one level group from the level server.") { downloadFolder, downloadDataDir };
+        download.SetAction(r => LevelServerCommands.Download(r.GetValue(downloadFolder)!, r.GetValue(downloadDataDir), output, error));
+        root.Add(download);
         root.Add(PackCommand(output, error));
         root.Add(SendUploadCommand(output, error));
         return root;
@@ -100,5 +154,13 @@ public static class Program
         (new Argument<string>("folder") { Description = "The level group's folder name in the data folder's level folder." },
          new Option<string>("--email") { HelpName = "ADDRESS", Description = "The sender's e-mail address.", Required = true },
          new Option<string>("--message") { HelpName = "TEXT", Description = "The message to the makers (may be empty).", DefaultValueFactory = _ => "" },
-         new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The data folder, as the game's --data-dir." });
+         DataDirOption());
+
+    private static Option<string?> DataDirOption()
+    {
+        var option = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "The data folder, as the game's --data-dir." };
+        // A blank folder name would quietly mean the default data folder.
+        option.Validators.Add(r => { if (r.GetValue(option) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a folder, not a blank name."); });
+        return option;
+    }
 }

@@ -10,7 +10,7 @@ public static class SolveCommand
     public const int DefaultMaxStates = 200_000;
 
     /// <summary>Solves the level at <paramref name="path"/>; 0 when it was searched (solved or not), 2 for bad input.</summary>
-    public static int Run(string path, bool json, int maxStates, TextWriter output, TextWriter error)
+    public static int Run(string path, bool json, int maxStates, TextWriter output, TextWriter error, int threads = 1)
     {
         if (maxStates < 1)
         {
@@ -21,7 +21,8 @@ public static class SolveCommand
         var clock = Stopwatch.StartNew();
         try
         {
-            result = LevelSolver.Solve(path, maxStates);
+            if (!File.Exists(path)) throw new FileNotFoundException("The level file does not exist.", path);
+            result = LevelSolver.Solve(File.ReadAllBytes(path), maxStates, threads, CancellationToken.None);
         }
         catch (Exception e) when (LevelReadErrors.IsReadError(e))
         {
@@ -40,6 +41,12 @@ public static class SolveCommand
                 w.WriteEndArray();
                 w.WriteNumber("states", result.States);
                 w.WriteNumber("seconds", Math.Round(seconds, 3));
+                w.WriteNumber("threads", threads);
+                // Rates over the search itself, without reading the file or starting the program.
+                w.WriteNumber("positionsPerSecond", result.Seconds > 0 ? Math.Round(result.States / result.Seconds) : 0);
+                w.WriteNumber("rollsPerSecond", result.Seconds > 0 ? Math.Round(result.RollsPlayed / result.Seconds) : 0);
+                w.WriteNumber("bytesPerPosition", result.States > 0 ? Math.Round((double)result.StoredBytes / result.States, 1) : 0);
+                w.WriteNumber("peakMemoryBytes", Process.GetCurrentProcess().PeakWorkingSet64);
             }));
         }
         else if (result.Solvable)

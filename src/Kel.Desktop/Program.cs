@@ -12,6 +12,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Keep settings, records and levels in DIR" };
+        // A blank folder name would quietly mean the default data folder: say so instead of using the player's own.
+        dataDir.Validators.Add(r => { if (r.GetValue(dataDir) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir needs a folder, not a blank name."); });
         var scene = new Option<string?>("--scene") { HelpName = "N|NAME", Description = "Start in scene N, or in the scene of that name" };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Quit after N frames" };
         var seconds = new Option<double?>("--seconds") { HelpName = "S", Description = "Quit after S seconds of real time" };
@@ -23,6 +25,8 @@ public static class Program
         var level = new Option<string?>("--level") { HelpName = "GROUP/LEVEL", Description = "Start playing LEVEL of the level group GROUP" };
         level.Validators.Add(r => { if (r.GetValue(level) is { } l && StartRequest.ParseLevel(l) is null) r.AddError("--level needs GROUP/LEVEL: two plain names joined by '/'."); });
         var inputScript = new Option<string?>("--input-script") { HelpName = "FILE", Description = "Drive the keyboard, mouse, gamepad and touch screen from FILE instead of the real devices" };
+        var maxFps = new Option<int?>("--max-fps") { HelpName = "N", Description = "With vertical sync off, draw at most N frames a second (0: no limit; default: the display's refresh rate)" };
+        maxFps.Validators.Add(r => { if (r.GetValue(maxFps) is < 0) r.AddError("--max-fps needs 0 or more frames a second."); });
         var frameStats = new Option<string?>("--frame-stats") { HelpName = "FIRST-LAST", Description = "Measure frames FIRST to LAST (main-thread time, bytes allocated) and print a frame-stats line at the end" };
         frameStats.Validators.Add(r => { if (r.GetValue(frameStats) is { } v && ParseRange(v) is null) r.AddError("--frame-stats needs FIRST-LAST: two frame numbers, 1 ≤ FIRST ≤ LAST."); });
         frames.Validators.Add(r => { if (r.GetValue(frames) is < 1) r.AddError("--frames needs a count of at least 1."); });
@@ -30,7 +34,7 @@ public static class Program
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript, frameStats,
+            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript, frameStats, maxFps,
         };
         root.Validators.Add(r =>
         {
@@ -46,6 +50,7 @@ public static class Program
                 FixedDeltaTime = parsed.GetValue(fixedDt),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 FrameStats = parsed.GetValue(frameStats) is { } range ? ParseRange(range) : null,
+                MaxFrameRate = parsed.GetValue(maxFps),
             };
             return Run(options, parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
         });

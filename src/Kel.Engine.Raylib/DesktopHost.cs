@@ -58,8 +58,8 @@ public sealed class DesktopHost : IDisposable
         World.Log.EntryAdded += ReportLogEntry;
         Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
 
-        Platform = new RaylibPlatform(_options.VSyncCount);
-        if (_options.VSyncCount > 1) Platform.VSyncCount = _options.VSyncCount;
+        Platform = new RaylibPlatform(_options.VSyncCount, _options.MaxFrameRate);
+        if (_options.VSyncCount != 1) Platform.VSyncCount = _options.VSyncCount;
         if (_options.FullScreen) Platform.FullScreen = true;
         Graphics = new RaylibGraphics();
         if (!Graphics.ShaderCompiled) World.Log.Warning("The lit shader did not compile; the scene is drawn without light.");

@@ -18,6 +18,11 @@ public sealed class DesktopOptions
     /// <summary>Display refreshes per frame to wait for: 0 runs unpaced, 1 every refresh, 2 every second one.</summary>
     public int VSyncCount { get; set; } = 1;
 
+    /// <summary>
+    /// Frames per second while vertical sync is off: null for the display's refresh rate, 0 for no limit.
+    /// </summary>
+    public int? MaxFrameRate { get; set; }
+
     /// <summary>Smooth edges with four samples per pixel.</summary>
     public bool Antialiasing { get; set; } = true;
 

@@ -167,8 +167,9 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
                 _fileFailed = true; // unreadable file: raylib's own font from now on
                 return Rl.GetFontDefault();
             }
-            Rl.GenTextureMipmaps(ref atlas.Texture);
-            Rl.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);
+            // No mipmaps: atlas sizes lie at most half a step apart, so a text is never shrunk by more than a third
+            // and bilinear filtering keeps it smooth; mipmaps cost time to build and every glyph's sampling.
+            Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
             _atlases[slot] = atlas;
             return atlas;
         }

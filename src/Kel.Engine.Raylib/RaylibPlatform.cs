@@ -7,14 +7,34 @@ namespace Kel.Engine.Raylib;
 /// <summary>Device and display services of the desktop window: full screen, vertical sync, pointer, clipboard, folders, quitting.</summary>
 public sealed class RaylibPlatform : IPlatformServices
 {
+    // Without vertical sync a still screen would be drawn as fast as the machine can and keep a core busy.
+    private const int FallbackFrameCap = 60;
+
+    private readonly int? _unsyncedFrameCap;
     private int _vsyncCount;
     private PointerLockMode _pointerLock;
     private bool _pointerVisible = true;
 
-    /// <summary>Services for the open window, starting with <paramref name="vsyncCount"/> (as the window was created with).</summary>
-    public RaylibPlatform(int vsyncCount = 1)
+    /// <summary>
+    /// Services for the open window, starting with <paramref name="vsyncCount"/> (as the window was created with).
+    /// With vertical sync off, frames are capped at <paramref name="unsyncedFrameCap"/> a second (0: no cap), or at
+    /// the display's refresh rate when it is null.
+    /// </summary>
+    public RaylibPlatform(int vsyncCount = 1, int? unsyncedFrameCap = null)
     {
         _vsyncCount = Math.Max(0, vsyncCount);
+        _unsyncedFrameCap = unsyncedFrameCap is int cap ? Math.Max(0, cap) : null;
+    }
+
+    /// <summary>The frames per second allowed while vertical sync is off; 0 for as many as the machine can draw.</summary>
+    public int UnsyncedFrameCap
+    {
+        get
+        {
+            if (_unsyncedFrameCap is int chosen) return chosen;
+            var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+            return refresh > 0 ? refresh : FallbackFrameCap;
+        }
     }
 
     /// <inheritdoc/>
@@ -62,7 +82,7 @@ public sealed class RaylibPlatform : IPlatformServices
             if (_vsyncCount == 0)
             {
                 Rl.ClearWindowState(ConfigFlags.VSyncHint);
-                Rl.SetTargetFPS(0);
+                Rl.SetTargetFPS(UnsyncedFrameCap);
                 return;
             }
             Rl.SetWindowState(ConfigFlags.VSyncHint);

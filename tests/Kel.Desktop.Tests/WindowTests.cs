@@ -124,6 +124,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--scene", "99")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--frame-stats", "9-3")]
+    [InlineData("--max-fps", "-5")]
     public void Bad_options_end_the_program_with_a_message_before_any_window_opens(string option, string value)
     {
         var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", Path.Combine(_folder, "data"), option, value);
@@ -131,5 +132,16 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual(0, exit);
         Assert.False(string.IsNullOrWhiteSpace(output));
         Assert.False(File.Exists(Path.Combine(_folder, "shot.png")));
+    }
+
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("")]
+    public void A_blank_data_folder_is_refused_by_name_instead_of_falling_back_to_the_default(string folder)
+    {
+        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", folder, "--frames", "1");
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains("--data-dir needs a folder", output);
     }
 }

@@ -16,7 +16,7 @@ public static class SafeFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? throw new ArgumentException("The path has no folder.", nameof(path));
         Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var temporary = Path.Combine(folder, $".{TemporaryStem(Path.GetFileName(full))}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -53,6 +53,20 @@ public static class SafeFile
         preamble.CopyTo(all, 0);
         body.CopyTo(all, preamble.Length);
         WriteAllBytes(path, all);
+    }
+
+    /// <summary>
+    /// The target's name as it starts the temporary name, cut so that the whole temporary name stays within the 255
+    /// bytes a file name may have: a name that fits the file system must never fail to save because of its temporary.
+    /// </summary>
+    private static string TemporaryStem(string fileName)
+    {
+        const int MaxStemBytes = 255 - 49; // ".", ".", a process id of up to ten digits, ".", 32 hex digits, ".tmp"
+        if (Encoding.UTF8.GetByteCount(fileName) <= MaxStemBytes) return fileName;
+        var length = fileName.Length;
+        while (length > 0 && Encoding.UTF8.GetByteCount(fileName.AsSpan(0, length)) > MaxStemBytes) length--;
+        if (length > 0 && char.IsHighSurrogate(fileName[length - 1])) length--;
+        return fileName[..length];
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
@@ -24,4 +25,22 @@ public static class CertificatePin
     /// <summary>Whether <paramref name="certificate"/> is the one <paramref name="pin"/> names.</summary>
     public static bool Matches(byte[] pin, X509Certificate certificate) =>
         CryptographicOperations.FixedTimeEquals(SHA256.HashData(certificate.GetRawCertData()), pin);
+
+    /// <summary>The pin of <paramref name="certificate"/>: the SHA-256 of its DER bytes in lower-case hexadecimal.</summary>
+    public static string Of(X509Certificate certificate) => Convert.ToHexStringLower(SHA256.HashData(certificate.GetRawCertData()));
+
+    /// <summary>
+    /// Whether a TLS connection may go on: with an empty <paramref name="pin"/> (hexadecimal, as <see cref="Parse"/>
+    /// reads it), exactly when normal validation found no fault; with a pin, exactly when the server presented the
+    /// pinned certificate.
+    /// </summary>
+    public static bool Accepts(string pin, X509Certificate? certificate, SslPolicyErrors errors)
+    {
+        if (pin.Length == 0) return errors == SslPolicyErrors.None;
+        return certificate is not null && Parse(pin) is { } bytes && Matches(bytes, certificate);
+    }
+
+    /// <summary>A validation callback for <see cref="Accepts"/> with <paramref name="pin"/>.</summary>
+    public static RemoteCertificateValidationCallback Validator(string pin) =>
+        (_, certificate, _, errors) => Accepts(pin, certificate, errors);
 }

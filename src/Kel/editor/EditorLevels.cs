@@ -101,7 +101,7 @@ public sealed class EditorLevels : Component
             _message?.Show("EditorLevelMissing", level);
             return false;
         }
-        var path = GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level);
+        var path = LevelPaths.Level(group, level);
         if (!File.Exists(path))
         {
             _message?.Show("EditorLevelMissing", level);
@@ -178,7 +178,7 @@ public sealed class EditorLevels : Component
             if (problem is not null) _message?.Show(problem);
             return;
         }
-        if (File.Exists(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, name)) || HasButton(name))
+        if (File.Exists(LevelPaths.Level(group, name)) || HasButton(name))
         {
             _message?.Show("EditorLevelExists", name);
             return;

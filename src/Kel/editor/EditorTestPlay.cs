@@ -66,7 +66,7 @@ public sealed class EditorTestPlay : Component
     private void StartPlay(string group, string level)
     {
         // A level never written yet is written now, so play finds the file.
-        if (!File.Exists(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, group, level)) && !(Save?.Save() ?? false)) return;
+        if (!File.Exists(LevelPaths.Level(group, level)) && !(Save?.Save() ?? false)) return;
         if (GameManager.Instance is not { } manager || Fader is null) return;
         Keep(group, level);
         manager.CurrentLevelGroup = group;

@@ -37,10 +37,13 @@ public static class LevelGroupUtility
     /// The version in the info file of <paramref name="group"/>, or -1 when the file does not exist. An info file
     /// whose version cannot be read counts as version 0, so a newer copy is always offered.
     /// </summary>
-    public static float LevelGroupVersionInstalled(string group)
+    public static float LevelGroupVersionInstalled(string group) => LevelGroupVersionInstalled(GameSettings.Instance.LevelFolder, group);
+
+    /// <summary>The installed version of <paramref name="group"/> in the level folder <paramref name="levelFolder"/> (ending in "/"), as above.</summary>
+    public static float LevelGroupVersionInstalled(string levelFolder, string group)
     {
         if (!LevelPaths.IsPlainName(group)) return -1f;
-        var path = LevelPaths.GroupInfo(group);
+        var path = LevelPaths.InGroupFolder(LevelPaths.GroupFolder(levelFolder, group), LevelPaths.GroupInfoFileName);
         if (!File.Exists(path)) return -1f;
         return LevelGroupInfoFile.Read(path, allowThousands: true)?.Version ?? 0f;
     }

@@ -16,6 +16,10 @@ public static partial class MovementUtility
         var right = GridMath.ToGridCell(GridMath.Flattened(camera.Right));
         var consumed = new List<PlayerBlock>();
         var lastConsumedCell = GridCell.Zero;
+        // From the first consuming contact on, every block still to be visited is being consumed: such a block
+        // still connects goals and meets duplicators and destroyers, but joins nothing. A block it joined would be
+        // left behind in the group beyond the consumed ones, and the group would no longer be one straight line.
+        var consumedFrom = int.MaxValue;
         var cells = new GridCell[6];
 
         for (var i = 0; i < playerBlocks.Count; i++)
@@ -44,9 +48,11 @@ public static partial class MovementUtility
                 {
                     for (var k = i; k < playerBlocks.Count; k++) consumed.Add(playerBlocks[k]);
                     lastConsumedCell = current.PositionInt;
+                    consumedFrom = Math.Min(consumedFrom, i);
                 }
                 continue;
             }
+            if (i >= consumedFrom) continue;
 
             if (playerBlocks.Count == 1 || MathF.Abs(Dot(right, o)) > Threshold)
                 ConnectPlayerToPlayer(neighbours[2], neighbours[3], ref playerBlocks, gridMap);

@@ -22,6 +22,9 @@ public sealed class DeploymentSettings
     /// <summary>Environment variable for <see cref="LevelServerAccessCode"/>.</summary>
     public const string LevelServerAccessCodeVariable = "KEL_LEVEL_SERVER_CODE";
 
+    /// <summary>Environment variable for <see cref="LevelServerCertificateSha256"/>.</summary>
+    public const string LevelServerCertificateVariable = "KEL_LEVEL_SERVER_CERT_SHA256";
+
     /// <summary>Environment variable for <see cref="UploadServerAddress"/>.</summary>
     public const string UploadServerAddressVariable = "KEL_UPLOAD_SERVER_URL";
 
@@ -54,6 +57,12 @@ public sealed class DeploymentSettings
 
     /// <summary>The level server's access code: 11 lower-case letters and digits, or empty when not configured.</summary>
     public string LevelServerAccessCode { get; private set; } = "";
+
+    /// <summary>
+    /// The SHA-256 of the one certificate the level server may present (its DER bytes, 64 lower-case hexadecimal
+    /// digits), for a server with a self-signed certificate; empty for normal certificate validation.
+    /// </summary>
+    public string LevelServerCertificateSha256 { get; private set; } = "";
 
     /// <summary>The upload server's address (ftp or ftps), or null when not configured.</summary>
     public Uri? UploadServerAddress { get; private set; }
@@ -93,6 +102,7 @@ public sealed class DeploymentSettings
             environment(UploadServerAddressVariable),
             environment(UploadUserNameVariable),
             environment(UploadPasswordVariable));
+        settings.ApplyLevelServerPin(environment(LevelServerCertificateVariable));
         settings.ApplyUploadPin(environment(UploadServerCertificateVariable));
         return settings;
     }
@@ -131,6 +141,7 @@ public sealed class DeploymentSettings
                 Text(document.RootElement, "uploadServerAddress"),
                 Text(document.RootElement, "uploadUserName"),
                 Text(document.RootElement, "uploadPassword"));
+            ApplyLevelServerPin(Text(document.RootElement, "levelServerCertificateSha256"));
             ApplyUploadPin(Text(document.RootElement, "uploadServerCertificateSha256"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
@@ -160,6 +171,11 @@ public sealed class DeploymentSettings
         if (ParseAddress(uploadServer, "ftp", "ftps") is { } upload) UploadServerAddress = upload;
         if (!string.IsNullOrEmpty(user) && !user.Any(char.IsControl)) UploadUserName = user;
         if (!string.IsNullOrEmpty(password) && !password.Any(char.IsControl)) UploadPassword = password;
+    }
+
+    private void ApplyLevelServerPin(string? text)
+    {
+        if (CertificatePin.Parse(text) is { } bytes) LevelServerCertificateSha256 = Convert.ToHexStringLower(bytes);
     }
 
     private void ApplyUploadPin(string? pin)

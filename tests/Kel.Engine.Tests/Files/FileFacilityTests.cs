@@ -33,6 +33,20 @@ public sealed class FileFacilityTests : IDisposable
     }
 
     [Theory]
+    [InlineData(255, 'a')]
+    [InlineData(127, 'é')] // two bytes each: 254 bytes
+    [InlineData(63, '\u4E16')] // three bytes each, then sixteen four-byte pairs of surrogates: 253 bytes
+    public void A_name_as_long_as_the_file_system_allows_still_saves_through_its_temporary(int count, char letter)
+    {
+        var name = new string(letter, count) + (letter == '\u4E16' ? string.Concat(Enumerable.Repeat("\U0001F600", 16)) : "");
+        var path = Path.Combine(_folder, name);
+        SafeFile.WriteAllText(path, "first");
+        SafeFile.WriteAllText(path, "second");
+        Assert.Equal("second", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(_folder));
+    }
+
+    [Theory]
     [InlineData("Levels", true)]
     [InlineData("My Group 2", true)]
     [InlineData("Ünïcödé", true)]

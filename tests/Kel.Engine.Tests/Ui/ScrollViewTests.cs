@@ -34,9 +34,11 @@ public class ScrollViewTests
         using var _ = ui;
         Assert.Equal(1f, scroll.VerticalNormalizedPosition);
         Assert.True(scroll.Overflow.Y > 0);
-        var fills = ui.Draw.Commands.Where(c => c.Kind == "text" && c.Text == "Level 19").ToList();
-        Assert.NotEmpty(fills);
-        Assert.All(fills, c => Assert.Equal(0f, c.Clip!.Value.Intersect(c.Rect).Height));
+        // Rows wholly outside the view are not drawn at all; the row across its lower edge is drawn clipped.
+        var texts = ui.Draw.Commands.Where(c => c.Kind == "text").ToList();
+        Assert.DoesNotContain(texts, c => c.Text == "Level 19");
+        Assert.Contains(texts, c => c.Text == "Level 0");
+        Assert.Contains(texts, c => c.Text == "Level 4" && c.Clip is { } clip && clip.YMax < c.Rect.YMax + c.Rect.Height / 2);
 
         var top = entries[0].Element.ScreenRect.Y;
         ui.MoveTo(UiHarness.CenterOf(entries[1]));

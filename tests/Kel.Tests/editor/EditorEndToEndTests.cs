@@ -110,5 +110,11 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.Equal("my levels", groups.SelectedOptionLabel!.Text);
         Assert.Equal("first steps", levels.SelectedOptionLabel!.Text);
         Assert.Equal(expected, ReadLevel("my levels", "first steps"));
+
+        // Played from the menu, the level is not the editor's: its way back to the editor is gone.
+        Click(World.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Play"));
+        Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameState.CanStart, 600), "the menu's play never started");
+        Assert.False(Manager.CameFromEditor);
+        Assert.False(World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Back To Editor").GameObject.ActiveSelf);
     }
 }

@@ -224,4 +224,23 @@ public sealed class EditorLevelPanelTests : EditorSceneFixture
         Click(Scene.Side.OpenFolder);
         Assert.Equal(new[] { DataFolder + "/Levels/" }, Platform.OpenedFolders);
     }
+
+    [Fact]
+    public void Play_asks_before_unsaved_changes_then_saves_and_plays_the_level_from_the_editor()
+    {
+        Open();
+        Scene.TestPlay.Play();
+        Assert.Contains("level group first", Message);
+        Scene.Side.Groups.AddLevelGroupDone("g");
+        Scene.Side.Levels.AddLevelDone("l");
+        Place(Ground, new GridCell(0, -1, 0));
+        Click(Scene.Top.Play);
+        Assert.True(Scene.Guard.IsAsking);
+        Assert.False(File.Exists(GridMapUtility.LevelPath(LevelFolder, "g", "l")));
+        Click(World.Find("Unsaved Buttons")!.Transform.GetChild(0).GameObject.GetComponent<Kel.Engine.Ui.Button>()!);
+        Assert.Equal(new Dictionary<GridCell, int> { [new(0, -1, 0)] = Ground }, ReadLevel("g", "l"));
+        Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameManager.GameState.CanStart, 600), "play never started");
+        Assert.True(Manager.CameFromEditor);
+        Assert.Equal(("g", "l"), (Manager.CurrentLevelGroup, Manager.CurrentLevel));
+    }
 }

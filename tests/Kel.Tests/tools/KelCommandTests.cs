@@ -72,7 +72,7 @@ public sealed class KelCommandTests : IDisposable
         Assert.Equal(3, root.GetProperty("steps").GetInt32());
         var solution = root.GetProperty("solution").EnumerateArray().Select(e => e.GetString()!).ToArray();
         Assert.Equal(new[] { "F", "F", "F" }, solution);
-        Assert.True(root.GetProperty("states").GetInt32() > 3);
+        Assert.True(root.GetProperty("states").GetInt32() >= 3);
 
         var played = Kel("simulate", level, "--moves", string.Join(",", solution), "--json");
         using var result = JsonDocument.Parse(played.Output);

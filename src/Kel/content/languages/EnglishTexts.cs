@@ -85,6 +85,23 @@ internal static class EnglishTexts
         ("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file."),
         ("Loading", "Loading…"),
 
+        // Download scene
+        ("GetLevels", "Get levels"),
+        ("ServerGroups", "Level groups on the server"),
+        ("Back", "Back"),
+        ("Delete", "Delete"),
+        ("Downloaded", "Downloaded"),
+        ("Updated", "Updated"),
+        ("Downloading", "Downloading…"),
+        ("FilesOf", "File {0} of {1}"),
+        ("NoLevelServer", "No level server is set up for this game."),
+        ("NoServerGroups", "The level server offers no level groups yet."),
+        ("ServerUnreachable", "Cannot reach the level server."),
+        ("ServerAccessRefused", "The level server refused access."),
+        ("ServerTimedOut", "The level server did not answer in time."),
+        ("DownloadFailed", "The download failed; your levels are unchanged."),
+        ("GroupHasNoLevels", "This group has no levels to play."),
+
         // Level editor
         ("LevelEditor", "Level editor"),
         ("NewGroup", "New group"),
@@ -133,7 +150,6 @@ internal static class EnglishTexts
         ("SendEmail", "Your e-mail address"),
         ("SendMessage", "Message"),
         ("Send", "Send"),
-        ("Back", "Back"),
         ("SendPacking", "Packing…"),
         ("SendUploading", "Uploading…"),
         ("Sent", "Sent"),

@@ -85,6 +85,23 @@ internal static class FrenchTexts
         ("LevelCouldNotOpenDetail", "Son fichier est endommagé ou n'est pas un fichier de niveau."),
         ("Loading", "Chargement…"),
 
+        // Download scene
+        ("GetLevels", "En ligne"),
+        ("ServerGroups", "Groupes de niveaux du serveur"),
+        ("Back", "Retour"),
+        ("Delete", "Supprimer"),
+        ("Downloaded", "Téléchargé"),
+        ("Updated", "Mis à jour"),
+        ("Downloading", "Téléchargement…"),
+        ("FilesOf", "Fichier {0} sur {1}"),
+        ("NoLevelServer", "Aucun serveur de niveaux n'est configuré pour ce jeu."),
+        ("NoServerGroups", "Le serveur de niveaux ne propose encore aucun groupe."),
+        ("ServerUnreachable", "Impossible de joindre le serveur de niveaux."),
+        ("ServerAccessRefused", "Le serveur de niveaux refuse l'accès."),
+        ("ServerTimedOut", "Le serveur de niveaux n'a pas répondu à temps."),
+        ("DownloadFailed", "Le téléchargement a échoué ; vos niveaux sont inchangés."),
+        ("GroupHasNoLevels", "Ce groupe n'a aucun niveau à jouer."),
+
         // Level editor
         ("LevelEditor", "Éditeur"),
         ("NewGroup", "Nouveau groupe"),
@@ -133,7 +150,6 @@ internal static class FrenchTexts
         ("SendEmail", "Votre adresse e-mail"),
         ("SendMessage", "Message"),
         ("Send", "Envoyer"),
-        ("Back", "Retour"),
         ("SendPacking", "Empaquetage…"),
         ("SendUploading", "Envoi…"),
         ("Sent", "Envoyé"),

@@ -18,6 +18,8 @@ public static class GameLanguages
     {
         "Empty", "Download", "Update", "DontSync", "SyncEvery", "SyncSecond",
         "Ground", "Player", "Goal", "Duplicator", "Destroyer",
+        "Downloaded", "Updated", "Downloading", "FilesOf", "NoLevelServer", "NoServerGroups", "ServerUnreachable",
+        "ServerAccessRefused", "ServerTimedOut", "DownloadFailed", "GroupHasNoLevels",
         "InstallFailed", "InstallNoSpace", "InstallNoAccess", "InstallBlocked",
     };
 

@@ -85,6 +85,23 @@ internal static class GermanTexts
         ("LevelCouldNotOpenDetail", "Die Datei ist beschädigt oder keine Leveldatei."),
         ("Loading", "Wird geladen…"),
 
+        // Download scene
+        ("GetLevels", "Levels holen"),
+        ("ServerGroups", "Levelgruppen auf dem Server"),
+        ("Back", "Zurück"),
+        ("Delete", "Löschen"),
+        ("Downloaded", "Heruntergeladen"),
+        ("Updated", "Aktualisiert"),
+        ("Downloading", "Wird heruntergeladen…"),
+        ("FilesOf", "Datei {0} von {1}"),
+        ("NoLevelServer", "Für dieses Spiel ist kein Level-Server eingerichtet."),
+        ("NoServerGroups", "Der Level-Server bietet noch keine Levelgruppen an."),
+        ("ServerUnreachable", "Der Level-Server ist nicht erreichbar."),
+        ("ServerAccessRefused", "Der Level-Server verweigert den Zugang."),
+        ("ServerTimedOut", "Der Level-Server hat nicht rechtzeitig geantwortet."),
+        ("DownloadFailed", "Der Download ist fehlgeschlagen; deine Levels sind unverändert."),
+        ("GroupHasNoLevels", "Diese Gruppe hat keine Levels zum Spielen."),
+
         // Level editor
         ("LevelEditor", "Level-Editor"),
         ("NewGroup", "Neue Gruppe"),
@@ -133,7 +150,6 @@ internal static class GermanTexts
         ("SendEmail", "Deine E-Mail-Adresse"),
         ("SendMessage", "Nachricht"),
         ("Send", "Senden"),
-        ("Back", "Zurück"),
         ("SendPacking", "Wird gepackt…"),
         ("SendUploading", "Wird hochgeladen…"),
         ("Sent", "Gesendet"),

@@ -69,7 +69,8 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
     /// <summary>Builds the scene and gives its main parts.</summary>
     public static Parts BuildParts(World world)
     {
-        EnsureProgramObjects(world);
+        // A developer may open the editor without the start scene before it.
+        MainMenuSceneBuilder.EnsureProgramObjects(world);
         RenderSettings.Of(world).AmbientLight = new Color(0.45f, 0.47f, 0.53f);
         var sun = world.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
@@ -101,7 +102,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         var status = BuildStatusBar(ui, canvas.Transform, gridMap);
         var nameEntry = BuildNameEntry(ui, canvas.Transform);
         var guard = BuildGuard(ui, canvas.Transform, top.Save);
-        var fader = BuildFader(ui);
+        var fader = MainMenuSceneBuilder.BuildFader(ui).GameObject.GetComponent<SceneLoadedController>()!;
 
         var controllerObject = world.CreateObject("Editor Controller");
         controllerObject.AddComponent<EditorUndo>(u =>
@@ -156,17 +157,6 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         return parts;
     }
 
-    /// <summary>The program-wide objects, for an editor opened without the start scene before it (a developer's start).</summary>
-    private static void EnsureProgramObjects(World world)
-    {
-        if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
-        var program = world.CreateObject("Program");
-        program.AddComponent<DontDestroyObjectOnLoad>();
-        if (GameManager.Instance is null) program.AddComponent<GameManager>();
-        if (LoadScene.Instance is null) program.AddComponent<LoadScene>();
-        if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
-    }
-
     /// <summary>Where play will create the start block: a smaller cube in the player's colour, not part of the level.</summary>
     private static void BuildStartMark(World world)
     {
@@ -184,17 +174,6 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         renderer.Mesh = SelectionMarkerMesh.Create();
         renderer.SetMaterials(new[] { new Material("Selection", new Color(1f, 0.9f, 0.1f)) { Lit = false } });
         return marker;
-    }
-
-    private static SceneLoadedController BuildFader(UiFactory ui)
-    {
-        var canvas = ui.Canvas("Fader Canvas");
-        canvas.SortOrder = 100;
-        var go = new GameObject(ui.World, "Scene Fader", canvas.Transform);
-        go.AddComponent<UiElement>().Stretch();
-        go.AddComponent<Image>(i => { i.Color = Color.Black; i.CornerRadius = 0; });
-        go.AddComponent<UiPanel>(p => { p.Alpha = 1f; p.Interactable = false; p.BlocksInput = false; });
-        return go.AddComponent<SceneLoadedController>();
     }
 
     /// <summary>The text of <paramref name="id"/> in the current language, English where it has none.</summary>

@@ -74,6 +74,12 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         levelSlider.onIndexChanged.AddListener((_, _) => play.Interactable = true);
 
         var settingsButton = HeaderButton(ui, menu.Transform, "Settings", Width - Margin - 2 * HeaderButtonWidth - 16);
+        var getLevels = HeaderButton(ui, menu.Transform, "GetLevels", Width - Margin - 4 * HeaderButtonWidth - 3 * 16);
+        getLevels.OnClick.AddListener(() =>
+        {
+            records.PerformSaveSettings();
+            controller.DoLoadScene(SceneCatalog.DownloadScene);
+        });
         var quit = HeaderButton(ui, menu.Transform, "Quit", Width - Margin - HeaderButtonWidth);
         var editor = HeaderButton(ui, menu.Transform, "LevelEditor", Width - Margin - 3 * HeaderButtonWidth - 2 * 16);
         editor.OnClick.AddListener(() =>
@@ -97,7 +103,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The program-wide objects, for a menu opened without the start scene before it (a developer's start).</summary>
-    private static void EnsureProgramObjects(World world)
+    internal static void EnsureProgramObjects(World world)
     {
         if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
         var program = world.CreateObject("Program");
@@ -107,7 +113,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
     }
 
-    private static UiPanel BuildFader(UiFactory ui)
+    internal static UiPanel BuildFader(UiFactory ui)
     {
         var canvas = ui.Canvas("Fader Canvas");
         canvas.SortOrder = 100;
@@ -123,7 +129,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     {
         var theme = ui.Theme;
         var title = Localized(ui, menu, "GameTitle", theme.TitleFontSize + 10, title: true);
-        title.Element.Place(Margin, 22, 600, 48);
+        title.Element.Place(Margin, 22, 390, 48);
         var subtitle = Localized(ui, menu, "MenuSubtitle", theme.FontSize, UiAlignment.Left, theme.TextMuted);
         subtitle.Element.Place(Margin, 72, 600, 26);
 
@@ -134,7 +140,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         notice.GameObject.AddComponent<InstallNotice>(n => n.Label = notice);
     }
 
-    private static Button HeaderButton(UiFactory ui, Transform menu, string id, float x)
+    internal static Button HeaderButton(UiFactory ui, Transform menu, string id, float x)
     {
         var button = ui.Button(menu, "", id);
         button.Element.Place(x, 28, HeaderButtonWidth, ui.Theme.ControlHeight);
@@ -200,7 +206,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     }
 
     /// <summary>A slider row (previous, the option's text, next), the position under it, and the view of the options.</summary>
-    private static SelectionSlider BuildSlider(UiFactory ui, Transform card, string name, float viewHeight)
+    internal static SelectionSlider BuildSlider(UiFactory ui, Transform card, string name, float viewHeight)
     {
         var theme = ui.Theme;
         var root = ui.Container(card, name);
@@ -256,7 +262,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         });
     }
 
-    private static Transform OptionColumn(UiFactory ui, GameObject option)
+    internal static Transform OptionColumn(UiFactory ui, GameObject option)
     {
         var e = option.AddComponent<UiElement>();
         e.PreferredWidth = OptionWidth;
@@ -269,7 +275,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     }
 
     /// <summary>A row of a localised name and a value; the value label is returned.</summary>
-    private static Label InfoRow(UiFactory ui, Transform rows, string id)
+    internal static Label InfoRow(UiFactory ui, Transform rows, string id)
     {
         var row = ui.Container(rows, id + " Row");
         row.PreferredHeight = 26;
@@ -311,7 +317,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     }
 
     /// <summary>A label filled from the current language when it first shows.</summary>
-    private static Label Localized(UiFactory ui, Transform parent, string id, float size = 0, UiAlignment alignment = UiAlignment.Left,
+    internal static Label Localized(UiFactory ui, Transform parent, string id, float size = 0, UiAlignment alignment = UiAlignment.Left,
         Color? color = null, bool title = false)
     {
         var label = ui.Label(parent, "", size, alignment, color);
@@ -323,7 +329,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         return label;
     }
 
-    private static void Localize(Label label, string id, float size = 0, bool title = false)
+    internal static void Localize(Label label, string id, float size = 0, bool title = false)
     {
         if (size > 0) label.FontSize = size;
         label.GameObject.AddComponent<LocalizeText>(t =>

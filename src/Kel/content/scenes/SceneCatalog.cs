@@ -26,6 +26,7 @@ public static class SceneCatalog
         world.Scenes.Register(StartScene, new StartSceneBuilder());
         world.Scenes.Register(PlayScene, new PlaySceneBuilder());
         world.Scenes.Register(MenuScene, new MainMenuSceneBuilder());
+        world.Scenes.Register(DownloadScene, new DownloadSceneBuilder());
         world.Scenes.Register(EditorScene, new EditorSceneBuilder());
         world.Scenes.Register(new DemoSceneBuilder());
         world.Scenes.Register(new AxesSceneBuilder());

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Text.Json;
+using Kel.Content;
+
+namespace Kel.Cli;
+
+/// <summary><c>kel analyse</c>: what a designer needs to judge a level, from all of its reachable positions.</summary>
+public static class AnalyseCommand
+{
+    /// <summary>The default bound on the positions looked at.</summary>
+    public const int DefaultMaxStates = 2_000_000;
+
+    /// <summary>Analyses the level at <paramref name="path"/>; 0 when it was analysed, 2 for bad input.</summary>
+    public static int Run(string path, int maxStates, int threads, bool json, TextWriter output, TextWriter error)
+    {
+        LevelAnalysis analysis;
+        try
+        {
+            if (!File.Exists(path)) throw new FileNotFoundException("The level file does not exist.", path);
+            analysis = LevelAnalysis.Analyse(File.ReadAllBytes(path), maxStates, threads, CancellationToken.None);
+        }
+        catch (Exception e) when (LevelReadErrors.IsReadError(e))
+        {
+            error.WriteLine(LevelReadErrors.Describe(path, e));
+            return 2;
+        }
+        output.WriteLine(json ? JsonOutput.Object(w => Write(w, analysis)) : Line(Path.GetFileNameWithoutExtension(path), analysis));
+        return 0;
+    }
+
+    /// <summary>Analyses every built-in level from its source, one line (or one JSON object) per level; 0 unless a level cannot be won.</summary>
+    public static int RunBuiltIn(int maxStates, int threads, bool json, TextWriter output)
+    {
+        var failures = 0;
+        foreach (var group in BuiltInLevels.GroupFolders)
+            foreach (var source in BuiltInLevels.GetSources(group))
+            {
+                var analysis = LevelAnalysis.Analyse(source.ToLevelFile(), maxStates, threads, CancellationToken.None);
+                if (!analysis.Solvable) failures++;
+                output.WriteLine(json
+                    ? JsonOutput.Object(w =>
+                    {
+                        w.WriteString("group", group);
+                        w.WriteString("level", source.Name);
+                        Write(w, analysis);
+                    })
+                    : Line(group + "/" + source.Name, analysis));
+            }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static string Line(string name, LevelAnalysis a) => string.Format(CultureInfo.InvariantCulture,
+        "{0}: {1}, {2} positions{3}, {4} dead ends ({5:P0}), {6} optimal solutions, greedy {7} after {8} rolls ({9} optimal), branching {10}",
+        name, a.Solvable ? $"{a.Steps} steps" : "unsolvable", a.Positions, a.Complete ? "" : " (bounded)", a.DeadEnds, a.DeadEndShare,
+        a.OptimalSolutions, a.Greedy.Ending, a.Greedy.Steps, a.Greedy.OptimalSteps,
+        string.Join(" ", a.SolutionBranching.Select(b => b.Optimal + "/" + b.Moves)));
+
+    private static void Write(Utf8JsonWriter w, LevelAnalysis a)
+    {
+        w.WriteBoolean("solvable", a.Solvable);
+        w.WriteNumber("steps", a.Steps);
+        w.WriteStartArray("solution");
+        foreach (var token in a.Solution) w.WriteStringValue(token);
+        w.WriteEndArray();
+        w.WriteNumber("positions", a.Positions);
+        w.WriteBoolean("complete", a.Complete);
+        w.WriteNumber("deadEnds", a.DeadEnds);
+        w.WriteNumber("deadEndShare", Math.Round(a.DeadEndShare, 4));
+        w.WriteNumber("optimalSolutions", a.OptimalSolutions);
+        w.WriteStartArray("branching");
+        foreach (var b in a.SolutionBranching)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("moves", b.Moves);
+            w.WriteNumber("optimal", b.Optimal);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartObject("greedy");
+        w.WriteBoolean("won", a.Greedy.Won);
+        w.WriteNumber("steps", a.Greedy.Steps);
+        w.WriteNumber("optimalSteps", a.Greedy.OptimalSteps);
+        w.WriteString("ending", a.Greedy.Ending);
+        w.WriteEndObject();
+    }
+}
