@@ -15,22 +15,20 @@ public static class SimulateCommand
             return 2;
         }
         var sounds = new List<(string Name, GridCell Cell)>();
-        void Record(string name, GridCell cell) => sounds.Add((name, cell));
-        BlockSoundLog.SoundRequested += Record;
+        PlaySession session;
         try
         {
-            PlaySession session;
-            try
-            {
-                // The real play scene, as a player reaches it, with the level chosen and faded in.
-                session = PlaySession.OpenPlayScene(path);
-            }
-            catch (Exception e) when (LevelReadErrors.IsReadError(e))
-            {
-                error.WriteLine(LevelReadErrors.Describe(path, e));
-                return 2;
-            }
-            using var owned = session;
+            // The real play scene, as a player reaches it, with the level chosen and faded in.
+            session = PlaySession.OpenPlayScene(path);
+        }
+        catch (Exception e) when (LevelReadErrors.IsReadError(e))
+        {
+            error.WriteLine(LevelReadErrors.Describe(path, e));
+            return 2;
+        }
+        using (session)
+        {
+            session.GridMap.BlockSoundRequested += (name, cell) => sounds.Add((name, cell));
             foreach (var token in tokens)
             {
                 if (!session.AcceptsMoves) break;
@@ -39,10 +37,6 @@ public static class SimulateCommand
             }
             output.WriteLine(json ? Json(session, sounds) : Text(session, sounds));
             return 0;
-        }
-        finally
-        {
-            BlockSoundLog.SoundRequested -= Record;
         }
     }
 
@@ -80,8 +74,8 @@ public static class SimulateCommand
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteNumber("connectedGoals", GoalBlock.ConnectedGoals);
-        w.WriteNumber("goalCount", GoalBlock.GoalCount);
+        w.WriteNumber("connectedGoals", session.GridMap.ConnectedGoals);
+        w.WriteNumber("goalCount", session.GridMap.GoalCount);
         w.WriteStartArray("sounds");
         foreach (var (name, cell) in sounds)
         {
@@ -99,6 +93,6 @@ public static class SimulateCommand
         var manager = session.Manager;
         var group = string.Join(" ", session.Movement.PlayerBlocks.Select(b => b.PositionInt.ToString()));
         return $"state {manager.CurrentGameState}, steps {manager.Steps}, moves {manager.Moves}, refused {session.Refused}, "
-               + $"goals {GoalBlock.ConnectedGoals}/{GoalBlock.GoalCount}, sounds {sounds.Count}, group {group}";
+               + $"goals {session.GridMap.ConnectedGoals}/{session.GridMap.GoalCount}, sounds {sounds.Count}, group {group}";
     }
 }

@@ -25,7 +25,7 @@ public sealed class ContentStore
         foreach (var folder in folders)
         {
             // Folders that a publish is moving in or out, and anything else that is not a plain name, are not groups.
-            if (!PlainName.IsValid(folder) || folder.StartsWith('.')) continue;
+            if (!LevelPaths.IsPlainName(folder) || folder.StartsWith('.')) continue;
             var info = LevelGroupInfoFile.Read(Path.Combine(_levels, folder, LevelPaths.GroupInfoFileName));
             if (info is not { Name: { } name, Creator: { } creator, Version: { } version }) continue;
             // A line end in a name would start a line of its own in the list.

@@ -94,7 +94,7 @@ public static class LevelServerApp
             if (!request.HasFormContentType) return Results.BadRequest();
             var form = await request.ReadFormAsync();
             var folder = form[LevelServerClient.FolderField].ToString();
-            if (!PlainName.IsValid(folder)) return Results.BadRequest();
+            if (!LevelPaths.IsPlainName(folder)) return Results.BadRequest();
             return store.FileList(folder) is { } list ? Results.Text(list, "text/plain; charset=utf-8") : Results.NotFound();
         });
         app.MapGet("/" + LevelServerClient.LevelsPath + "{folder}/{file}", (string folder, string file) =>

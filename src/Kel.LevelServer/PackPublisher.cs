@@ -71,7 +71,7 @@ public sealed class PackPublisher
         var stem = Path.GetFileNameWithoutExtension(packPath);
         var cut = stem.LastIndexOf('_');
         if (cut > 0 && stem[(cut + 1)..].All(char.IsAsciiDigit) && cut < stem.Length - 1) stem = stem[..cut];
-        if (!PlainName.IsValid(stem) || stem.StartsWith('.'))
+        if (!LevelPaths.IsPlainName(stem) || stem.StartsWith('.'))
             throw new InvalidDataException($"the pack's name does not give a plain group folder name: \"{stem}\"");
         return stem;
     }
@@ -81,7 +81,7 @@ public sealed class PackPublisher
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var entry in entries)
         {
-            if (!PlainName.IsValid(entry.Name)) throw new InvalidDataException($"the entry name \"{Printable(entry.Name)}\" is not a plain file name");
+            if (!LevelPaths.IsPlainName(entry.Name)) throw new InvalidDataException($"the entry name \"{Printable(entry.Name)}\" is not a plain file name");
             if (!names.Add(entry.Name)) throw new InvalidDataException($"the entry \"{entry.Name}\" is in the pack twice");
         }
         var last = entries[^1];

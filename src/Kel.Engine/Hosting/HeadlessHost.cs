@@ -6,6 +6,7 @@ namespace Kel.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly string _privateFolder = Path.Combine(Path.GetTempPath(), "kel-headless-" + Guid.NewGuid().ToString("N"));
     private ScriptedInputBackend? _devices;
 
     /// <summary>A host running <paramref name="world"/> (a new one if null) at <paramref name="frameTime"/> seconds a frame.</summary>
@@ -15,7 +16,8 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Platform = new HeadlessPlatform();
         if (World.Services.Find<IPlatformServices>() is null) World.Services.Set<IPlatformServices>(Platform);
-        World.Services.Set(new DataPaths(Path.Combine(Path.GetTempPath(), "kel-headless-" + Environment.ProcessId)));
+        // A data folder of the host's own, gone with the host: whatever a run writes there is no one else's.
+        World.Services.Set(new DataPaths(_privateFolder));
         Graphics = new RecordingGraphics();
         World.Services.Set<IGraphicsBackend>(Graphics);
         Draw2D = new RecordingDraw2D(Platform.ScreenSize.Width, Platform.ScreenSize.Height);
@@ -87,5 +89,16 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <inheritdoc/>
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        try
+        {
+            if (Directory.Exists(_privateFolder)) Directory.Delete(_privateFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file still held open elsewhere; the system's clean-up of the temporary folder takes the rest.
+        }
+    }
 }

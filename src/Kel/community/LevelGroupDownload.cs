@@ -37,7 +37,7 @@ public sealed class LevelGroupDownload
     /// </summary>
     public async Task<DownloadOutcome> RunAsync(string folder, Action<DownloadProgress>? onProgress, CancellationToken cancel)
     {
-        if (!PlainName.IsValid(folder))
+        if (!LevelPaths.IsPlainName(folder))
             return DownloadOutcome.Failed(LevelServerFailure.BadResponse, $"\"{LevelGroupList.Printable(folder)}\" is not a plain folder name.");
         var target = PlainName.Combine(_levelFolder, folder);
         if (target is null)

@@ -24,7 +24,7 @@ public static class LevelGroupList
             if (fields.Length < 5) continue;
             if (!float.TryParse(fields[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var version) || !float.IsFinite(version)) continue;
             if (!int.TryParse(fields[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) || count < 0) continue;
-            if (!PlainName.IsValid(fields[3])) continue;
+            if (!LevelPaths.IsPlainName(fields[3])) continue;
             groups.Add(new ServerLevelGroup(fields[0], fields[1], version, fields[3], count));
         }
         return groups;
@@ -51,7 +51,7 @@ public static class LevelGroupList
 
     /// <summary>Whether <paramref name="name"/> may be a file of a level group: one plain name, <c>info.txt</c> or a <c>.pmap</c> file.</summary>
     public static bool IsGroupFileName(string name) =>
-        PlainName.IsValid(name) &&
+        LevelPaths.IsPlainName(name) &&
         (name == LevelPaths.GroupInfoFileName ||
          (name.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal) && name.Length > LevelPaths.LevelExtension.Length));
 

@@ -113,7 +113,7 @@ public sealed class LevelServerClient : IDisposable
     /// </summary>
     public async Task<byte[]> GetFileAsync(string folder, string file, int maxBytes, Action<long, long?>? onBytes, CancellationToken cancel)
     {
-        if (!PlainName.IsValid(folder) || !PlainName.IsValid(file))
+        if (!LevelPaths.IsPlainName(folder) || !LevelPaths.IsPlainName(file))
             throw new LevelServerException(LevelServerFailure.BadResponse, "A level group or file name is not a plain name.");
         // Names are escaped: built-in groups and levels have spaces in their names.
         var path = LevelsPath + Uri.EscapeDataString(folder) + "/" + Uri.EscapeDataString(file);

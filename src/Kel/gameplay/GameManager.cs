@@ -103,10 +103,24 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>Counts a roll of <paramref name="blocks"/> blocks: one step, and a move for each block.</summary>
+    public void CountRoll(int blocks)
+    {
+        Steps += 1;
+        Moves += blocks;
+    }
+
+    /// <summary>The level is lost: the group fell.</summary>
+    public void LoseLevel() => CurrentGameState = GameState.GameOver;
+
+    /// <summary>The level is won: every goal is connected.</summary>
+    public void WinLevel() => CurrentGameState = GameState.GameWon;
+
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } && !ReferenceEquals(Instance, this))
+        // One game manager for each world; a second one in the same world (the start scene loaded again) goes.
+        if (Instance is { IsDestroyed: false } other && !ReferenceEquals(other, this) && ReferenceEquals(other.World, World))
         {
             World.Destroy(GameObject);
             return;

@@ -15,7 +15,7 @@ public class DestroyerBlock : Block
     /// <summary>Plays the destroyer's sound at this block's cell; always true (the touching blocks are consumed).</summary>
     public override bool ConnectWithPlayer(PlayerBlock? playerBlock, GridMap gridMap)
     {
-        BlockSoundLog.Play(BlockSoundLog.Destroyer, PositionInt);
+        BlockSoundLog.Play(BlockSoundLog.Destroyer, PositionInt, gridMap);
         return true;
     }
 }

@@ -19,7 +19,7 @@ public class DuplicatorBlock : Block
     public override bool ConnectWithPlayer(PlayerBlock? playerBlock, GridMap gridMap)
     {
         if (playerBlock is not null) gridMap.CreateBlock(BuiltBlockTemplate, playerBlock.PositionInt, true);
-        BlockSoundLog.Play(BlockSoundLog.Duplicator, PositionInt);
+        BlockSoundLog.Play(BlockSoundLog.Duplicator, PositionInt, gridMap);
         return true;
     }
 }

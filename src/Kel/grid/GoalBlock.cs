@@ -1,13 +1,12 @@
 namespace Kel.Gridmap;
 
-/// <summary>A goal: connected while the player group touches it; the level is won when every goal is connected.</summary>
+/// <summary>
+/// A goal: connected while the player group touches it; the level is won when every goal of its grid map is
+/// connected. The counts belong to the grid map that made the goal, so every level in the process keeps its own.
+/// </summary>
 public class GoalBlock : Block
 {
-    /// <summary>Number of goal blocks in existence.</summary>
-    public static int GoalCount { get; private set; }
-
-    /// <summary>Number of existing goals that are connected to the player group.</summary>
-    public static int ConnectedGoals { get; private set; }
+    private GridMap? _countedIn;
 
     /// <inheritdoc/>
     public override int Priority { get; protected set; } = 20;
@@ -21,14 +20,16 @@ public class GoalBlock : Block
     /// <summary>Whether the goal currently touches the player group.</summary>
     public bool IsConnectedToPlayer { get; private set; }
 
-    /// <summary>Connects the goal if it is not yet; the connection that completes the set wins the level. Always false.</summary>
+    /// <summary>
+    /// Connects the goal if it is not yet; the connection that completes the set raises the grid map's
+    /// <see cref="GridMap.AllGoalsConnected"/>, which wins the level. Always false.
+    /// </summary>
     public override bool ConnectWithPlayer(PlayerBlock? playerBlock, GridMap gridMap)
     {
-        if (IsConnectedToPlayer) return false;
-        ConnectedGoals++;
+        if (IsConnectedToPlayer || _countedIn is not { } map) return false;
+        map.ConnectedGoals++;
         IsConnectedToPlayer = true;
-        if (ConnectedGoals >= GoalCount && GameManager.Instance is { } manager)
-            manager.CurrentGameState = GameManager.GameState.GameWon;
+        if (map.ConnectedGoals >= map.GoalCount) map.OnAllGoalsConnected();
         return false;
     }
 
@@ -36,34 +37,37 @@ public class GoalBlock : Block
     public override void DisconnectFromPlayer(int order, GridMap gridMap)
     {
         if (!IsConnectedToPlayer) return;
-        ConnectedGoals--;
+        if (_countedIn is { } map) map.ConnectedGoals--;
         IsConnectedToPlayer = false;
     }
 
     /// <summary>Marks the goal connected without the win check: for restoring a saved position.</summary>
     internal void RestoreConnection()
     {
-        if (IsConnectedToPlayer) return;
-        ConnectedGoals++;
+        if (IsConnectedToPlayer || _countedIn is not { } map) return;
+        map.ConnectedGoals++;
         IsConnectedToPlayer = true;
     }
 
-    /// <inheritdoc/>
-    protected override void Awake()
+    /// <summary>Counts the goal in <paramref name="gridMap"/>, the map that made it, until the goal is destroyed.</summary>
+    internal void CountIn(GridMap gridMap)
     {
-        base.Awake();
         // Counted at creation rather than on enable: hiding a goal behind a merged mesh must not change the counts.
-        GoalCount++;
+        if (_countedIn is not null) return;
+        _countedIn = gridMap;
+        gridMap.GoalCount++;
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (_countedIn is not { } map) return;
         if (IsConnectedToPlayer)
         {
-            ConnectedGoals--;
+            map.ConnectedGoals--;
             IsConnectedToPlayer = false;
         }
-        GoalCount--;
+        map.GoalCount--;
+        _countedIn = null;
     }
 }

@@ -19,6 +19,18 @@ public sealed class GridMap : Component
         set => _blockTemplates = value ?? Array.Empty<ObjectTemplate>();
     }
 
+    /// <summary>Number of goal blocks made by this grid map that still exist.</summary>
+    public int GoalCount { get; internal set; }
+
+    /// <summary>Number of this grid map's goals that are connected to the player group.</summary>
+    public int ConnectedGoals { get; internal set; }
+
+    /// <summary>Raised when a goal's connection completes the set: every goal of this grid map is connected.</summary>
+    public event Action? AllGoalsConnected;
+
+    /// <summary>Raised when a block of this grid map asks for its sound, with the sound's name and the cell.</summary>
+    public event Action<string, GridCell>? BlockSoundRequested;
+
     /// <summary>The blocks by cell, for reading.</summary>
     public IReadOnlyDictionary<GridCell, Block> Blocks => _map;
 
@@ -137,8 +149,13 @@ public sealed class GridMap : Component
             World.Destroy(go);
             throw new InvalidOperationException($"Block template {templateIndex} ('{_blockTemplates[templateIndex].Name}') makes no block.");
         }
+        if (block is GoalBlock goal) goal.CountIn(this);
         return block;
     }
+
+    internal void OnAllGoalsConnected() => AllGoalsConnected?.Invoke();
+
+    internal void OnBlockSound(string name, GridCell cell) => BlockSoundRequested?.Invoke(name, cell);
 
     private static void DropSymbolsIfHidden(Block block)
     {

@@ -13,7 +13,6 @@ namespace Kel;
 public sealed class Movement : Component
 {
     private List<PlayerBlock> _playerBlocks = new(10);
-    private GameManager? _subscribedTo;
     private GridCell _direction;
     private Vector3 _rotationPoint;
     private Vector3 _rotationAxis;
@@ -37,6 +36,12 @@ public sealed class Movement : Component
     /// <summary>Raised once per completed roll, after the connection pass.</summary>
     public event Action? afterConnectEvent;
 #pragma warning restore IDE1006
+
+    /// <summary>Raised when a roll begins to count, with the number of blocks rolling: one step, that many moves.</summary>
+    public event Action<int>? RollCounted;
+
+    /// <summary>Raised when the group has no valid ground after a roll and the level is lost.</summary>
+    public event Action? GroupFell;
 
     /// <summary>The player group in order.</summary>
     public IReadOnlyList<PlayerBlock> PlayerBlocks => _playerBlocks;
@@ -97,21 +102,6 @@ public sealed class Movement : Component
     {
         _playerBlocks.Clear();
         _playerBlocks.AddRange(blocks);
-    }
-
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        if (GameManager.Instance is not { } manager) return;
-        _subscribedTo = manager;
-        manager.gameStateEvent.AddListener(OnGameStateChanged);
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        _subscribedTo?.gameStateEvent.RemoveListener(OnGameStateChanged);
-        _subscribedTo = null;
     }
 
     private static bool IsGroundDirection(GridCell d) => d.Y == 0 && Math.Abs(d.X) + Math.Abs(d.Z) == 1;
@@ -176,11 +166,7 @@ public sealed class Movement : Component
 
     private void CountMove()
     {
-        if (GameManager.Instance is { } manager)
-        {
-            manager.Steps += 1;
-            manager.Moves += _playerBlocks.Count;
-        }
+        RollCounted?.Invoke(_playerBlocks.Count);
         _step = 0f;
         _lastEased = 0f;
         _rate = RateFor(GameSettings.Instance.BlockRotationTime);
@@ -223,7 +209,7 @@ public sealed class Movement : Component
 
     private void Fall()
     {
-        if (GameManager.Instance is { } manager) manager.CurrentGameState = GameManager.GameState.GameOver;
+        GroupFell?.Invoke();
         IsProcessing = false;
         PutBack();
     }

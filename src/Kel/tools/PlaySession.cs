@@ -24,27 +24,12 @@ public sealed class PlaySession : IDisposable
             var managerObject = World.CreateObject("Game Manager");
             Manager = managerObject.AddComponent<GameManager>();
         }
-        using (World.BeginConstruction())
-        {
-            var grid = World.CreateObject("Grid Map");
-            GridMap = grid.AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
-
-            var targetObject = World.CreateObject("Camera Target");
-            Target = targetObject.AddComponent<PlayerGroupTarget>();
-
-            var rig = World.CreateObject("Camera Rig");
-            var cameraObject = World.CreateObject("Main Camera", rig.Transform);
-            cameraObject.AddComponent<Camera>();
-            Camera = rig.AddComponent<SnapOrbitCamera>(c => c.Target = targetObject);
-
-            var pivot = World.CreateObject("Player Group");
-            Movement = pivot.AddComponent<Movement>(m =>
-            {
-                m.GridMap = GridMap;
-                m.CameraNode = cameraObject.Transform;
-            });
-            Target.Movement = Movement;
-        }
+        PlayRules rules;
+        using (World.BeginConstruction()) rules = PlayRules.Build(World);
+        GridMap = rules.GridMap;
+        Movement = rules.Movement;
+        Camera = rules.Camera;
+        Target = rules.Target;
         Movement.onMoveFailedEvent += () => Refused++;
     }
 

@@ -3,7 +3,7 @@ using Kel.Engine;
 
 namespace Kel.Tests.Audio;
 
-public sealed class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests : RecordsTestBase
 {
     private sealed class SceneWithAudio(string name) : ISceneBuilder
     {
@@ -16,22 +16,16 @@ public sealed class AudioManagerTests : IDisposable
         }
     }
 
-    private readonly HeadlessHost _host = new(frameTime: 1.0 / 64.0);
     private readonly HeadlessAudioOutput _output;
     private readonly AudioMixer _mixer;
 
     public AudioManagerTests()
     {
-        _output = (HeadlessAudioOutput)AudioSystem.For(_host.World).Output;
-        _mixer = AudioSystem.For(_host.World).Mixer;
-        _host.World.Scenes.Register(SceneCatalog.StartScene, new SceneWithAudio("start"));
-        _host.World.Scenes.Register(SceneCatalog.PlayScene, new SceneWithAudio("play"));
-        SetVolumes(1f, 1f, 1f, 1f);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
+        Host.FrameTime = 1.0 / 64.0;
+        _output = (HeadlessAudioOutput)AudioSystem.For(Host.World).Output;
+        _mixer = AudioSystem.For(Host.World).Mixer;
+        Host.World.Scenes.Register(SceneCatalog.StartScene, new SceneWithAudio("start"));
+        Host.World.Scenes.Register(SceneCatalog.PlayScene, new SceneWithAudio("play"));
         SetVolumes(1f, 1f, 1f, 1f);
     }
 
@@ -54,14 +48,14 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData(0.0001f, -80f, float.NegativeInfinity)] // −80 dB is the mixer's silence
     public void Music_volume_setting_becomes_decibels_on_the_mixer_and_in_what_plays(float volume, float db, float heardDb)
     {
-        _host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(0);
         _output.Clear();
         SetVolumes(1f, volume, 0.25f, 0f);
 
         AudioManager.Instance!.SetVolume();
         // The next piece the jukebox starts is heard at the new level.
-        _host.World.FindObjectOfType<Jukebox>()!.AudioSource!.Play();
-        _host.Step();
+        Host.World.FindObjectOfType<Jukebox>()!.AudioSource!.Play();
+        Host.Step();
 
         Assert.Equal(db, Parameter("Music_Volume"), 3);
         Assert.Equal(-12.0412f, Parameter("SFX_Volume"), 3);
@@ -74,33 +68,33 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void A_volume_of_zero_silences_its_group_without_touching_the_others()
     {
-        _host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(0);
         SetVolumes(1f, 0f, 1f, 1f);
         AudioManager.Instance!.SetVolume();
         _output.CaptureSamples = true;
-        _host.RunFrames(32);
+        Host.RunFrames(32);
 
         Assert.All(_output.Captured, s => Assert.Equal(0f, s));
         AudioManager.Instance.PlayDuplicatorSound(GridCell.Zero);
-        _host.RunFrames(8);
+        Host.RunFrames(8);
         Assert.Contains(_output.Captured, s => s != 0f);
     }
 
     [Fact]
     public void A_second_audio_manager_in_a_newly_loaded_scene_removes_itself_and_the_first_keeps_playing_the_block_sounds()
     {
-        _host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(0);
         var first = AudioManager.Instance!;
         var firstDestroyer = first.DestroyerSource!;
-        _host.Step();
+        Host.Step();
 
-        _host.World.Scenes.LoadScene(SceneCatalog.PlayScene);
-        _host.Step();
-        _host.Step();
+        Host.World.Scenes.LoadScene(SceneCatalog.PlayScene);
+        Host.Step();
+        Host.Step();
 
         Assert.Same(first, AudioManager.Instance);
-        Assert.Single(_host.World.FindObjectsOfType<AudioManager>(includeInactive: true));
-        Assert.Single(_host.World.FindObjectsOfType<Jukebox>(includeInactive: true));
+        Assert.Single(Host.World.FindObjectsOfType<AudioManager>(includeInactive: true));
+        Assert.Single(Host.World.FindObjectsOfType<Jukebox>(includeInactive: true));
         Assert.Single(_output.Plays, p => p.Group == _mixer.Music); // the copy's jukebox never started
 
         _output.Clear();
@@ -127,18 +121,18 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void Playing_again_restarts_the_sound_and_a_manager_without_sfx_children_plays_nothing()
     {
-        _host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(0);
         var manager = AudioManager.Instance!;
         manager.PlayDestroyerSound(GridCell.Zero);
-        _host.RunFrames(10);
+        Host.RunFrames(10);
         manager.PlayDestroyerSound(GridCell.Right);
         Assert.Equal(0f, manager.DestroyerSource!.PlaybackTime);
         Assert.True(manager.DestroyerSource.IsPlaying);
 
-        _host.World.Find(AudioObjects.ManagerName)!.Destroy();
-        _host.Step();
+        Host.World.Find(AudioObjects.ManagerName)!.Destroy();
+        Host.Step();
         Assert.Null(AudioManager.Instance);
-        var bare = _host.World.CreateObject("bare").AddComponent<AudioManager>();
+        var bare = Host.World.CreateObject("bare").AddComponent<AudioManager>();
         Assert.Same(bare, AudioManager.Instance);
         _output.Clear();
         bare.PlayDestroyerSound(GridCell.Zero);

@@ -88,20 +88,34 @@ public sealed class CounterTests : RecordsTestBase
     }
 
     [Fact]
+    public void The_play_time_starts_again_from_zero_when_the_clock_goes_with_its_scene()
+    {
+        var clock = Block<StatBlockTime>(b => { b._updateTime = true; b._isHUD = true; });
+        Manager.CurrentGameState = GameState.Running;
+        Host.RunSeconds(2.5);
+        Manager.CurrentGameState = GameState.Paused; // the manager adds the running stretch to the play time
+        Assert.True(Manager.PlayTime > 2f);
+
+        Host.World.Destroy(clock.GameObject);
+        Host.Step();
+        Assert.Equal((0f, 0f), (Manager.PlayTime, Manager.StartPlayTime));
+    }
+
+    [Fact]
     public void Step_move_and_goal_labels_follow_the_play_and_keep_their_text_while_nothing_changes()
     {
         var grid = Host.World.CreateObject("grid").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
         var goals = new[] { new GridCell(2, 0, 0), new GridCell(4, 0, 0), new GridCell(6, 0, 0) }
             .Select(cell =>
             {
-                Assert.True(grid.CreateBlock(2, cell, out var block, false));
+                Assert.True(grid.CreateBlock(BlockKinds.Goal, cell, out var block, false));
                 return Assert.IsType<GoalBlock>(block);
             })
             .ToList();
         goals[1].ConnectWithPlayer(null, grid);
         var steps = Block<StatBlockSteps>(b => b._isHUD = true);
         var moves = Block<StatBlockMoves>(b => b._isHUD = true);
-        var goalCounter = Block<StatBlockGoals>(b => b._isHUD = true);
+        var goalCounter = Block<StatBlockGoals>(b => { b._isHUD = true; b.GridMap = grid; });
         Host.Step(); // the goal counter fills itself in on its first frame
 
         Assert.Equal("1 / 3", Shown(goalCounter));

@@ -21,7 +21,7 @@ public class OrbitCameraTests
     {
         using var s = Started();
         var rig = s.Camera.Transform;
-        Close(new Vector3(0, 14.142f, -14.142f), rig.Position);
+        Close(new Vector3(0, 9.1924f, -9.1924f), rig.Position);
         Close(new Vector3(0, -0.7071f, 0.7071f), rig.Forward);
         s.Camera.SnapPosition();
         var routines = s.World.Routines.Count;
@@ -30,7 +30,7 @@ public class OrbitCameraTests
         Assert.Equal(routines, s.World.Routines.Count);
         s.Host.RunFrames(10);
         Assert.False(s.Camera.IsSnappingPosition);
-        Assert.Equal(new Vector3(0, 14, -14), rig.Position);
+        Assert.Equal(new Vector3(0, 9, -9), rig.Position);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class OrbitCameraTests
         s.Camera.SnapRotation(-1);
         s.Host.RunFrames(10);
         Assert.True(AngleGap(0f, s.Camera.Heading) < 1e-2f);
-        Close(new Vector3(0, 14.142f, -14.142f), s.Camera.Transform.Position);
+        Close(new Vector3(0, 9.1924f, -9.1924f), s.Camera.Transform.Position);
     }
 
     [Fact]

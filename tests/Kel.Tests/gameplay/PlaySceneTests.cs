@@ -26,7 +26,7 @@ public sealed class PlaySceneTests : PlaySceneFixture
         Host.Step();
         Assert.True(Scene.WonContent.ActiveSelf);
         Assert.False(Scene.LostContent.ActiveSelf);
-        Assert.Contains("Level won!", Texts);
+        Assert.Contains("Level complete!", Texts);
         Assert.Equal(3, Manager.Steps);
         Assert.Contains("3", Texts);
 
@@ -79,6 +79,29 @@ public sealed class PlaySceneTests : PlaySceneFixture
         Assert.True(Host.RunUntil(() => State == GameState.Running, 120));
         Press(Key.W);
         Assert.Equal(2, Manager.Steps);
+    }
+
+    [Fact]
+    public void Without_a_chosen_level_the_play_scene_goes_back_to_the_menu()
+    {
+        World.Scenes.LoadSceneNow(SceneCatalog.PlayScene);
+        Assert.True(Host.RunUntil(() => World.Scenes.ActiveScene.Index == SceneCatalog.MenuScene, 120), "the play scene stayed");
+        Assert.Equal(GameState.Loading, State);
+    }
+
+    [Theory]
+    [InlineData(GameState.CanStart, 1f)]
+    [InlineData(GameState.Paused, 1f)]
+    [InlineData(GameState.Running, 0f)]
+    public void The_result_panel_asked_to_close_while_paused_or_waiting_opens_instead(GameState state, float alpha)
+    {
+        WriteLevel("tests", "walk", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        Play("tests", "walk");
+        Manager.CurrentGameState = state;
+        Scene.ResultPanel.FadeToDisabled();
+        Host.RunSeconds(1);
+        Assert.Equal(alpha, Alpha(Scene.ResultPanel));
+        Assert.Equal(state, State);
     }
 
     [Fact]

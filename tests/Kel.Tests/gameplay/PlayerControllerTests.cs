@@ -27,7 +27,7 @@ public class PlayerControllerTests
         Assert.Equal(C(x, 0, z), play.Block);
         Assert.Equal((1, 1), (play.Manager.Steps, play.Manager.Moves));
         Assert.Equal(GameManager.GameState.Running, play.State);
-        Assert.Equal(new Vector3(x, 14, z - 14), play.Camera.Transform.Position);
+        Assert.Equal(new Vector3(x, 9, z - 9), play.Camera.Transform.Position);
     }
 
     [Fact]
@@ -127,6 +127,22 @@ public class PlayerControllerTests
         play.Settle();
         Assert.Equal(90f, play.Camera.Heading, 0.01f);
     }
+
+    [Fact]
+    public void After_a_camera_turn_the_group_is_ordered_as_the_camera_now_sees_it()
+    {
+        using var play = PlayerPlay.OnField();
+        var group = GroupInOrder(play.Session, GridCell.Zero, C(1, 0, 0));
+        // From behind the left block comes first; once the camera has gone half way round, the right one does.
+        play.Tap("e");
+        play.Tap("e");
+
+        Assert.Equal(180f, AngleBetween(play.Camera.Heading, 0f), 0.01f);
+        Assert.Equal(new[] { C(1, 0, 0), GridCell.Zero }, Cells(play.Movement.PlayerBlocks));
+        Assert.Equal(GridCell.Zero, group[0].PositionInt);
+    }
+
+    private static float AngleBetween(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
 
     [Fact]
     public void Look_is_ignored_during_a_roll()

@@ -85,16 +85,16 @@ public class GridMapTests
             s.GridMap.CreateBlock(Goal, C(10 + i, 0, 0), out var b, false);
             goals.Add((GoalBlock)b!);
         }
-        Assert.Equal(3, GoalBlock.GoalCount);
+        Assert.Equal(3, s.GridMap.GoalCount);
         goals[0].ConnectWithPlayer(null, s.GridMap);
         goals[1].ConnectWithPlayer(null, s.GridMap);
         goals[1].ConnectWithPlayer(null, s.GridMap);
-        Assert.Equal(2, GoalBlock.ConnectedGoals);
+        Assert.Equal(2, s.GridMap.ConnectedGoals);
         Assert.Equal(GameManager.GameState.Running, s.Manager.CurrentGameState);
 
         s.GridMap.RemoveBlock(C(10, 0, 0), true, 0f);
         s.Host.Step();
-        Assert.Equal((1, 2), (GoalBlock.ConnectedGoals, GoalBlock.GoalCount));
+        Assert.Equal((1, 2), (s.GridMap.ConnectedGoals, s.GridMap.GoalCount));
 
         goals[2].ConnectWithPlayer(null, s.GridMap);
         Assert.Equal(GameManager.GameState.GameWon, s.Manager.CurrentGameState);

@@ -165,7 +165,7 @@ public sealed class LevelFileTests : IDisposable
         // standing on the fourth hides that ground's top and its own bottom; the players, which roll away, hide nothing.
         Assert.Equal(3 * 12 - 4 * 2 + 12 - 2, merged[0].GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount));
         Assert.Equal(12 - 2, merged[1].GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount));
-        Assert.Equal(1, GoalBlock.GoalCount);
+        Assert.Equal(1, s.GridMap.GoalCount);
 
         GridMapUtility.LoadMapFile(path, s.GridMap, null, fromEditor: true);
         Assert.All(s.GridMap.Blocks.Values, b => Assert.True(b.GameObject.ActiveSelf));

@@ -6,19 +6,17 @@ using static Kel.Tests.Harness.TestLevel;
 
 namespace Kel.Tests.Movement;
 
-public sealed class ConnectionTests : IDisposable
+public sealed class ConnectionTests
 {
     private readonly List<(string Name, GridCell Cell)> _sounds = new();
-
-    public ConnectionTests() => BlockSoundLog.SoundRequested += Record;
-
-    public void Dispose() => BlockSoundLog.SoundRequested -= Record;
 
     private void Record(string name, GridCell cell) => _sounds.Add((name, cell));
 
     /// <summary>Runs the pass as the driver does: the group out of the grid, the camera at heading 0.</summary>
-    private static List<PlayerBlock> Pass(PlaySession s, List<PlayerBlock> group, Transform? camera = null)
+    private List<PlayerBlock> Pass(PlaySession s, List<PlayerBlock> group, Transform? camera = null)
     {
+        s.GridMap.BlockSoundRequested -= Record;
+        s.GridMap.BlockSoundRequested += Record;
         foreach (var b in group) s.GridMap.RemoveBlock(b.PositionInt, false, 0f);
         MovementUtility.ConnectWithBlocks(camera ?? s.Movement.CameraNode!, ref group, s.GridMap);
         return group;
@@ -119,7 +117,7 @@ public sealed class ConnectionTests : IDisposable
         s.Manager.CurrentGameState = GameManager.GameState.Running;
         var group = Pass(s, Group(s, C(1, 0, 0)));
         Assert.Empty(group);
-        Assert.Equal(1, GoalBlock.ConnectedGoals);
+        Assert.Equal(1, s.GridMap.ConnectedGoals);
         Assert.Equal(GameManager.GameState.GameWon, s.Manager.CurrentGameState);
     }
 

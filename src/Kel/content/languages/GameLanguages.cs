@@ -38,6 +38,11 @@ public static class GameLanguages
         "SendLevelGroup", "SendEmail", "SendMessage", "Send", "Back", "SendPacking", "SendUploading", "Sent", "SendNoServer", "SendNoSuchGroup", "SendPackFailed", "SendCannotConnect", "SendCertificateRefused", "SendLoginRefused", "SendFileRefused", "SendConnectionBroke", "SolvableInSteps", "NoSolution", "TooLargeToCheck", "Checking",
     };
 
+    private static readonly Lazy<Dictionary<string, string>> English = new(() => EnglishTexts.Pairs.ToDictionary(p => p.Id, p => p.Text));
+
+    /// <summary>The English text of <paramref name="id"/>, what the game shows before a language is loaded; the id itself for an unknown one.</summary>
+    public static string EnglishText(string id) => English.Value.TryGetValue(id, out var text) ? text : id;
+
     private static Language[] Build()
     {
         var title = new Font("DejaVu Sans", bold: true);

@@ -38,7 +38,7 @@ public sealed partial class PlaySceneBuilder
         foreach (var kind in Enum.GetValues<CounterKind>())
             counters.Add(AddCounter(CounterCard(ui, row.Transform, Caption(kind)), kind, movement, isHud: true));
 
-        var editor = ui.Button(hud.Transform, Text("BackToEditor", "Back to editor"), "Back To Editor");
+        var editor = ui.Button(hud.Transform, Text("BackToEditor"), "Back To Editor");
         editor.Element.Place(24, 104, 200, ui.Theme.ControlHeight);
         // The rolling keys double as the interface's navigation keys: reaching this button by them would stop play.
         editor.Navigable = false;
@@ -51,10 +51,10 @@ public sealed partial class PlaySceneBuilder
 
     private static string Caption(CounterKind kind) => kind switch
     {
-        CounterKind.Steps => Text("Steps", "Steps"),
-        CounterKind.Moves => Text("Moves", "Moves"),
-        CounterKind.Time => Text("Time", "Time"),
-        _ => Text("Goals", "Goals"),
+        CounterKind.Steps => Text("Steps"),
+        CounterKind.Moves => Text("Moves"),
+        CounterKind.Time => Text("Time"),
+        _ => Text("Goals"),
     };
 
     /// <summary>A small card with a caption over a value; the card is the value's parent, which a counter's setting may hide.</summary>
@@ -96,11 +96,11 @@ public sealed partial class PlaySceneBuilder
 
     private static PauseMenu BuildPauseMenu(UiFactory ui, Transform canvas)
     {
-        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused", "Paused"), 380, 300);
-        var resume = ui.Button(card, Text("Resume", "Resume"));
-        var restart = ui.Button(card, Text("Restart", "Restart"));
-        var menu = ui.Button(card, Text("BackToMenu", "Back to menu"));
-        var quit = ui.Button(card, Text("Quit", "Quit"));
+        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused"), 380, 300);
+        var resume = ui.Button(card, Text("Resume"));
+        var restart = ui.Button(card, Text("Restart"));
+        var menu = ui.Button(card, Text("BackToMenu"));
+        var quit = ui.Button(card, Text("Quit"));
         quit.GameObject.AddComponent<QuitButton>();
         Sounds(resume, restart, menu, quit);
         var fade = panel.GameObject.AddComponent<FadePanelInPlay>(p =>
@@ -120,7 +120,7 @@ public sealed partial class PlaySceneBuilder
         overlay.Interactable = false;
         overlay.BlocksInput = false;
 
-        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon", "Level won!"), 560, 320);
+        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 320);
         var table = ui.Container(won, "Results");
         table.PreferredHeight = 120;
         ui.Row(table).Spacing = 8;
@@ -134,28 +134,28 @@ public sealed partial class PlaySceneBuilder
             ui.Column(column, 0).Spacing = 2;
             blocks.Add(AddCounter(CounterCard(ui, column.Transform, Caption(kind), 0), kind, movement, isHud: false));
             // The best from before this play, under the play's own result.
-            ui.Label(column.Transform, Text("Best", "Best"), ui.Theme.SmallFontSize - 3, UiAlignment.Center, ui.Theme.TextMuted);
+            ui.Label(column.Transform, Text("Best"), ui.Theme.SmallFontSize - 3, UiAlignment.Center, ui.Theme.TextMuted);
             record.Add(ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.Text));
         }
         var row = ui.Container(won, "Won Buttons");
         row.PreferredHeight = ui.Theme.ControlHeight;
         ui.Row(row).Spacing = 8;
-        var previous = ui.Button(row.Transform, Text("PreviousLevel", "Previous"));
-        var again = ui.Button(row.Transform, Text("PlayAgain", "Play again"));
-        var next = ui.Button(row.Transform, Text("NextLevel", "Next"));
+        var previous = ui.Button(row.Transform, Text("PreviousLevel"));
+        var again = ui.Button(row.Transform, Text("PlayAgain"));
+        var next = ui.Button(row.Transform, Text("NextLevel"));
         foreach (var b in new[] { previous, again, next }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
-        var wonMenu = ui.Button(won, Text("BackToMenu", "Back to menu"));
+        var wonMenu = ui.Button(won, Text("BackToMenu"));
         Sounds(previous, again, next, wonMenu);
         AddPrevNext(previous, isNext: false);
         AddPrevNext(next, isNext: true);
 
-        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost", "Level lost"), 460, 270);
+        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 270);
         var why = ui.Label(lost, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
         why.Wrap = true;
-        var fell = Text("LostFell", "Your blocks lost their footing and fell.");
-        var destroyed = Text("LostDestroyed", "A destroyer took your last block.");
-        var tryAgain = ui.Button(lost, Text("TryAgain", "Try again"));
-        var lostMenu = ui.Button(lost, Text("BackToMenu", "Back to menu"));
+        var fell = Text("LostFell");
+        var destroyed = Text("LostDestroyed");
+        var tryAgain = ui.Button(lost, Text("TryAgain"));
+        var lostMenu = ui.Button(lost, Text("BackToMenu"));
         Sounds(tryAgain, lostMenu);
 
         var fade = overlay.GameObject.AddComponent<FadePanelInPlay>(p => p.allowFadeWhenGameOver = true);
@@ -181,11 +181,11 @@ public sealed partial class PlaySceneBuilder
 
     private static LoadFailedPanel BuildLoadFailedPanel(UiFactory ui, Transform canvas)
     {
-        var (panel, card) = Overlay(ui, canvas, "Load Failed Panel", Text("LevelCouldNotOpen", "This level could not be opened."), 600, 230);
-        var detail = ui.Label(card, Text("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file."), ui.Theme.FontSize,
+        var (panel, card) = Overlay(ui, canvas, "Load Failed Panel", Text("LevelCouldNotOpen"), 600, 230);
+        var detail = ui.Label(card, Text("LevelCouldNotOpenDetail"), ui.Theme.FontSize,
             UiAlignment.Center, ui.Theme.TextMuted);
         detail.Wrap = true;
-        var menu = ui.Button(card, Text("BackToMenu", "Back to menu"));
+        var menu = ui.Button(card, Text("BackToMenu"));
         Sounds(menu);
         panel.GameObject.SetActive(false);
         return new LoadFailedPanel(panel, detail, menu);
@@ -203,8 +203,8 @@ public sealed partial class PlaySceneBuilder
             c._gridMap = gridMap;
             c._loadFailedPanel = failed.Panel;
             c._loadFailedDetail = failed.Detail;
-            c.MissingText = Text("LevelMissingDetail", "Its file is missing: it was deleted or moved after the menu listed it.");
-            c.DamagedText = Text("LevelCouldNotOpenDetail", "Its file is damaged or is not a level file.");
+            c.MissingText = Text("LevelMissingDetail");
+            c.DamagedText = Text("LevelCouldNotOpenDetail");
             c.MenuSceneIndex = SceneCatalog.MenuScene;
         });
     }

@@ -27,7 +27,7 @@ public sealed partial class PlaySceneBuilder
             CounterKind.Steps => label.GameObject.AddComponent<StatBlockSteps>(b => { b._isHUD = isHud; b._text = label; }),
             CounterKind.Moves => label.GameObject.AddComponent<StatBlockMoves>(b => { b._isHUD = isHud; b._text = label; }),
             CounterKind.Time => label.GameObject.AddComponent<StatBlockTime>(b => { b._isHUD = isHud; b._text = label; b._updateTime = isHud; }),
-            _ => label.GameObject.AddComponent<StatBlockGoals>(b => { b._isHUD = isHud; b._text = label; }),
+            _ => label.GameObject.AddComponent<StatBlockGoals>(b => { b._isHUD = isHud; b._text = label; b.GridMap = movement.GridMap; }),
         };
         // The live clock keeps itself current, and result blocks are refreshed when their panel opens.
         if (!isHud || kind == CounterKind.Time) return block;

@@ -63,43 +63,24 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
         sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
 
-        var grid = world.CreateObject("Level");
-        var gridMap = grid.AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
-
-        var targetObject = world.CreateObject("Camera Target");
-        var target = targetObject.AddComponent<PlayerGroupTarget>();
-        var rig = world.CreateObject("Camera Rig");
-        var cameraObject = world.CreateObject("Main Camera", rig.Transform);
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 50f;
-            c.BackgroundColor = new Color(0.42f, 0.62f, 0.86f);
-            c.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
-        });
-        cameraObject.AddComponent<AudioListener>();
-        var shake = cameraObject.AddComponent<Shake>();
+        var rules = PlayRules.Build(world);
+        var (gridMap, movement, orbit, target) = (rules.GridMap, rules.Movement, rules.Camera, rules.Target);
+        var camera = rules.CameraObject.GetComponent<Camera>()!;
+        camera.BackgroundColor = new Color(0.42f, 0.62f, 0.86f);
+        camera.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
+        rules.CameraObject.AddComponent<AudioListener>();
+        var shake = rules.CameraObject.AddComponent<Shake>();
         // The camera's place is part of the rules (blocks connect nearest to it first), so pitch and distance stay
         // as the levels were made for; the start view is framed by the field of view alone.
-        var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
-        {
-            c.Target = targetObject;
-            c.Distance = 13f;
-            c.MinCameraZoom = 12f;
-            c.MaxCameraZoom = 80f;
-        });
-        var framing = rig.AddComponent<StartViewFraming>(f =>
+        orbit.MinCameraZoom = 12f;
+        orbit.MaxCameraZoom = 80f;
+        orbit.GameObject.AddComponent<StartViewFraming>(f =>
         {
             f.Orbit = orbit;
             f.GridMap = gridMap;
         });
-
-        var driver = world.CreateObject("Player Group");
-        var movement = driver.AddComponent<Movement>(m =>
-        {
-            m.GridMap = gridMap;
-            m.CameraNode = cameraObject.Transform;
-        });
-        target.Movement = movement;
+        // The blocks' sounds play through the program's audio manager, wherever it is by then.
+        gridMap.BlockSoundRequested += PlayBlockSound;
         movement.onMoveEvent += shake.StartShake;
         movement.onMoveFailedEvent += shake.StartSmallShake;
         AddPlayerControl(movement, orbit);
@@ -142,7 +123,14 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         };
     }
 
-    /// <summary>The text of <paramref name="id"/> in the current language, or the English text while none is loaded.</summary>
-    internal static string Text(string id, string english) =>
-        Localization.Instance is { } l && l.GetText(id, out var text) && text.Length > 0 ? text : english;
+    /// <summary>The text of <paramref name="id"/> in the current language, or its English text while none is loaded.</summary>
+    internal static string Text(string id) =>
+        Localization.Instance is { } l && l.GetText(id, out var text) && text.Length > 0 ? text : GameLanguages.EnglishText(id);
+
+    private static void PlayBlockSound(string name, GridCell cell)
+    {
+        if (AudioManager.Instance is not { } audio) return;
+        if (name == BlockSoundLog.Destroyer) audio.PlayDestroyerSound(cell);
+        else if (name == BlockSoundLog.Duplicator) audio.PlayDuplicatorSound(cell);
+    }
 }

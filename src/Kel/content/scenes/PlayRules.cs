@@ -1,0 +1,71 @@
+using Kel.Content;
+using Kel.Engine;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>
+/// The rules part of the play scene, built one way for the play scene and for headless play: the level's grid map
+/// with the block templates, the roll driver, and the orbit camera following the player group, linked to the world's
+/// game manager so that a roll counts, a fall loses and the last goal wins.
+/// </summary>
+public sealed class PlayRules
+{
+    /// <summary>How far the orbit camera stands from the group.</summary>
+    public const float CameraDistance = 13f;
+
+    /// <summary>The camera's vertical field of view, in degrees.</summary>
+    public const float FieldOfView = 50f;
+
+    private PlayRules(GridMap gridMap, Movement movement, SnapOrbitCamera camera, PlayerGroupTarget target, GameObject cameraObject)
+    {
+        GridMap = gridMap;
+        Movement = movement;
+        Camera = camera;
+        Target = target;
+        CameraObject = cameraObject;
+    }
+
+    /// <summary>The level's grid map.</summary>
+    public GridMap GridMap { get; }
+
+    /// <summary>The roll driver.</summary>
+    public Movement Movement { get; }
+
+    /// <summary>The orbit camera rig.</summary>
+    public SnapOrbitCamera Camera { get; }
+
+    /// <summary>The camera's target at the centre of the player group.</summary>
+    public PlayerGroupTarget Target { get; }
+
+    /// <summary>The object holding the camera itself, under the rig.</summary>
+    public GameObject CameraObject { get; }
+
+    /// <summary>Builds the rules part in <paramref name="world"/> and links it to the world's game manager, if it has one.</summary>
+    public static PlayRules Build(World world)
+    {
+        var grid = world.CreateObject("Level");
+        var gridMap = grid.AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
+
+        var targetObject = world.CreateObject("Camera Target");
+        var target = targetObject.AddComponent<PlayerGroupTarget>();
+        var rig = world.CreateObject("Camera Rig");
+        var cameraObject = world.CreateObject("Main Camera", rig.Transform);
+        cameraObject.AddComponent<Camera>(c => c.FieldOfView = FieldOfView);
+        var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
+        {
+            c.Target = targetObject;
+            c.Distance = CameraDistance;
+        });
+
+        var driver = world.CreateObject("Player Group");
+        var movement = driver.AddComponent<Movement>(m =>
+        {
+            m.GridMap = gridMap;
+            m.CameraNode = cameraObject.Transform;
+        });
+        target.Movement = movement;
+        if (world.FindObjectOfType<GameManager>() is { } manager) PlayRulesLink.Connect(manager, movement, gridMap);
+        return new PlayRules(gridMap, movement, orbit, target, cameraObject);
+    }
+}
