@@ -27,6 +27,7 @@ public static class Program
         var inputScript = new Option<string?>("--input-script") { HelpName = "FILE", Description = "Drive the keyboard, mouse, gamepad and touch screen from FILE instead of the real devices" };
         var maxFps = new Option<int?>("--max-fps") { HelpName = "N", Description = "With vertical sync off, draw at most N frames a second (0: no limit; default: the display's refresh rate)" };
         maxFps.Validators.Add(r => { if (r.GetValue(maxFps) is < 0) r.AddError("--max-fps needs 0 or more frames a second."); });
+        var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long after the process started the first main-menu frame was shown" };
         var frameStats = new Option<string?>("--frame-stats") { HelpName = "FIRST-LAST", Description = "Measure frames FIRST to LAST (main-thread time, bytes allocated) and print a frame-stats line at the end" };
         frameStats.Validators.Add(r => { if (r.GetValue(frameStats) is { } v && ParseRange(v) is null) r.AddError("--frame-stats needs FIRST-LAST: two frame numbers, 1 ≤ FIRST ≤ LAST."); });
         frames.Validators.Add(r => { if (r.GetValue(frames) is < 1) r.AddError("--frames needs a count of at least 1."); });
@@ -34,7 +35,7 @@ public static class Program
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript, frameStats, maxFps,
+            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript, frameStats, maxFps, reportStartup,
         };
         root.Validators.Add(r =>
         {
@@ -52,12 +53,12 @@ public static class Program
                 FrameStats = parsed.GetValue(frameStats) is { } range ? ParseRange(range) : null,
                 MaxFrameRate = parsed.GetValue(maxFps),
             };
-            return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript));
+            return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript), parsed.GetValue(reportStartup));
         });
         return root.Parse(args).Invoke();
     }
 
-    private static int Run(DesktopOptions options, bool windowedChosen, string? dataDir, string? sceneArgument, string? levelArgument, string? inputScriptPath)
+    private static int Run(DesktopOptions options, bool windowedChosen, string? dataDir, string? sceneArgument, string? levelArgument, string? inputScriptPath, bool reportStartup)
     {
         InputScript? script = null;
         if (inputScriptPath is not null)
@@ -96,6 +97,7 @@ public static class Program
         // Sound needs no window; the start scene's audio manager must find the output in place.
         using var audio = RaylibAudioOutput.Install(world);
         using var host = new DesktopHost(options, world);
+        if (reportStartup) ReportFirstMenuFrame(world, host);
         var exitCode = host.Run(w =>
         {
             // A script replaces the real devices: otherwise they would overwrite its state every frame.
@@ -104,6 +106,22 @@ public static class Program
             loadFirst(w);
         });
         return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
+    }
+
+    /// <summary>Prints, once, the time from the process's start to the first presented frame of the main menu.</summary>
+    private static void ReportFirstMenuFrame(World world, DesktopHost host)
+    {
+        var menuShown = false;
+        var reported = false;
+        world.Scenes.SceneLoaded += scene => menuShown |= scene.Index == SceneCatalog.MenuScene;
+        host.FramePresented += _ =>
+        {
+            if (!menuShown || reported) return;
+            reported = true;
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            var elapsed = DateTime.Now - process.StartTime;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup first-menu-frame-ms={elapsed.TotalMilliseconds:F0}"));
+        };
     }
 
     private static (int First, int Last)? ParseRange(string text)

@@ -39,6 +39,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The 2D drawing, once open.</summary>
     public RaylibDraw2D? Draw2D { get; private set; }
 
+    /// <summary>Raised after each frame has been presented, with the number of frames run so far.</summary>
+    public event Action<int>? FramePresented;
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -124,6 +127,7 @@ public sealed class DesktopHost : IDisposable
             }
             Rl.EndDrawing();
             stats?.EndFrame(frame);
+            FramePresented?.Invoke(FramesRun);
             if (lastFrame) break;
         }
         if (stats is not null) Console.Out.WriteLine(stats.Summary());

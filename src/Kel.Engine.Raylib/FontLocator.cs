@@ -20,6 +20,16 @@ internal static class FontLocator
         @"C:\Windows\Fonts\arial.ttf",
     };
 
+    // Where the preferred family usually lives: found there, it needs no fontconfig process (each costs tens of
+    // milliseconds of start-up).
+    private static readonly (string Family, bool Bold, string File)[] UsualFiles =
+    {
+        ("DejaVu Sans", false, "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"),
+        ("DejaVu Sans", true, "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
+        ("DejaVu Sans", false, "/usr/share/fonts/TTF/DejaVuSans.ttf"),
+        ("DejaVu Sans", true, "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf"),
+    };
+
     /// <summary>A font file for <paramref name="family"/>, or null when none can be found.</summary>
     public static string? Find(string family, bool bold)
     {
@@ -29,6 +39,8 @@ internal static class FontLocator
         candidates.Add("Noto Sans");
         foreach (var candidate in candidates)
         {
+            foreach (var usual in UsualFiles)
+                if (usual.Bold == bold && usual.Family.Equals(candidate, StringComparison.OrdinalIgnoreCase) && File.Exists(usual.File)) return usual.File;
             var (found, file) = Match(candidate + (bold ? ":bold" : ""));
             // fc-match always answers with something; only take it when it is the family asked for.
             if (file is not null && found is not null && found.Contains(candidate, StringComparison.OrdinalIgnoreCase)) return file;

@@ -16,6 +16,12 @@ public sealed class Jukebox : Component
         set => _musicClips = value?.ToArray() ?? [];
     }
 
+    /// <summary>
+    /// A playlist still being made (read or synthesised elsewhere); the jukebox starts playing once it is ready and
+    /// then takes it as <see cref="MusicClips"/>. A playlist that fails to come stays silent, with a warning.
+    /// </summary>
+    public Task<IReadOnlyList<AudioClip>>? PendingClips { get; set; }
+
     /// <summary>The source that plays the music: the one on the same object unless the scene gives another.</summary>
     public AudioSource? AudioSource
     {
@@ -30,7 +36,20 @@ public sealed class Jukebox : Component
     protected override void OnEnable()
     {
         // Deactivating the object ends its routines, so the playlist starts again whenever it comes back.
-        if (_musicClips.Length > 0 && _audioSource is not null) StartRoutine(PlayForever());
+        if (_audioSource is null) return;
+        if (PendingClips is not null) StartRoutine(WaitThenPlay(PendingClips));
+        else if (_musicClips.Length > 0) StartRoutine(PlayForever());
+    }
+
+    private IEnumerator WaitThenPlay(Task<IReadOnlyList<AudioClip>> pending)
+    {
+        while (!pending.IsCompleted) yield return null;
+        PendingClips = null;
+        if (pending.IsCompletedSuccessfully) MusicClips = pending.Result;
+        else World.Log.Warning($"The music could not be made: {pending.Exception?.GetBaseException().Message}");
+        if (_musicClips.Length == 0) yield break;
+        var forever = PlayForever();
+        while (forever.MoveNext()) yield return forever.Current;
     }
 
     private IEnumerator PlayForever()

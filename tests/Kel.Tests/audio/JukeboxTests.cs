@@ -71,4 +71,36 @@ public class JukeboxTests
         Assert.Equal(2, output2.Plays.Count);
         Assert.True(source.IsPlaying);
     }
+
+    [Fact]
+    public void A_playlist_still_being_made_starts_playing_the_frame_after_it_is_ready()
+    {
+        using var host = new HeadlessHost(frameTime: FrameTime, randomSeed: 7);
+        var output = (HeadlessAudioOutput)AudioSystem.For(host.World).Output;
+        var pending = new TaskCompletionSource<IReadOnlyList<AudioClip>>();
+        var go = host.World.CreateObject("Music");
+        go.AddComponent<AudioSource>();
+        go.AddComponent<Jukebox>(j => j.PendingClips = pending.Task);
+
+        host.RunFrames(10);
+        Assert.Empty(output.Plays);
+
+        pending.SetResult(new[] { Clip("late", 1) });
+        host.RunFrames(2);
+        Assert.Equal("late", Assert.Single(output.Plays).Clip.Name);
+    }
+
+    [Fact]
+    public void A_playlist_that_fails_to_come_stays_silent_and_says_why()
+    {
+        using var host = new HeadlessHost(frameTime: FrameTime, randomSeed: 7);
+        var output = (HeadlessAudioOutput)AudioSystem.For(host.World).Output;
+        var go = host.World.CreateObject("Music");
+        go.AddComponent<AudioSource>();
+        go.AddComponent<Jukebox>(j => j.PendingClips = Task.FromException<IReadOnlyList<AudioClip>>(new IOException("disk gone")));
+
+        host.RunFrames(3);
+        Assert.Empty(output.Plays);
+        Assert.Contains(host.World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("disk gone"));
+    }
 }

@@ -15,7 +15,12 @@ public sealed class StartSceneBuilder : ISceneBuilder
     /// <inheritdoc/>
     public void Build(World world)
     {
-        AudioObjects.CreateAudioManager(world);
+        // The music comes from the data folder's cache (or is made and cached) on a worker thread, so the menu opens
+        // at once and the music joins when it is ready. A second start scene keeps the audio manager it has.
+        var music = AudioManager.Instance is null
+            ? GameSounds.LoadMusic(GameEnvironment.Paths.DataFolder)
+            : Task.FromResult<IReadOnlyList<AudioClip>>(Array.Empty<AudioClip>());
+        AudioObjects.CreateAudioManager(world, music);
 
         var program = world.CreateObject("Game");
         program.AddComponent<DontDestroyObjectOnLoad>();

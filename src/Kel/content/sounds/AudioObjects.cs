@@ -11,9 +11,10 @@ public static class AudioObjects
     /// <summary>
     /// Creates the audio manager object, kept across scene loads: children "SFX" (with "Duplicator" and "Destroyer",
     /// spatial sources in the SFX group) and "Music" (the jukebox with the game's pieces in the Music group).
-    /// If an audio manager already lives, the new object removes itself at the end of the frame.
+    /// If an audio manager already lives, the new object removes itself at the end of the frame. The jukebox plays
+    /// <paramref name="music"/> once it is ready; without it, the pieces synthesised in memory, ready at once.
     /// </summary>
-    public static GameObject CreateAudioManager(World world)
+    public static GameObject CreateAudioManager(World world, Task<IReadOnlyList<AudioClip>>? music = null)
     {
         var mixer = AudioSystem.For(world).Mixer;
         using (world.BeginConstruction())
@@ -23,9 +24,10 @@ public static class AudioObjects
             var sfx = world.CreateObject("SFX", root.Transform);
             AddEffectSource(world.CreateObject("Duplicator", sfx.Transform), GameSounds.Duplicator, mixer.Sfx);
             AddEffectSource(world.CreateObject("Destroyer", sfx.Transform), GameSounds.Destroyer, mixer.Sfx);
-            var music = world.CreateObject("Music", root.Transform);
-            music.AddComponent<AudioSource>(s => s.OutputGroup = mixer.Music);
-            music.AddComponent<Jukebox>(j => j.MusicClips = GameSounds.Music);
+            var jukebox = world.CreateObject("Music", root.Transform);
+            jukebox.AddComponent<AudioSource>(s => s.OutputGroup = mixer.Music);
+            var pieces = music ?? Task.FromResult(GameSounds.Music);
+            jukebox.AddComponent<Jukebox>(j => j.PendingClips = pieces);
             world.DontDestroyOnLoad(root);
             return root;
         }

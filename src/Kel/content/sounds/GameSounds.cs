@@ -41,6 +41,13 @@ public static class GameSounds
     /// <summary>The background pieces, each a little over a minute.</summary>
     public static IReadOnlyList<AudioClip> Music => MusicClips.Value;
 
+    /// <summary>
+    /// The background pieces made on a worker thread, read from the data folder's cache (or synthesised and cached
+    /// there), so the first frame never waits for them.
+    /// </summary>
+    public static Task<IReadOnlyList<AudioClip>> LoadMusic(string dataFolder) =>
+        Task.Run(() => MusicCache.LoadOrRender(Path.Combine(dataFolder, MusicCache.FileName), () => Music));
+
     /// <summary>The one button-sound asset every interface button shares.</summary>
     public static ButtonSettings ButtonSettings => SharedButtonSettings.Value;
 
