@@ -126,22 +126,13 @@ public sealed class PackPublisher
 
     private bool IsSolvable(byte[] level)
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "kel-publish-" + Guid.NewGuid().ToString("N") + LevelPaths.LevelExtension);
-        var previous = GameEnvironment.World;
         try
         {
-            File.WriteAllBytes(scratch, level);
-            return LevelSolver.Solve(scratch, _maxStates).Solvable;
+            return LevelSolver.Solve(level, _maxStates, CancellationToken.None).Solvable;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException)
+        catch (EndOfStreamException)
         {
             return false;
-        }
-        finally
-        {
-            // The solver plays in a world of its own; the records of whoever called stay bound to theirs.
-            if (previous is not null) GameEnvironment.Bind(previous);
-            File.Delete(scratch);
         }
     }
 

@@ -1,5 +1,3 @@
-using Kel.Engine;
-
 namespace Kel.LevelServer;
 
 /// <summary>
@@ -90,9 +88,6 @@ public static class Program
             error.WriteLine("kel-server publish: give PACK.pfg or --watch DIR, and --content DIR");
             return 2;
         }
-        // The solver reads the game's settings; they live in a scratch folder of their own, not a player's.
-        if (Environment.GetEnvironmentVariable(DataPaths.DataDirVariable) is null)
-            Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, Path.Combine(Path.GetTempPath(), "kel-server-solver"));
         var publisher = new PackPublisher(content, maxStates);
         if (pack is not null)
         {
