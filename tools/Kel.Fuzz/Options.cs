@@ -3,10 +3,11 @@ using System.Globalization;
 namespace Kel.Fuzz;
 
 /// <summary>The command line of the fuzzing tool.</summary>
-internal sealed record Options(long Inputs, string[]? Readers, int Workers, int Seed, string OutFolder, string WorkFolder, bool Worker)
+internal sealed record Options(long Inputs, string[]? Readers, int Workers, int Seed, string OutFolder, string WorkFolder, bool Worker, bool Afl, string? SeedFolder)
 {
     public const string Usage =
         "usage: Kel.Fuzz [--inputs N (per reader, default 1000000)] [--readers a,b,…] [--workers N] [--seed N] [--out DIR] [--work DIR]\n" +
+        "       Kel.Fuzz --afl READER [--write-seeds DIR]   (one reader under afl-fuzz, see README.md)\n" +
         "readers: level-play, level-editor, level-preview, settings-cfg, settings-ver, settings-sav, play-record, info-txt, deployment-json, input-script";
 
     public static Options Parse(string[] args)
@@ -18,6 +19,8 @@ internal sealed record Options(long Inputs, string[]? Readers, int Workers, int 
         var output = "fuzz-failures";
         var work = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         var worker = false;
+        var afl = false;
+        string? seedFolder = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -34,11 +37,17 @@ internal sealed record Options(long Inputs, string[]? Readers, int Workers, int 
                 case "--out": output = Value(); break;
                 case "--work": work = Value(); break;
                 case "--worker": worker = true; break;
+                case "--afl":
+                    afl = true;
+                    readers = new[] { Value() };
+                    if (!Targets.Names.Contains(readers[0])) throw new ArgumentException($"no reader named {readers[0]}");
+                    break;
+                case "--write-seeds": seedFolder = Value(); break;
                 case "--help" or "-h": throw new ArgumentException("help");
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        return new Options(inputs, readers, workers, seed, output, work, worker);
+        return new Options(inputs, readers, workers, seed, output, work, worker, afl, seedFolder);
     }
 
     private static long Number(string text, string option) =>

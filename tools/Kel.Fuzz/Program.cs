@@ -22,6 +22,7 @@ public static class Program
         try
         {
             var options = Options.Parse(args);
+            if (options.Afl) return Afl(options);
             return options.Worker ? Worker(options) : Coordinate(options);
         }
         catch (ArgumentException e)
@@ -168,6 +169,45 @@ public static class Program
             {
             }
         }
+    }
+
+    /// <summary>
+    /// One reader under the coverage-guided fuzzer (afl-fuzz with the game's assemblies instrumented by sharpfuzz):
+    /// each input afl-fuzz hands over runs through the same target as the mutation run; an exception that is not the
+    /// documented result ends the run, which afl-fuzz records as a crash.
+    /// </summary>
+    private static int Afl(Options options)
+    {
+        var reader = options.Readers![0];
+        var data = Path.Combine(options.WorkFolder, $"kel-fuzz-afl-{Environment.ProcessId}");
+        Directory.CreateDirectory(data);
+        if (options.SeedFolder is { } seeds)
+        {
+            // The files the game writes, as afl-fuzz's starting inputs (run this on the build before instrumenting).
+            Directory.CreateDirectory(seeds);
+            var i = 0;
+            foreach (var seed in Setup(reader, data).Target.Seeds()) File.WriteAllBytes(Path.Combine(seeds, $"{reader}-{i++}.bin"), seed);
+            Console.WriteLine($"wrote {i} seeds to {seeds}");
+            return 0;
+        }
+        // Instrumented game code may only run once the fuzzer's coverage map is in place, that is inside the loop.
+        (HeadlessHost Host, FuzzTarget Target)? setup = null;
+        SharpFuzz.Fuzzer.OutOfProcess.Run(stream =>
+        {
+            setup ??= Setup(reader, data);
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            setup.Value.Target.Run(copy.ToArray());
+        });
+        return 0;
+    }
+
+    private static (HeadlessHost Host, FuzzTarget Target) Setup(string reader, string data)
+    {
+        var host = new HeadlessHost();
+        host.World.Services.Set(new DataPaths(data));
+        GameEnvironment.Bind(host.World);
+        return (host, Targets.Create(reader, data));
     }
 
     /// <summary>Writes a failing input under its hash, with a note of what went wrong beside it.</summary>
