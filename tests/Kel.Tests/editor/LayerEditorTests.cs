@@ -50,7 +50,9 @@ public sealed class LayerEditorTests : LayerEditorFixture
 
         Assert.Equal(new Dictionary<GridCell, int>
         {
-            [new(2, 0, 3)] = BlockKinds.Goal, [new(-1, 0, 0)] = BlockKinds.Goal, [new(0, 0, 1)] = BlockKinds.Player,
+            [new(2, 0, 3)] = BlockKinds.Goal,
+            [new(-1, 0, 0)] = BlockKinds.Goal,
+            [new(0, 0, 1)] = BlockKinds.Player,
         }, GridContent());
         Assert.Equal("3", Scene.Status.Count.GameObject.GetComponent<Label>()!.Text);
         Assert.Equal("1", Scene.Status.Cell._z!.Text);

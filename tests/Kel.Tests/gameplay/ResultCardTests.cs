@@ -35,7 +35,7 @@ public sealed class ResultCardTests : PlaySceneFixture
         WriteLevel("pair", "02 second", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
         Play("pair", "01 first", 0);
         WinByKeys();
-        Assert.Equal("Next", Focused?.GetComponentInChildren<Label>()?.Text);
+        Assert.Equal("Next level", Focused?.GetComponentInChildren<Label>()?.Text);
 
         Tap("enter");
         Assert.True(Host.RunUntil(() => State == GameState.CanStart && Manager.CurrentLevel == "02 second", 300));

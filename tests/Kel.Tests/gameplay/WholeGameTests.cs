@@ -51,13 +51,15 @@ public sealed class WholeGameTests : RecordsTestBase
         Assert.Equal(names[0], Slider("Level Group Slider").SelectedOptionLabel!.Text);
         Assert.StartsWith("01 ", Slider("Level Slider").SelectedOptionLabel!.Text);
 
-        // Left from the play button reaches the level slider's next button; Enter picks the second level; right and
-        // Enter play it.
+        // Left from the play button passes the layer editor's button and reaches the level slider's next button;
+        // Enter picks the second level; right, right and Enter play it.
+        Press(Key.LeftArrow);
         Press(Key.LeftArrow);
         Press(Key.Enter);
         SettleMenu();
         var level = LevelUtility.GetLevelName(groups[0], 1);
         Assert.Equal(level, Slider("Level Slider").SelectedOptionLabel!.Text);
+        Press(Key.RightArrow);
         Press(Key.RightArrow);
         Press(Key.Enter);
         Assert.True(Host.RunUntil(() => GameManager.Instance!.CurrentGameState == GameManager.GameState.CanStart, 300));

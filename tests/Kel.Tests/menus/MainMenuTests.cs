@@ -38,15 +38,18 @@ public sealed class MainMenuTests : MenuTestBase
         // Bring "First Steps" up with the mouse if it is not the first group, then choose its second level by keys.
         if (firstGroup != "basics") Click(GroupSlider.NextButton!.Element);
         Assert.Equal("First Steps", Text(GroupSlider));
-        // The play button has the focus; left reaches the level slider's next button.
+        // The play button has the focus; left passes the layer editor's button and reaches the level slider's next button.
         Host.World.Find("Play")!.GetComponent<Button>()!.Select();
+        Navigate(-1, 0);
+        Assert.Same(Host.World.Find("LayerEditor"), Selected);
         Navigate(-1, 0);
         Assert.Same(LevelSlider.NextButton!.GameObject, Selected);
         Submit();
         Assert.Equal(("02 Gap", "2 / 3"), (Text(LevelSlider), Number(LevelSlider)));
         Assert.Equal(("basics", "02 Gap", 1), (Manager.CurrentLevelGroup, Manager.CurrentLevel, Manager.CurrentLevelIndex));
 
-        // Right goes back to the play button; submit fades out and opens the play scene.
+        // Right, right goes back to the play button; submit fades out and opens the play scene.
+        Navigate(1, 0);
         Navigate(1, 0);
         Assert.Equal("Play", Selected?.Name);
         Submit();

@@ -74,7 +74,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         // as the levels were made for; the start view is framed by the field of view alone.
         orbit.MinCameraZoom = 12f;
         orbit.MaxCameraZoom = 80f;
-        orbit.GameObject.AddComponent<StartViewFraming>(f =>
+        var framing = orbit.GameObject.AddComponent<StartViewFraming>(f =>
         {
             f.Orbit = orbit;
             f.GridMap = gridMap;
