@@ -51,11 +51,26 @@ public sealed class GameSceneLoadedController : Component
     public UiPanel FadePanel => _fadePanel ??= GameObject.GetComponent<UiPanel>() ?? throw new InvalidOperationException("The play scene's controller needs a panel on its object.");
 
     /// <summary>Fades the scene's panel in and loads scene <paramref name="sceneIndex"/> (1 plays the level again).</summary>
-    public void DoLoadScene(int sceneIndex) => LoadScene.Instance?.StartLoadScene(sceneIndex, FadePanel);
+    public void DoLoadScene(int sceneIndex)
+    {
+        _leaving = true;
+        LoadScene.Instance?.StartLoadScene(sceneIndex, FadePanel);
+    }
 
-    /// <summary>Bound to the restart action; restarting runs through the panels' buttons instead.</summary>
+    private bool _leaving;
+
+    /// <summary>Bound to the restart action: the level again from its start, counters reset, as the pause menu's restart.</summary>
     public void RestartLevel(InputActionContext context)
     {
+        if (context.Phase == InputActionPhase.Performed) RestartLevel();
+    }
+
+    /// <summary>Plays the level again from its start; false while the level is still loading, could not be read, or a scene change is under way.</summary>
+    public bool RestartLevel()
+    {
+        if (LoadFailed || _leaving || GameManager.Instance?.CurrentGameState is null or GameManager.GameState.Loading) return false;
+        DoLoadScene(SceneCatalog.PlayScene);
+        return true;
     }
 
     /// <inheritdoc/>

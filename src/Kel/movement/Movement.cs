@@ -40,6 +40,9 @@ public sealed class Movement : Component
     /// <summary>Raised when a roll begins to count, with the number of blocks rolling: one step, that many moves.</summary>
     public event Action<int>? RollCounted;
 
+    /// <summary>Raised when a move in a ground direction is about to be judged, before anything of the level changes.</summary>
+    public event Action? MoveStarting;
+
     /// <summary>Raised when the group has no valid ground after a roll and the level is lost.</summary>
     public event Action? GroupFell;
 
@@ -97,11 +100,16 @@ public sealed class Movement : Component
         return Outcome.Fell;
     }
 
-    /// <summary>Replaces the group with <paramref name="blocks"/>, in order (restoring a saved position).</summary>
+    /// <summary>Replaces the group with <paramref name="blocks"/>, in order (restoring a saved position), with the pivot at the group.</summary>
     internal void SetGroup(IEnumerable<PlayerBlock> blocks)
     {
         _playerBlocks.Clear();
         _playerBlocks.AddRange(blocks);
+        LostEveryBlock = false;
+        DidMove = false;
+        if (_playerBlocks.Count == 0) return;
+        MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var bounds);
+        Transform.Position = bounds.Center;
     }
 
     private static bool IsGroundDirection(GridCell d) => d.Y == 0 && Math.Abs(d.X) + Math.Abs(d.Z) == 1;
@@ -137,6 +145,7 @@ public sealed class Movement : Component
         }
         var gridMap = GridMap ?? throw new InvalidOperationException("The roll driver has no grid map.");
         if (CameraNode is null) throw new InvalidOperationException("The roll driver has no camera.");
+        MoveStarting?.Invoke();
         if (!MovementUtility.UpdateMovablePlayerBlocks(direction, gridMap, ref _playerBlocks))
         {
             IsProcessing = false;

@@ -94,6 +94,7 @@ internal static class EnglishTexts
         ("LostDestroyed", "A destroyer took your last block."),
         ("LevelMissingDetail", "Its file is missing: it was deleted or moved after the menu listed it."),
         ("Loading", "Loading…"),
+        ("UndoLastMove", "Undo last move"),
 
         // Download scene
         ("GetLevels", "Get levels"),

@@ -94,6 +94,7 @@ internal static class FrenchTexts
         ("LostDestroyed", "Un destructeur a pris votre dernier bloc."),
         ("LevelMissingDetail", "Son fichier est introuvable : il a été supprimé ou déplacé après l'affichage du menu."),
         ("Loading", "Chargement…"),
+        ("UndoLastMove", "Annuler le dernier coup"),
 
         // Download scene
         ("GetLevels", "En ligne"),

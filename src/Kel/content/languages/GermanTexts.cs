@@ -94,6 +94,7 @@ internal static class GermanTexts
         ("LostDestroyed", "Ein Zerstörer hat deinen letzten Block genommen."),
         ("LevelMissingDetail", "Die Datei fehlt: Sie wurde gelöscht oder verschoben, nachdem das Menü sie anzeigte."),
         ("Loading", "Wird geladen…"),
+        ("UndoLastMove", "Letzten Zug zurücknehmen"),
 
         // Download scene
         ("GetLevels", "Levels holen"),

@@ -12,7 +12,7 @@ public sealed partial class PlaySceneBuilder
     private sealed record PauseMenu(FadePanelInPlay Panel, Button Resume, Button Restart, Button Menu);
 
     private sealed record ResultPanel(FadePanelInPlay Panel, GameObject Won, GameObject Lost, Button PlayAgain, Button Previous,
-        Button Next, Button WonMenu, Button TryAgain, Button LostMenu);
+        Button Next, Button WonMenu, Button TryAgain, Button UndoLast, Button LostMenu);
 
     private sealed record LoadFailedPanel(UiPanel Panel, Label Detail, Button Menu);
 
@@ -149,14 +149,15 @@ public sealed partial class PlaySceneBuilder
         AddPrevNext(previous, isNext: false);
         AddPrevNext(next, isNext: true);
 
-        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 270);
+        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 330);
         var why = ui.Label(lost, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
         why.Wrap = true;
         var fell = Text("LostFell");
         var destroyed = Text("LostDestroyed");
         var tryAgain = ui.Button(lost, Text("TryAgain"));
+        var undoLast = ui.Button(lost, Text("UndoLastMove"));
         var lostMenu = ui.Button(lost, Text("BackToMenu"));
-        Sounds(tryAgain, lostMenu);
+        Sounds(tryAgain, undoLast, lostMenu);
 
         var fade = overlay.GameObject.AddComponent<FadePanelInPlay>(p => p.allowFadeWhenGameOver = true);
         var wonCard = won.GameObject;
@@ -176,7 +177,7 @@ public sealed partial class PlaySceneBuilder
             events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
         });
         AddRecordOnWin(fade, blocks, record[0], record[1], record[2]);
-        return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, lostMenu);
+        return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu);
     }
 
     private static LoadFailedPanel BuildLoadFailedPanel(UiFactory ui, Transform canvas)

@@ -46,6 +46,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>What the result panel shows after a loss.</summary>
         public GameObject LostContent { get; init; } = null!;
 
+        /// <summary>Takes back rolls.</summary>
+        public PlayUndo Undo { get; init; } = null!;
+
         /// <summary>The message that the level file could not be read.</summary>
         public UiPanel LoadFailedPanel { get; init; } = null!;
     }
@@ -96,6 +99,8 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         controller._playView = hud.GameObject;
         controller.levelLoadedEvent.AddListener(framing.Frame);
         Connect(controller, pause, result, failed);
+        var tools = BuildTools(ui, hud, movement, orbit, target);
+        ConnectTools(tools, controller, result, counters);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
         foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
         canvas.GameObject.AddComponent<ActionBinding>(b =>
@@ -120,6 +125,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             WonContent = result.Won,
             LostContent = result.Lost,
             LoadFailedPanel = failed.Panel,
+            Undo = tools.Undo,
         };
     }
 

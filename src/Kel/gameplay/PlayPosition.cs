@@ -1,0 +1,121 @@
+using System.Numerics;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>
+/// Everything a roll can change in a play, kept as plain values: the player group in its order and the free player
+/// blocks (cells and turns), the blocks duplicators built, the connected goals, the camera's heading and the steps
+/// and moves counted. The blocks no roll touches are not kept: they stand as the level file made them.
+/// </summary>
+public sealed class PlayPosition
+{
+    private PlayPosition(IReadOnlyList<(GridCell Cell, Quaternion Turn)> group, IReadOnlyList<(GridCell Cell, Quaternion Turn)> free,
+        IReadOnlySet<GridCell> built, IReadOnlySet<GridCell> goals, float heading, int steps, int moves)
+    {
+        Group = group;
+        Free = free;
+        Built = built;
+        ConnectedGoals = goals;
+        Heading = heading;
+        Steps = steps;
+        Moves = moves;
+    }
+
+    /// <summary>The group's blocks in the group's order.</summary>
+    public IReadOnlyList<(GridCell Cell, Quaternion Turn)> Group { get; }
+
+    /// <summary>The player blocks not in the group.</summary>
+    public IReadOnlyList<(GridCell Cell, Quaternion Turn)> Free { get; }
+
+    /// <summary>Cells holding a built block.</summary>
+    public IReadOnlySet<GridCell> Built { get; }
+
+    /// <summary>Cells of the goals connected to the group.</summary>
+    public IReadOnlySet<GridCell> ConnectedGoals { get; }
+
+    /// <summary>The camera's heading in degrees.</summary>
+    public float Heading { get; }
+
+    /// <summary>Steps counted.</summary>
+    public int Steps { get; }
+
+    /// <summary>Moves counted.</summary>
+    public int Moves { get; }
+
+    /// <summary>The position of a play at rest: the grid map with the group entered in it.</summary>
+    public static PlayPosition Capture(GridMap gridMap, Movement movement, SnapOrbitCamera? camera, GameManager? manager)
+    {
+        var group = movement.PlayerBlocks.Select(b => (b.PositionInt, b.Transform.Rotation)).ToList();
+        var inGroup = movement.PlayerBlocks.ToHashSet();
+        var free = new List<(GridCell, Quaternion)>();
+        var built = new HashSet<GridCell>();
+        var goals = new HashSet<GridCell>();
+        foreach (var (cell, block) in gridMap.Blocks)
+        {
+            switch (block)
+            {
+                case PlayerBlock player when !inGroup.Contains(player):
+                    free.Add((cell, player.Transform.Rotation));
+                    break;
+                case GoalBlock { IsConnectedToPlayer: true }:
+                    goals.Add(cell);
+                    break;
+                case GroundBlock when block.TemplateIndex == BlockKinds.Built:
+                    built.Add(cell);
+                    break;
+            }
+        }
+        return new PlayPosition(group, free, built, goals, camera?.Heading ?? 0f, manager?.Steps ?? 0, manager?.Moves ?? 0);
+    }
+
+    /// <summary>
+    /// Puts the play back into this position: player blocks and built blocks made or removed as needed, goals
+    /// connected or released without a win, the group handed to the roll driver, the camera placed at the heading,
+    /// the counters set. The play must be at rest (no roll under way).
+    /// </summary>
+    public void Restore(GridMap gridMap, Movement movement, SnapOrbitCamera? camera, PlayerGroupTarget? target, GameManager? manager)
+    {
+        var world = gridMap.World;
+        // The group may be out of the grid (a level lost to destroyers leaves nothing); every player block goes.
+        var players = new HashSet<PlayerBlock>(movement.PlayerBlocks);
+        foreach (var (cell, block) in gridMap.Blocks.Where(p => p.Value is PlayerBlock).ToList())
+        {
+            gridMap.RemoveBlock(cell, false, 0f);
+            players.Add((PlayerBlock)block);
+        }
+        foreach (var block in players)
+            if (!block.GameObject.IsDestroyed) world.Destroy(block.GameObject);
+
+        var extraBuilt = gridMap.Blocks.Where(p => p.Value.TemplateIndex == BlockKinds.Built && !Built.Contains(p.Key)).Select(p => p.Key).ToList();
+        foreach (var cell in extraBuilt) gridMap.RemoveBlock(cell, true, 0f);
+        foreach (var cell in Built)
+            if (!gridMap.IsOccupied(cell)) gridMap.PlaceBlock(BlockKinds.Built, cell);
+
+        foreach (var (cell, block) in gridMap.Blocks)
+        {
+            if (block is not GoalBlock goal) continue;
+            var wanted = ConnectedGoals.Contains(cell);
+            if (goal.IsConnectedToPlayer && !wanted) goal.DisconnectFromPlayer(0, gridMap);
+            else if (!goal.IsConnectedToPlayer && wanted) goal.RestoreConnection();
+        }
+
+        var group = new List<PlayerBlock>(Group.Count);
+        foreach (var (cell, turn) in Group) group.Add(MakePlayer(gridMap, cell, turn, active: true));
+        foreach (var (cell, turn) in Free) MakePlayer(gridMap, cell, turn, active: false);
+        movement.SetGroup(group);
+        target?.Refresh();
+        camera?.PlaceAt(Heading);
+        if (manager is null) return;
+        manager.Steps = Steps;
+        manager.Moves = Moves;
+    }
+
+    private static PlayerBlock MakePlayer(GridMap gridMap, GridCell cell, Quaternion turn, bool active)
+    {
+        var block = (PlayerBlock)gridMap.PlaceBlock(BlockKinds.Player, cell);
+        block.Transform.Rotation = turn;
+        block.IsActive = active;
+        return block;
+    }
+}

@@ -1,0 +1,116 @@
+using Kel.Engine;
+using Kel.Gridmap;
+
+namespace Kel;
+
+/// <summary>
+/// Takes back rolls of the play: before each roll the roll driver makes, the position is kept; undo puts the last
+/// kept one back whole (blocks made or consumed, goals, the group and its order, the camera's heading, the steps and
+/// moves). Any number of rolls go back, to the level's start; a lost level comes back to play from the roll before.
+/// </summary>
+public sealed class PlayUndo : Component
+{
+    private readonly List<PlayPosition> _positions = new();
+    private PlayPosition? _pending;
+    private Movement? _movement;
+    private Movement? _hooked;
+
+    /// <summary>The roll driver whose rolls are kept.</summary>
+    public Movement? Movement
+    {
+        get => _movement;
+        set
+        {
+            Unhook();
+            _movement = value;
+            if (IsActiveAndEnabled) Hook();
+        }
+    }
+
+    /// <summary>The orbit camera whose heading is kept.</summary>
+    public SnapOrbitCamera? Camera { get; set; }
+
+    /// <summary>The camera's target, moved with the restored group.</summary>
+    public PlayerGroupTarget? Target { get; set; }
+
+    /// <summary>Raised after a roll was taken back.</summary>
+    public event Action? Undone;
+
+    /// <summary>Rolls that can be taken back.</summary>
+    public int Count => _positions.Count;
+
+    /// <summary>Whether an undo would do something now: a roll to take back, the level playing or lost, nothing moving.</summary>
+    public bool CanUndo
+    {
+        get
+        {
+            if (_positions.Count == 0 || _movement is null || _movement.IsProcessing) return false;
+            if (Camera is { } camera && (camera.IsSnappingPosition || camera.IsSnappingRotation)) return false;
+            return GameManager.Instance?.CurrentGameState is GameManager.GameState.Running or GameManager.GameState.GameOver;
+        }
+    }
+
+    /// <summary>Takes back the last roll; false when <see cref="CanUndo"/> is false.</summary>
+    public bool Undo()
+    {
+        if (!CanUndo) return false;
+        var manager = GameManager.Instance!;
+        var position = _positions[^1];
+        _positions.RemoveAt(_positions.Count - 1);
+        position.Restore(_movement!.GridMap!, _movement, Camera, Target, manager);
+        if (manager.CurrentGameState == GameManager.GameState.GameOver)
+        {
+            // Back in play after a loss: the play time goes on from where the loss stopped it.
+            var played = manager.PlayTime;
+            manager.CurrentGameState = GameManager.GameState.Running;
+            manager.PlayTime = played;
+            manager.StartPlayTime = Time.Time;
+        }
+        Undone?.Invoke();
+        return true;
+    }
+
+    /// <summary>Handler for the undo action.</summary>
+    public void OnUndo(InputActionContext context)
+    {
+        if (context.Phase == InputActionPhase.Performed) Undo();
+    }
+
+    private void Keep()
+    {
+        if (_movement?.GridMap is { } gridMap) _pending = PlayPosition.Capture(gridMap, _movement, Camera, GameManager.Instance);
+    }
+
+    private void Drop() => _pending = null;
+
+    private void Commit(int blocks)
+    {
+        if (_pending is null) return;
+        _positions.Add(_pending);
+        _pending = null;
+    }
+
+    private void Hook()
+    {
+        if (_hooked is not null || _movement is not { } movement) return;
+        _hooked = movement;
+        movement.MoveStarting += Keep;
+        movement.onMoveFailedEvent += Drop;
+        movement.RollCounted += Commit;
+    }
+
+    private void Unhook()
+    {
+        if (_hooked is not { } movement) return;
+        _hooked = null;
+        movement.MoveStarting -= Keep;
+        movement.onMoveFailedEvent -= Drop;
+        movement.RollCounted -= Commit;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => Hook();
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Unhook();
+}
