@@ -22,6 +22,15 @@ public sealed class PrevNextLevelButton : Component
         if (GameManager.Instance is not { } manager || string.IsNullOrEmpty(manager.CurrentLevelGroup)) return;
         // An empty or vanished group has no level to go to; clamping into it would ask for level −1.
         if (_levelCount <= 0) return;
+        if (isNextButton && manager.CurrentLevelIndex + 1 >= _levelCount && NextGroup(manager.CurrentLevelGroup) is { } following)
+        {
+            // The group is done: on to the first level of the group after it.
+            manager.CurrentLevelGroup = following.Group;
+            manager.CurrentLevelIndex = 0;
+            manager.CurrentLevel = following.FirstLevel;
+            GameSave.Instance.SelectPlayedLevel(following.Group, 0);
+            return;
+        }
         var index = manager.CurrentLevelIndex + (isNextButton ? 1 : -1);
         if (index < 0) index = 0;
         else if (index > _levelCount - 1) index = _levelCount - 1;
@@ -41,13 +50,32 @@ public sealed class PrevNextLevelButton : Component
     }
 
     /// <inheritdoc/>
+    /// <summary>Whether the current level is the last of its group (the next button then leads to the next group).</summary>
+    public bool AtLastLevelOfGroup => GameManager.Instance is { } manager && manager.CurrentLevelIndex + 1 >= _levelCount;
+
+    /// <summary>The first group after <paramref name="group"/> in the level folder's order that holds a level, with that level's name; null when there is none.</summary>
+    public static (string Group, string FirstLevel)? NextGroup(string group)
+    {
+        var folders = LevelGroupUtility.GetLevelGroupFolders();
+        var at = folders.IndexOf(group);
+        if (at < 0) return null;
+        for (var i = at + 1; i < folders.Count; i++)
+        {
+            if (!LevelPaths.IsPlainName(folders[i])) continue;
+            var names = LevelUtility.GetLevelFilenames(LevelPaths.GroupFolder(folders[i]));
+            if (names.Count > 0) return (folders[i], LevelUtility.GetLevelName(folders[i], 0));
+        }
+        return null;
+    }
+
+    /// <inheritdoc/>
     protected override void Awake()
     {
         var manager = GameManager.Instance;
         var group = manager?.CurrentLevelGroup;
         _levelCount = string.IsNullOrEmpty(group) ? 0 : LevelUtility.CountLevelsInGroup(LevelPaths.GroupFolder(group));
         var index = manager?.CurrentLevelIndex ?? 0;
-        var atEnd = isNextButton ? index + 1 >= _levelCount : index <= 0;
+        var atEnd = isNextButton ? index + 1 >= _levelCount && (string.IsNullOrEmpty(group) || NextGroup(group) is null) : index <= 0;
         if (atEnd && GetComponent<Selectable>() is { } selectable) selectable.Interactable = false;
     }
 }

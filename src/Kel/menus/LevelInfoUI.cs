@@ -77,6 +77,79 @@ public sealed class LevelInfoUI : Component
         }
     }
 
+    /// <summary>Shows the level's par; set by the scene (may be absent).</summary>
+    public Label? ParValueLabel { get; set; }
+
+    /// <summary>The level's par once known: the fewest rolls that win it, −1 when it cannot be won, null while unknown.</summary>
+    public int? Par { get; private set; }
+
+    /// <summary>Whether the level was won at least once.</summary>
+    public bool Solved => _timesPlayed > 0;
+
+    /// <summary>Whether the best play took exactly the par's rolls.</summary>
+    public bool SolvedInPar => Solved && Par is > 0 and var par && _steps == par;
+
+    /// <summary>The mark the level list shows beside the level's name: a star for a best in par, a tick for solved, nothing otherwise.</summary>
+    public string Mark => SolvedInPar ? ParMarks.InPar : Solved ? ParMarks.Solved : "";
+
+    /// <summary>Raised on the main thread when the par becomes known.</summary>
+    public event Action<LevelInfoUI>? ParKnown;
+
+    private Task<int?>? _parTask;
+
+    /// <summary>Reads the level's record and the par known without solving, so the list can mark the level.</summary>
+    public void ReadMarks(string recordPath, string levelPath)
+    {
+        if (GameSave.Instance.GetLevelInfo(recordPath, out var record) && !InfoSet)
+        {
+            TimesPlayed = record.numberOfPlays;
+            Steps = record.numberOfSteps;
+            Moves = record.numberOfMoves;
+            Time = record.playTime;
+            InfoSet = true;
+        }
+        LevelPath = levelPath;
+        try
+        {
+            if (File.Exists(levelPath) && LevelPars.TryGet(LevelPars.ContentHash(File.ReadAllBytes(levelPath)), out var par)) ShowPar(par);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The level file this entry stands for.</summary>
+    public string LevelPath { get; set; } = "";
+
+    /// <summary>Starts working out the par in the background when it is not known yet (the entry was chosen).</summary>
+    public void FindPar()
+    {
+        if (Par is not null || _parTask is not null || LevelPath.Length == 0) return;
+        _parTask = LevelPars.Find(LevelPath);
+        if (ParValueLabel is not null && !_parTask.IsCompleted) ParValueLabel.Text = ParMarks.Solving;
+        Poll();
+    }
+
+    private void Poll()
+    {
+        if (_parTask is not { IsCompleted: true } task) return;
+        _parTask = null;
+        if (task.IsCompletedSuccessfully && task.Result is { } par) ShowPar(par);
+        else if (ParValueLabel is not null) ParValueLabel.Text = "–";
+    }
+
+    private void ShowPar(int par)
+    {
+        Par = par;
+        if (ParValueLabel is not null)
+            ParValueLabel.Text = par < 0 ? PlaySceneBuilder.Text("NoSolution")
+                : par.ToString(CultureInfo.InvariantCulture) + (SolvedInPar ? " " + ParMarks.InPar : "");
+        ParKnown?.Invoke(this);
+    }
+
+    /// <inheritdoc/>
+    protected override void Update() => Poll();
+
     private static string TimeText(float seconds)
     {
         StringUtility.TimeToString(seconds, out var text);

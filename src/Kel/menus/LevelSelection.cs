@@ -51,6 +51,9 @@ public sealed class LevelSelection : Component
             if (level is null) continue;
             level.LevelFolder = group.FolderName;
             level.Name = Path.GetFileNameWithoutExtension(file);
+            // Every entry shows from the start whether it was solved, and in par where the par is known.
+            level.ReadMarks(LevelPaths.PlayRecord(group.FolderName, level.Name), file);
+            level.ParKnown += ShowMark;
             _groupSlider.AddOption(entry);
         }
         var save = GameSave.Instance;
@@ -71,7 +74,8 @@ public sealed class LevelSelection : Component
     {
         var level = option.GetComponent<LevelInfoUI>();
         if (level is null) return;
-        if (OptionValueLabel is not null) OptionValueLabel.Text = level.Name;
+        _current = level;
+        ShowMark(level);
         GameSave.Instance.SetLastSelectedLevelOfGroup(level.LevelFolder, index);
         var manager = GameManager.Instance;
         if (manager is not null)
@@ -79,6 +83,7 @@ public sealed class LevelSelection : Component
             manager.CurrentLevel = level.Name;
             manager.CurrentLevelIndex = index;
         }
+        level.FindPar();
         if (level.InfoSet) return;
         var recordPath = manager?.CurrentLevelSavePath ?? LevelPaths.PlayRecord(level.LevelFolder, level.Name);
         if (!GameSave.Instance.GetLevelInfo(recordPath, out var record)) return;
@@ -87,5 +92,13 @@ public sealed class LevelSelection : Component
         level.Moves = record.numberOfMoves;
         level.Time = record.playTime;
         level.InfoSet = true;
+    }
+
+    private LevelInfoUI? _current;
+
+    private void ShowMark(LevelInfoUI level)
+    {
+        if (!ReferenceEquals(level, _current) || OptionValueLabel is null) return;
+        OptionValueLabel.Text = level.Mark.Length > 0 ? level.Name + "  " + level.Mark : level.Name;
     }
 }

@@ -95,6 +95,10 @@ internal static class EnglishTexts
         ("LevelMissingDetail", "Its file is missing: it was deleted or moved after the menu listed it."),
         ("Loading", "Loading…"),
         ("UndoLastMove", "Undo last move"),
+        ("Par", "Par"),
+        ("ParValue", "Par {0}"),
+        ("GroupComplete", "Group complete!"),
+        ("AllGroupsComplete", "Every group complete!"),
 
         // Download scene
         ("GetLevels", "Get levels"),

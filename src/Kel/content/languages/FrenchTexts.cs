@@ -95,6 +95,10 @@ internal static class FrenchTexts
         ("LevelMissingDetail", "Son fichier est introuvable : il a été supprimé ou déplacé après l'affichage du menu."),
         ("Loading", "Chargement…"),
         ("UndoLastMove", "Annuler le dernier coup"),
+        ("Par", "Par"),
+        ("ParValue", "Par {0}"),
+        ("GroupComplete", "Groupe terminé !"),
+        ("AllGroupsComplete", "Tous les groupes sont terminés !"),
 
         // Download scene
         ("GetLevels", "En ligne"),

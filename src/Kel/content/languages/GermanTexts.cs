@@ -95,6 +95,10 @@ internal static class GermanTexts
         ("LevelMissingDetail", "Die Datei fehlt: Sie wurde gelöscht oder verschoben, nachdem das Menü sie anzeigte."),
         ("Loading", "Wird geladen…"),
         ("UndoLastMove", "Letzten Zug zurücknehmen"),
+        ("Par", "Par"),
+        ("ParValue", "Par {0}"),
+        ("GroupComplete", "Gruppe geschafft!"),
+        ("AllGroupsComplete", "Alle Gruppen geschafft!"),
 
         // Download scene
         ("GetLevels", "Levels holen"),

@@ -192,7 +192,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         var card = Card(ui, menu, "Level Card", Margin, 368, LeftWidth, Height - Margin - 368);
         var heading = Localized(ui, card.Transform, "Level", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.Accent);
         heading.Element.PreferredHeight = 22;
-        var slider = BuildSlider(ui, card.Transform, "Level Slider", 164);
+        var slider = BuildSlider(ui, card.Transform, "Level Slider", 190);
         var template = new ObjectTemplate("Level Option", go =>
         {
             var rows = OptionColumn(ui, go);
@@ -203,6 +203,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             info.LatestStepsValueLabel = InfoRow(ui, rows, "Steps");
             info.LatestMovesValueLabel = InfoRow(ui, rows, "Moves");
             info.LatestTimeValueLabel = InfoRow(ui, rows, "Time");
+            info.ParValueLabel = InfoRow(ui, rows, "Par");
         });
         var selection = slider.GameObject.AddComponent<LevelSelection>(s =>
         {

@@ -120,7 +120,7 @@ public sealed partial class PlaySceneBuilder
         overlay.Interactable = false;
         overlay.BlocksInput = false;
 
-        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 320);
+        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 390);
         var table = ui.Container(won, "Results");
         table.PreferredHeight = 120;
         ui.Row(table).Spacing = 8;
@@ -137,6 +137,9 @@ public sealed partial class PlaySceneBuilder
             ui.Label(column.Transform, Text("Best"), ui.Theme.SmallFontSize - 3, UiAlignment.Center, ui.Theme.TextMuted);
             record.Add(ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.Text));
         }
+        var parLabel = ui.Label(won, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.Accent);
+        var groupLabel = ui.Label(won, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.Text);
+        groupLabel.GameObject.SetActive(false);
         var row = ui.Container(won, "Won Buttons");
         row.PreferredHeight = ui.Theme.ControlHeight;
         ui.Row(row).Spacing = 8;
@@ -147,7 +150,7 @@ public sealed partial class PlaySceneBuilder
         var wonMenu = ui.Button(won, Text("BackToMenu"));
         Sounds(previous, again, next, wonMenu);
         AddPrevNext(previous, isNext: false);
-        AddPrevNext(next, isNext: true);
+        var nextChoice = AddPrevNext(next, isNext: true);
 
         var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 330);
         var why = ui.Label(lost, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
@@ -177,6 +180,7 @@ public sealed partial class PlaySceneBuilder
             events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
         });
         AddRecordOnWin(fade, blocks, record[0], record[1], record[2]);
+        AddParLine(fade, parLabel, groupLabel, nextChoice);
         return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu);
     }
 

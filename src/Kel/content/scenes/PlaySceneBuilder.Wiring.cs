@@ -46,11 +46,30 @@ public sealed partial class PlaySceneBuilder
             button.World.FindObjectOfType<GameSceneLoadedController>()!.FadePanel));
     }
 
-    private static void AddPrevNext(Button button, bool isNext)
+    private static PrevNextLevelButton AddPrevNext(Button button, bool isNext)
     {
         var choice = button.GameObject.AddComponent<PrevNextLevelButton>(p => p.isNextButton = isNext);
         // Chooses the level on the click, before the scene reloads for it.
         button.OnClick.AddListener(choice.OnButtonClick);
+        return choice;
+    }
+
+    private static void AddParLine(FadePanelInPlay panel, Label parLabel, Label groupLabel, PrevNextLevelButton next)
+    {
+        var line = panel.GameObject.AddComponent<ParLine>(p =>
+        {
+            p.ParLabel = parLabel;
+            p.GroupLabel = groupLabel;
+            p.Next = next;
+            p.ParFormat = Text("ParValue");
+            p.GroupCompleteText = Text("GroupComplete");
+            p.AllCompleteText = Text("AllGroupsComplete");
+        });
+        // After the record is written, so the star compares the best including this play.
+        panel.startFadeEvent.AddListener(opening =>
+        {
+            if (opening) line.Show();
+        });
     }
 
     private static void AddRecordOnWin(FadePanelInPlay panel, IReadOnlyList<IStatBlock> blocks, Label bestSteps, Label bestMoves, Label bestTime)
