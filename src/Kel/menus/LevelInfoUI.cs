@@ -40,6 +40,7 @@ public sealed class LevelInfoUI : Component
         set
         {
             _timesPlayed = value;
+            ShowMark();
             if (TimesPlayedValueLabel is not null) TimesPlayedValueLabel.Text = value.ToString(CultureInfo.InvariantCulture);
         }
     }
@@ -51,6 +52,7 @@ public sealed class LevelInfoUI : Component
         set
         {
             _steps = value;
+            ShowMark();
             if (LatestStepsValueLabel is not null) LatestStepsValueLabel.Text = value.ToString(CultureInfo.InvariantCulture);
         }
     }
@@ -92,8 +94,20 @@ public sealed class LevelInfoUI : Component
     /// <summary>The mark the level list shows beside the level's name: a star for a best in par, a tick for solved, nothing otherwise.</summary>
     public string Mark => SolvedInPar ? ParMarks.InPar : Solved ? ParMarks.Solved : "";
 
-    /// <summary>Raised on the main thread when the par becomes known.</summary>
-    public event Action<LevelInfoUI>? ParKnown;
+    /// <summary>Shows <see cref="Mark"/> with its words ("Solved", "Best in par"); set by the scene (may be absent).</summary>
+    public Label? MarkLabel { get; set; }
+
+    /// <summary>The words after the solved mark.</summary>
+    public string SolvedText { get; set; } = "Solved";
+
+    /// <summary>The words after the in-par mark.</summary>
+    public string InParText { get; set; } = "Best in par";
+
+    private void ShowMark()
+    {
+        if (MarkLabel is null) return;
+        MarkLabel.Text = SolvedInPar ? ParMarks.InPar + " " + InParText : Solved ? ParMarks.Solved + " " + SolvedText : "";
+    }
 
     private Task<int?>? _parTask;
 
@@ -144,7 +158,7 @@ public sealed class LevelInfoUI : Component
         if (ParValueLabel is not null)
             ParValueLabel.Text = par < 0 ? PlaySceneBuilder.Text("NoSolution")
                 : par.ToString(CultureInfo.InvariantCulture) + (SolvedInPar ? " " + ParMarks.InPar : "");
-        ParKnown?.Invoke(this);
+        ShowMark();
     }
 
     /// <inheritdoc/>

@@ -53,7 +53,6 @@ public sealed class LevelSelection : Component
             level.Name = Path.GetFileNameWithoutExtension(file);
             // Every entry shows from the start whether it was solved, and in par where the par is known.
             level.ReadMarks(LevelPaths.PlayRecord(group.FolderName, level.Name), file);
-            level.ParKnown += ShowMark;
             _groupSlider.AddOption(entry);
         }
         var save = GameSave.Instance;
@@ -74,8 +73,7 @@ public sealed class LevelSelection : Component
     {
         var level = option.GetComponent<LevelInfoUI>();
         if (level is null) return;
-        _current = level;
-        ShowMark(level);
+        if (OptionValueLabel is not null) OptionValueLabel.Text = level.Name;
         GameSave.Instance.SetLastSelectedLevelOfGroup(level.LevelFolder, index);
         var manager = GameManager.Instance;
         if (manager is not null)
@@ -94,11 +92,4 @@ public sealed class LevelSelection : Component
         level.InfoSet = true;
     }
 
-    private LevelInfoUI? _current;
-
-    private void ShowMark(LevelInfoUI level)
-    {
-        if (!ReferenceEquals(level, _current) || OptionValueLabel is null) return;
-        OptionValueLabel.Text = level.Mark.Length > 0 ? level.Name + "  " + level.Mark : level.Name;
-    }
 }

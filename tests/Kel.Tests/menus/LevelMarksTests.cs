@@ -19,15 +19,15 @@ public sealed class LevelMarksTests : MenuTestBase
         Assert.Equal(new[] { true, true, false }, entries.Select(e => e.Solved));
         // The chosen level's par is worked out in the background; the star follows once it is known.
         Assert.True(Host.RunUntil(() => entries[0].Par is not null, 3_000));
-        Assert.Equal(("1", "a  " + ParMarks.InPar), (entries[0].Par.ToString(), Text(LevelSlider)));
+        Assert.Equal(("1", ParMarks.InPar + " Best in par"), (entries[0].Par.ToString(), entries[0].MarkLabel!.Text));
         Assert.Equal("1 " + ParMarks.InPar, entries[0].ParValueLabel!.Text);
 
         // Same content, same par: the others know theirs at once from the cache.
         LevelSlider.OnNextButtonClick();
         Host.Step();
-        Assert.Equal((1, "b  " + ParMarks.Solved, "1"), (entries[1].Par, Text(LevelSlider), entries[1].ParValueLabel!.Text));
+        Assert.Equal((1, ParMarks.Solved + " Solved", "1"), (entries[1].Par, entries[1].MarkLabel!.Text, entries[1].ParValueLabel!.Text));
         LevelSlider.OnNextButtonClick();
         Host.Step();
-        Assert.Equal("c", Text(LevelSlider));
+        Assert.Equal(("c", ""), (Text(LevelSlider), entries[2].MarkLabel!.Text));
     }
 }

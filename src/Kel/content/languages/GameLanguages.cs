@@ -29,7 +29,7 @@ public static class GameLanguages
     {
         "Steps", "Moves", "Time", "Goals", "Paused", "Resume", "Restart", "BackToMenu", "Quit", "LevelWon", "Best",
         "PlayAgain", "PreviousLevel", "NextLevel", "LevelLost", "TryAgain", "BackToEditor", "LevelCouldNotOpen", "LevelCouldNotOpenDetail", "LevelMissingDetail",
-        "LostFell", "LostDestroyed", "Loading", "Undo", "UndoLastMove", "Par", "ParValue", "GroupComplete", "AllGroupsComplete", "NoSolution",
+        "LostFell", "LostDestroyed", "Loading", "Undo", "UndoLastMove", "Par", "ParValue", "GroupComplete", "AllGroupsComplete", "NoSolution", "Hint", "HintThinking", "HintRoll", "HintTurnFirst", "HintLost", "HintTooLarge", "Solved", "BestInPar",
     };
 
     /// <summary>The ids the send panel and <c>kel send</c> use.</summary>

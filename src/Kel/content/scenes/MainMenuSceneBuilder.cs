@@ -199,6 +199,9 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             var record = Localized(ui, rows, "YourRecord", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.TextMuted);
             record.Element.PreferredHeight = 22;
             var info = go.AddComponent<LevelInfoUI>();
+            info.MarkLabel = MarkRow(ui, record);
+            info.SolvedText = PlaySceneBuilder.Text("Solved");
+            info.InParText = PlaySceneBuilder.Text("BestInPar");
             info.TimesPlayedValueLabel = InfoRow(ui, rows, "TimesPlayed");
             info.LatestStepsValueLabel = InfoRow(ui, rows, "Steps");
             info.LatestMovesValueLabel = InfoRow(ui, rows, "Moves");
@@ -281,6 +284,14 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             g.Padding = new UiPadding(8, 4, 8, 4);
         });
         return option.Transform;
+    }
+
+    /// <summary>The solved mark, on the right of the record's heading.</summary>
+    private static Label MarkRow(UiFactory ui, Label heading)
+    {
+        var mark = ui.Label(heading.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Right, ui.Theme.Accent);
+        mark.Element.Stretch(0, 0, 0, 0);
+        return mark;
     }
 
     /// <summary>A row of a localised name and a value; the value label is returned.</summary>

@@ -7,7 +7,7 @@ namespace Kel;
 public sealed partial class PlaySceneBuilder
 {
     /// <summary>The play's helpers: undo, restart, and the buttons that reach them on the screen.</summary>
-    private sealed record PlayTools(PlayUndo Undo, Button UndoButton, Button RestartButton);
+    private sealed record PlayTools(PlayUndo Undo, PlayHint Hint, Button UndoButton, Button RestartButton, Button HintButton);
 
     private static PlayTools BuildTools(UiFactory ui, UiElement hud, Movement movement, SnapOrbitCamera orbit, PlayerGroupTarget target)
     {
@@ -18,19 +18,35 @@ public sealed partial class PlaySceneBuilder
             u.Target = target;
         });
         var row = ui.Container(hud.Transform, "Play Tools");
-        row.AnchorAt(new Vector2(0, 1), new Vector2(2 * 150 + 8, ui.Theme.ControlHeight), new Vector2(24, -24));
+        row.AnchorAt(new Vector2(0, 1), new Vector2(3 * 150 + 2 * 8, ui.Theme.ControlHeight), new Vector2(24, -24));
         ui.Row(row).Spacing = 8;
         var undoButton = ui.Button(row.Transform, Text("Undo"), "Undo");
         var restartButton = ui.Button(row.Transform, Text("Restart"), "Restart Level");
-        foreach (var b in new[] { undoButton, restartButton })
+        var hintButton = ui.Button(row.Transform, Text("Hint"), "Hint");
+        var line = ui.Label(hud.Transform, "", ui.Theme.FontSize, UiAlignment.Left, ui.Theme.Text);
+        line.Element.AnchorAt(new Vector2(0, 1), new Vector2(900, 32), new Vector2(24, -24 - ui.Theme.ControlHeight - 8));
+        var hint = movement.GameObject.AddComponent<PlayHint>(h =>
+        {
+            h.Undo = undo;
+            h.Camera = orbit;
+            h.Line = line;
+            h.ThinkingText = Text("HintThinking");
+            h.RollText = Text("HintRoll");
+            h.TurnFirstText = Text("HintTurnFirst");
+            h.LostText = Text("HintLost");
+            h.UnknownText = Text("HintTooLarge");
+            h.Movement = movement;
+        });
+        foreach (var b in new[] { undoButton, restartButton, hintButton })
         {
             b.Element.PreferredWidth = 150;
             // The rolling keys double as the interface's navigation keys: reaching these by them would stop play.
             b.Navigable = false;
         }
-        Sounds(undoButton, restartButton);
+        Sounds(undoButton, restartButton, hintButton);
         undoButton.OnClick.AddListener(() => undo.Undo());
-        return new PlayTools(undo, undoButton, restartButton);
+        hintButton.OnClick.AddListener(() => hint.Request());
+        return new PlayTools(undo, hint, undoButton, restartButton, hintButton);
     }
 
     private static void ConnectTools(PlayTools tools, GameSceneLoadedController controller, ResultPanel result, IReadOnlyList<IStatBlock> counters)
@@ -42,6 +58,11 @@ public sealed partial class PlaySceneBuilder
         {
             b.Action = helpers.Undo;
             b.Performed = tools.Undo.OnUndo;
+        });
+        controller.GameObject.AddComponent<ActionBinding>(b =>
+        {
+            b.Action = helpers.Hint;
+            b.Performed = tools.Hint.OnHint;
         });
         controller.GameObject.AddComponent<ActionBinding>(b =>
         {

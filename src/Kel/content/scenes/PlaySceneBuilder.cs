@@ -49,6 +49,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>Takes back rolls.</summary>
         public PlayUndo Undo { get; init; } = null!;
 
+        /// <summary>The hint.</summary>
+        public PlayHint Hint { get; init; } = null!;
+
         /// <summary>The message that the level file could not be read.</summary>
         public UiPanel LoadFailedPanel { get; init; } = null!;
     }
@@ -126,6 +129,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             LostContent = result.Lost,
             LoadFailedPanel = failed.Panel,
             Undo = tools.Undo,
+            Hint = tools.Hint,
         };
     }
 
