@@ -149,9 +149,8 @@ public static class LevelPars
     private static Dictionary<string, int> ReadBuiltIn()
     {
         var pars = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var group in BuiltInLevels.GroupFolders)
-            foreach (var source in BuiltInLevels.GetSources(group))
-                pars[ContentHash(source.ToLevelFile())] = source.Steps;
+        // The shipped level files themselves, not files encoded from the sources here: encoding needs a world of its
+        // own, and making one beside a live scene would take the program-wide objects' places.
         foreach (var set in BuiltInLevels.GetLevelSets())
         {
             var sources = BuiltInLevels.GetSources(set.levelFolder).ToDictionary(s => s.Name, StringComparer.Ordinal);
