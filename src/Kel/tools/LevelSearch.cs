@@ -48,13 +48,14 @@ public sealed class LevelSearch
     /// Rates a level: higher is better. Unsolvable levels and levels the bound cut short rate lowest. Steps count
     /// most; each doubling of the optimal solutions costs, a greedy walk that fails (or leaves the optimal path in its
     /// first two rolls) earns, and so does a share of dead ends between 15 and 60 % and more positions to explore.
-    /// Rolls beyond <paramref name="targetSteps"/> count against a level: past it a level only grows tedious.
+    /// Rolls beyond <paramref name="targetSteps"/> count against a level: past it a level only grows tedious. (A
+    /// candidate also pays for blocks it does without and, a little, for each wall on its floor.)
     /// </summary>
     public static double Score(LevelAnalysis a, int targetSteps)
     {
         if (!a.Solvable || !a.Complete) return double.NegativeInfinity;
         var score = 4.0 * Math.Min(a.Steps, targetSteps) - 4.0 * Math.Max(0, a.Steps - targetSteps);
-        score += 1.5 * Math.Log2(Math.Max(1, a.Positions));
+        score += 3.0 * Math.Log2(Math.Max(1, a.Positions));
         score -= 4.0 * Math.Log2(Math.Max(1, a.OptimalSolutions));
         if (!a.Greedy.Won) score += 8;
         if (a.Greedy.OptimalSteps <= 2) score += 6;
@@ -116,8 +117,10 @@ public sealed class LevelSearch
         if (double.IsNegativeInfinity(score)) return null;
         var named = new LevelSource(Start.Name, analysis.Steps, level.Blocks, Start.Notes);
         var spare = LoadBearing.Spare(LoadBearing.Test(named, _options.MaxStates, cancel), analysis.Steps).ToList();
-        // A block the level does without costs as much as two rolls.
-        return new Candidate(named, analysis, score - 8 * spare.Count, spare);
+        // A block the level does without costs as much as two rolls; each wall and step standing on the floor a
+        // little, so that a level reads at a glance rather than as a maze.
+        var walls = level.Blocks.Count(b => b.Template == BlockKinds.Ground && b.Cell.Y >= 0);
+        return new Candidate(named, analysis, score - 8 * spare.Count - 0.75 * walls, spare);
     }
 
     private static string Key(LevelSource source) =>
