@@ -20,7 +20,9 @@ public sealed class LevelSearch
     /// <param name="AddKinds">The kinds of block a variation may add (free player blocks, destroyers, duplicators).</param>
     /// <param name="Grow">How many cells the box may grow on each side around the level as given.</param>
     /// <param name="TargetSteps">The longest optimum wanted: rolls beyond it count against a variation.</param>
-    public sealed record Options(int Iterations, int Batch, int MaxStates, int Seed, IReadOnlyList<int> AddKinds, int Grow, int TargetSteps = 35);
+    /// <param name="KeepKinds">Kinds of block a variation may move but never take away (the level's idea rests on them).</param>
+    public sealed record Options(int Iterations, int Batch, int MaxStates, int Seed, IReadOnlyList<int> AddKinds, int Grow, int TargetSteps = 35,
+        IReadOnlyList<int>? KeepKinds = null);
 
     /// <summary>One proposed level with its analysis, its score and the blocks it could do without.</summary>
     public sealed record Candidate(LevelSource Source, LevelAnalysis Analysis, double Score, IReadOnlyList<LoadBearing.Removal> Spare);
@@ -98,7 +100,29 @@ public sealed class LevelSearch
             if (best.Score >= currentScore || _random.NextDouble() < Math.Exp((best.Score - currentScore) / temperature))
                 (current, currentScore) = (best.Source, best.Score);
         }
-        return archive.OrderByDescending(c => c.Score).ThenBy(c => Key(c.Source), StringComparer.Ordinal).Take(count).ToList();
+        // The best levels lose the blocks they do without, one at a time, as long as the optimum stays.
+        var trimmed = new List<Candidate>();
+        var printed = new HashSet<string>();
+        foreach (var candidate in archive.OrderByDescending(c => c.Score).ThenBy(c => Key(c.Source), StringComparer.Ordinal))
+        {
+            if (trimmed.Count >= count) break;
+            var lean = Trim(candidate, cancel);
+            if (printed.Add(Key(lean.Source))) trimmed.Add(lean);
+        }
+        return trimmed.OrderByDescending(c => c.Score).ThenBy(c => Key(c.Source), StringComparer.Ordinal).ToList();
+    }
+
+    private Candidate Trim(Candidate candidate, CancellationToken cancel)
+    {
+        while (candidate.Spare.FirstOrDefault(s => _options.KeepKinds?.Contains(s.Template) != true) is { } spare)
+        {
+            var without = candidate.Source.Blocks.Where(b => b.Cell != spare.Cell).ToList();
+            if (Rate(new LevelSource(Start.Name, candidate.Source.Steps, without, Start.Notes), cancel) is not { } lean
+                || lean.Analysis.Steps != candidate.Analysis.Steps)
+                return candidate;
+            candidate = lean;
+        }
+        return candidate;
     }
 
     /// <summary>Analyses <paramref name="level"/> and tests its blocks; null when it cannot be won within the bound.</summary>
@@ -136,7 +160,7 @@ public sealed class LevelSearch
             1 => MoveOne(blocks, t => t == BlockKinds.Goal, GoalSite),
             2 => MoveOne(blocks, t => t is BlockKinds.Player or BlockKinds.Destroyer or BlockKinds.Duplicator, PieceSite),
             3 => AddPiece(blocks),
-            4 => RemoveOne(blocks, t => t is BlockKinds.Player or BlockKinds.Destroyer or BlockKinds.Duplicator),
+            4 => RemoveOne(blocks, t => t is BlockKinds.Player or BlockKinds.Destroyer or BlockKinds.Duplicator && _options.KeepKinds?.Contains(t) != true),
             _ => ToggleWall(blocks),
         };
         if (!changed || !blocks.Values.Contains(BlockKinds.Goal)) return null;
