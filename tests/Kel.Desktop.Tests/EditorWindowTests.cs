@@ -108,7 +108,7 @@ public sealed class EditorWindowTests : IDisposable
         var data = Path.Combine(_folder, "data");
         string Shot(int frame, string file) => FormattableString.Invariant($"{frame}:{file}");
         var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
-            "--data-dir", data, "--scene", "4", "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot-at", Shot(editorFrame, "editor.png"), "--screenshot-at", Shot(wonFrame, "won.png"),
             "--screenshot-at", Shot(backFrame, "back.png"), "--screenshot", "menu.png", "--input-script", "designer.txt", "--windowed");
         Assert.True(exit == 0, output);
@@ -120,14 +120,14 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
         var expected = new Dictionary<GridCell, int>
         {
-            [new(0, -1, 0)] = 0,
-            [new(0, -1, 1)] = 0,
-            [new(0, -1, 2)] = 0,
-            [new(0, -1, 3)] = 0,
-            [new(3, -1, 0)] = 3,
-            [new(-3, -1, 3)] = 4,
-            [new(0, 0, 4)] = 2,
-            [new(3, 0, 0)] = 5,
+            [new(0, -1, 0)] = BlockKinds.Ground,
+            [new(0, -1, 1)] = BlockKinds.Ground,
+            [new(0, -1, 2)] = BlockKinds.Ground,
+            [new(0, -1, 3)] = BlockKinds.Ground,
+            [new(3, -1, 0)] = BlockKinds.Destroyer,
+            [new(-3, -1, 3)] = BlockKinds.Built,
+            [new(0, 0, 4)] = BlockKinds.Goal,
+            [new(3, 0, 0)] = BlockKinds.Duplicator,
         };
         Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
         // Only a won play writes the level's record.
@@ -172,7 +172,7 @@ public sealed class EditorWindowTests : IDisposable
             ["KEL_TEST_OPENED"] = opened,
         };
         var (exit, output) = DesktopProgram.Run(_folder, environment, "1280x720", null, null, null,
-            "--data-dir", data, "--scene", "4", "--fixed-dt", "0.0166667", "--frames", "120", "--input-script", "open.txt", "--windowed");
+            "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", "120", "--input-script", "open.txt", "--windowed");
         Assert.True(exit == 0, output);
 
         // The browser runs on its own; give it a moment to write.
