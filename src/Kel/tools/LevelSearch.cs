@@ -50,7 +50,7 @@ public sealed class LevelSearch
     /// Rates a level: higher is better. Unsolvable levels and levels the bound cut short rate lowest. Steps count
     /// most; each doubling of the optimal solutions costs, a greedy walk that fails (or leaves the optimal path in its
     /// first two rolls) earns, and so does a share of dead ends between 15 and 60 % and more positions to explore.
-    /// Rolls beyond <paramref name="targetSteps"/> count against a level: past it a level only grows tedious. (A
+    /// A solution that turns the camera costs. Rolls beyond <paramref name="targetSteps"/> count against a level: past it a level only grows tedious. (A
     /// candidate also pays for blocks it does without and, a little, for each wall on its floor.)
     /// </summary>
     public static double Score(LevelAnalysis a, int targetSteps)
@@ -61,6 +61,9 @@ public sealed class LevelSearch
         score -= 4.0 * Math.Log2(Math.Max(1, a.OptimalSolutions));
         if (!a.Greedy.Won) score += 8;
         if (a.Greedy.OptimalSteps <= 2) score += 6;
+        // Which end of a lying group leads depends on the camera, and the screen does not show it: a level whose
+        // solution turns the camera hides a rule from the player.
+        if (a.Solution.Any(t => t.StartsWith('T'))) score -= 12;
         var share = a.DeadEndShare;
         score += share switch { < 0.15 => 40 * share, <= 0.6 => 6, _ => 6 - 20 * (share - 0.6) };
         return score;

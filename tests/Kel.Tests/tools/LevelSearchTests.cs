@@ -117,6 +117,7 @@ public sealed class LevelSearchTests : IDisposable
         Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(20, 8, true), 35));
         Assert.True(LevelSearch.Score(With(20, 1, false), 35) > LevelSearch.Score(With(20, 1, true), 35));
         Assert.True(LevelSearch.Score(With(35, 1, true), 35) > LevelSearch.Score(With(50, 1, true), 35));
+        Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(20, 1, true) with { Solution = new[] { "T+", "F" } }, 35));
         Assert.Equal(double.NegativeInfinity, LevelSearch.Score(With(20, 1, true) with { Solvable = false }, 35));
         Assert.Equal(double.NegativeInfinity, LevelSearch.Score(With(20, 1, true) with { Complete = false }, 35));
     }
