@@ -147,8 +147,8 @@ public sealed partial class PlaySceneBuilder
         var again = ui.Button(row.Transform, Text("PlayAgain"));
         var next = ui.Button(row.Transform, Text("NextLevel"));
         foreach (var b in new[] { previous, again, next }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
-        var wonMenu = ui.Button(won, Text("BackToMenu"));
-        Sounds(previous, again, next, wonMenu);
+        var (wonEditor, wonMenu) = ExitRow(ui, won, "Won");
+        Sounds(previous, again, next, wonEditor, wonMenu);
         AddPrevNext(previous, isNext: false);
         var nextChoice = AddPrevNext(next, isNext: true);
 
@@ -159,8 +159,8 @@ public sealed partial class PlaySceneBuilder
         var destroyed = Text("LostDestroyed");
         var tryAgain = ui.Button(lost, Text("TryAgain"));
         var undoLast = ui.Button(lost, Text("UndoLastMove"));
-        var lostMenu = ui.Button(lost, Text("BackToMenu"));
-        Sounds(tryAgain, undoLast, lostMenu);
+        var (lostEditor, lostMenu) = ExitRow(ui, lost, "Lost");
+        Sounds(tryAgain, undoLast, lostEditor, lostMenu);
 
         var fade = overlay.GameObject.AddComponent<FadePanelInPlay>(p => p.allowFadeWhenGameOver = true);
         var wonCard = won.GameObject;
@@ -182,6 +182,22 @@ public sealed partial class PlaySceneBuilder
         AddRecordOnWin(fade, blocks, record[0], record[1], record[2]);
         AddParLine(fade, parLabel, groupLabel, nextChoice);
         return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu);
+    }
+
+    /// <summary>
+    /// The ways out of an ended level, side by side: back to the editor (shown only when the editor started the
+    /// play, since the card covers the play's own editor button) and back to the menu, which fills the row alone.
+    /// </summary>
+    private static (Button Editor, Button Menu) ExitRow(UiFactory ui, Transform card, string name)
+    {
+        var row = ui.Container(card, name + " Exits");
+        row.PreferredHeight = ui.Theme.ControlHeight;
+        ui.Row(row).Spacing = 8;
+        var editor = ui.Button(row.Transform, Text("BackToEditor"), name + " Back To Editor");
+        var menu = ui.Button(row.Transform, Text("BackToMenu"));
+        foreach (var b in new[] { editor, menu }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
+        AddBackToEditor(editor);
+        return (editor, menu);
     }
 
     private static LoadFailedPanel BuildLoadFailedPanel(UiFactory ui, Transform canvas)
