@@ -16,7 +16,7 @@ public sealed class ParLine : Component
     /// <summary>The par line.</summary>
     public Label? ParLabel { get; set; }
 
-    /// <summary>The group-complete line, hidden on other levels.</summary>
+    /// <summary>The line that says the group is complete, shown on a group's last level only.</summary>
     public Label? GroupLabel { get; set; }
 
     /// <summary>The result card's next button, which knows whether this is the group's last level.</summary>

@@ -120,7 +120,7 @@ public sealed partial class PlaySceneBuilder
         overlay.Interactable = false;
         overlay.BlocksInput = false;
 
-        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 390);
+        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 320);
         var table = ui.Container(won, "Results");
         table.PreferredHeight = 120;
         ui.Row(table).Spacing = 8;
@@ -137,8 +137,15 @@ public sealed partial class PlaySceneBuilder
             ui.Label(column.Transform, Text("Best"), ui.Theme.SmallFontSize - 3, UiAlignment.Center, ui.Theme.TextMuted);
             record.Add(ui.Label(column.Transform, "–", ui.Theme.SmallFontSize, UiAlignment.Center, ui.Theme.Text));
         }
-        var parLabel = ui.Label(won, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.Accent);
-        var groupLabel = ui.Label(won, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.Text);
+        // The par sits in the card's corner, beside the heading, outside the card's column.
+        var parLabel = ui.Label(won, "", ui.Theme.SmallFontSize, UiAlignment.Right, ui.Theme.Accent);
+        parLabel.Element.IgnoreLayout = true;
+        parLabel.Element.AnchorAt(new Vector2(1, 0), new Vector2(130, 28), new Vector2(-18, 22));
+        // Under the card, outside it: the news that the group is done.
+        var groupLabel = ui.Label(won, "", ui.Theme.TitleFontSize, UiAlignment.Center, ui.Theme.Accent);
+        groupLabel.Font = new Font(ui.Theme.Font.Family, bold: true);
+        groupLabel.Element.IgnoreLayout = true;
+        groupLabel.Element.AnchorAt(new Vector2(0.5f, 1f), new Vector2(560, 40), new Vector2(0, 52));
         groupLabel.GameObject.SetActive(false);
         var row = ui.Container(won, "Won Buttons");
         row.PreferredHeight = ui.Theme.ControlHeight;
