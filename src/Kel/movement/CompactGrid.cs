@@ -95,6 +95,10 @@ public sealed class CompactGrid
     private bool _won;
     private bool _sensitive;
 
+#pragma warning disable CS0169, IDE0051 // only there for its size
+    private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
+
     private CompactGrid(int minX, int minY, int minZ, int sizeX, int sizeY, int sizeZ, int players, int goals)
     {
         (_minX, _minY, _minZ, _sizeX, _sizeY, _sizeZ) = (minX, minY, minZ, sizeX, sizeY, sizeZ);
@@ -360,7 +364,9 @@ public sealed class CompactGrid
         _undoCount = 0;
         _undoGoalCount = 0;
         _groupCount = position.GroupCount;
-        position.Group.CopyTo(_group);
+        // A handful of cells: a loop is quicker than a block copy.
+        var group = position.Group;
+        for (var i = 0; i < group.Length; i++) _group[i] = group[i];
         Reorder(heading);
     }
 
@@ -368,7 +374,7 @@ public sealed class CompactGrid
     public void Capture(CompactPosition before, CompactPosition into)
     {
         var group = into.GroupBuffer;
-        _group.AsSpan(0, _groupCount).CopyTo(group);
+        for (var i = 0; i < _groupCount; i++) group[i] = _group[i];
         Sort(group[.._groupCount]);
         var free = into.FreeBuffer;
         var freeCount = 0;
@@ -384,7 +390,8 @@ public sealed class CompactGrid
         foreach (var index in before.Built) built[builtCount++] = index;
         for (var i = 0; i < _builtCount; i++) built[builtCount++] = _builtCreated[i];
         Sort(built[..builtCount]);
-        _connected.CopyTo(into.GoalsBuffer);
+        var goals = into.GoalsBuffer;
+        for (var i = 0; i < _connected.Length; i++) goals[i] = _connected[i];
         into.SetCounts(_groupCount, freeCount, builtCount);
     }
 
@@ -554,6 +561,7 @@ public sealed class CompactGrid
 
     private void DisconnectGoalsAround(int cell)
     {
+        if (ConnectedGoals == 0) return;
         Disconnect(cell + _stepZ);
         Disconnect(cell - _stepZ);
         Disconnect(cell + 1);
@@ -621,6 +629,10 @@ public sealed class CompactGrid
 
     private static readonly int[] Priorities = { 0, 0, 20, 30, 0, 40, 10, 10 };
 
+    // The kinds a block of the group acts on in the connection pass: ground, built blocks and empty cells do nothing.
+    private const int ActingKinds = (1 << (int)Kind.Goal) | (1 << (int)Kind.Destroyer) | (1 << (int)Kind.Duplicator)
+                                    | (1 << (int)Kind.FreePlayer) | (1 << (int)Kind.GroupPlayer);
+
     private void ConnectWithBlocks(int heading)
     {
         int fwd = _forwardSteps[heading & 3], right = _rightSteps[heading & 3];
@@ -640,6 +652,10 @@ public sealed class CompactGrid
             around[3] = p + right;
             around[4] = p + _stepY;
             around[5] = p - _stepY;
+            // Mostly a block touches only ground and empty cells, and then does nothing at all.
+            var present = (1 << (int)_cells[around[0]]) | (1 << (int)_cells[around[1]]) | (1 << (int)_cells[around[2]])
+                          | (1 << (int)_cells[around[3]]) | (1 << (int)_cells[around[4]]) | (1 << (int)_cells[around[5]]);
+            if ((present & ActingKinds) == 0) continue;
             // The first two of the neighbours sorted by priority, higher first, ties in neighbour order, empty last.
             int top = -1, second = -1, topPriority = -1, secondPriority = -1;
             for (var k = 0; k < 6; k++)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -43,7 +44,19 @@ public sealed class PositionCodec
         foreach (var cell in position.Free) writer.Write((uint)cell, _cellBits);
         foreach (var cell in position.Built) writer.Write((uint)cell, _cellBits);
         foreach (var goal in position.Goals) writer.Write(goal ? 1u : 0u, 1);
-        MemoryMarshal.AsBytes(words)[..Stride].CopyTo(into);
+        if (Stride < 8)
+        {
+            MemoryMarshal.AsBytes(words)[..Stride].CopyTo(into);
+            return;
+        }
+        // Whole words, and the tail as the eight bytes that end the position, so that comparing and hashing the
+        // bytes just written reads them as they were stored.
+        var at = 0;
+        for (; at + 8 <= Stride; at += 8) BinaryPrimitives.WriteUInt64LittleEndian(into[at..], words[at >> 3]);
+        if (at == Stride) return;
+        var tail = Stride - 8;
+        var shift = 8 * (tail & 7);
+        BinaryPrimitives.WriteUInt64LittleEndian(into[tail..], (words[tail >> 3] >> shift) | (words[(tail >> 3) + 1] << (64 - shift)));
     }
 
     /// <summary>Reads the position packed in <paramref name="from"/> into <paramref name="into"/>.</summary>

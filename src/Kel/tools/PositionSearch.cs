@@ -15,7 +15,7 @@ public sealed class PositionSearch
     private const int ChunkNodes = 256;
 
     // How many positions ahead a merge reads the table slots it will need.
-    private const int MergeAhead = 8;
+    private const int MergeAhead = 16;
 
     private readonly CompactGrid _grid;
     private readonly PositionCodec _codec;
@@ -198,23 +198,26 @@ public sealed class PositionSearch
             void Merge(int s)
             {
                 var store = _stores[s];
+                // Counted here and written once: the stores' counts side by side would share a cache line.
+                var count = 0;
+                ulong ahead = 0;
                 foreach (var worker in workers)
                 {
                     var buffer = worker.Buffers[s];
                     // The slots of the positions a little ahead are read early, so their waits for memory overlap.
-                    ulong ahead = 0;
                     for (var c = 0; c < buffer.Count; c++)
                     {
                         if (!roomForAll && _total >= maxPositions) break;
                         if (c + MergeAhead < buffer.Count) ahead += store.Peek(buffer.Hashes[c + MergeAhead]);
                         store.Add(buffer.Bytes(c), buffer.Hashes[c], buffer.Parents[c], buffer.Moves[c], out var isNew);
                         if (!isNew) continue;
-                        added[s]++;
+                        count++;
                         if (!roomForAll) _total++;
                     }
-                    sinks[s] += ahead;
                     buffer.Clear();
                 }
+                added[s] = count;
+                sinks[s] = ahead;
             }
             if (!roomForAll || _stores.Length == 1)
                 for (var s = 0; s < _stores.Length; s++) Merge(s);
@@ -270,6 +273,10 @@ public sealed class PositionSearch
         }
 
         public void Clear() => Count = 0;
+
+#pragma warning disable CS0169, IDE0051 // only there for its size
+        private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
     }
 
     /// <summary>One thread's grid, positions and buffers.</summary>
@@ -296,6 +303,10 @@ public sealed class PositionSearch
         private int _count;
         private int _nodes;
         private long _rolls;
+
+#pragma warning disable CS0169, IDE0051 // only there for its size
+        private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
 
         public Worker(PositionSearch search, CompactGrid grid)
         {

@@ -23,6 +23,10 @@ public sealed class PositionStore
     // by the top bits of its hash, which the slot keeps, so growing needs only the table itself.
     private ulong[] _table = new ulong[1024];
 
+#pragma warning disable CS0169, IDE0051 // only there for its size
+    private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
+
     /// <summary>A store of positions <paramref name="stride"/> bytes long.</summary>
     public PositionStore(int stride)
     {
