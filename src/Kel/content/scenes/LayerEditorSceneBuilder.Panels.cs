@@ -198,6 +198,7 @@ public sealed partial class LayerEditorSceneBuilder
             s._backButton = back;
             s.ProgressBar = progress;
             s.StatusLabel = status;
+            s.LevelsLabel = levels;
         });
         email.OnEndEdit.AddListener(component.OnEmailEditDone);
         email.OnValueChanged.AddListener(component.OnEmailEditDone);
