@@ -55,7 +55,10 @@ public sealed class LevelGroupCheck : IDisposable
     {
         try
         {
-            var result = LevelSolver.Solve(File.ReadAllBytes(path), maxStates, cancel);
+            var bytes = File.ReadAllBytes(path);
+            // A file the game cannot load is not a level at all, whatever a search of its bytes would say.
+            if (!Gridmap.LevelFileCheck.IsLevelFile(bytes)) return new LevelVerdict(level, LevelVerdictKind.Unreadable);
+            var result = LevelSolver.Solve(bytes, maxStates, cancel);
             if (result.Solvable) return new LevelVerdict(level, LevelVerdictKind.Solvable, result.Steps);
             return new LevelVerdict(level, result.HitBound ? LevelVerdictKind.TooLarge : LevelVerdictKind.NoSolution);
         }

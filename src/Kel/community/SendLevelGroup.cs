@@ -173,9 +173,16 @@ public sealed class SendLevelGroup : Component
         Volatile.Write(ref _isFileUploaded, false);
         var upload = UploadFile(_send);
         SetStatus("SendUploading");
+        var shownPercent = -1;
         while (!Volatile.Read(ref _isFileUploaded))
         {
             SetProgress(upload.Progress);
+            var percent = (int)(upload.Progress * 100);
+            if (percent != shownPercent && StatusLabel is not null)
+            {
+                shownPercent = percent;
+                StatusLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}%", Localization.Instance?.GetText("SendUploading") ?? "", percent);
+            }
             yield return null;
         }
         EndSend(SendOutcomeTexts.From(upload.Outcome ?? FtpUploadOutcome.ConnectionBroke));

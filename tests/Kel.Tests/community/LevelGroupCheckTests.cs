@@ -28,6 +28,7 @@ public sealed class LevelGroupCheckTests : IDisposable
         { "no goal", 1000, "no solution" },
         { "corridor", 2, "too large to check" },
         { "damaged", 1000, "cannot be read" },
+        { "unknown kind", 1000, "cannot be read" },
     };
 
     [Theory]
@@ -39,6 +40,8 @@ public sealed class LevelGroupCheckTests : IDisposable
             "corridor" => Corridor(4),
             "one roll" => Corridor(2),
             "no goal" => NoGoal(),
+            // Whole, but of a block kind the game does not have: the game cannot load it.
+            "unknown kind" => LevelWriter.Raw((42, new[] { new GridCell(0, -1, 0) })),
             // A group count that promises more than follows.
             _ => new byte[] { 3, 0, 0, 0, 0, 0 },
         };
