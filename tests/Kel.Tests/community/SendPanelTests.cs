@@ -11,10 +11,10 @@ public sealed class SendPanelTests : LayerEditorFixture
     public SendPanelTests()
     {
         _temporary = Directory.CreateDirectory(Path.Combine(DataFolder, "tmp")).FullName;
-        Directory.CreateDirectory(LevelFolder + "mine");
-        File.WriteAllBytes(LevelFolder + "mine/a.pmap", LevelGroupCheckTests.Corridor(4));
-        File.WriteAllBytes(LevelFolder + "mine/b.pmap", LevelGroupCheckTests.NoGoal());
-        File.WriteAllText(LevelFolder + "mine/info.txt", "My Group:Ann:2");
+        Directory.CreateDirectory(LevelPaths.GroupFolder(LevelFolder, "mine"));
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "a"), LevelGroupCheckTests.Corridor(4));
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "b"), LevelGroupCheckTests.NoGoal());
+        File.WriteAllText(LevelPaths.InGroupFolder(LevelPaths.GroupFolder(LevelFolder, "mine"), LevelPaths.GroupInfoFileName), "My Group:Ann:2");
     }
 
     private SendLevelGroup Panel => Scene.Send;
@@ -106,7 +106,7 @@ public sealed class SendPanelTests : LayerEditorFixture
             (dropping, FtpTestServer.Password, "The connection broke before the whole file arrived."),
         };
         // A pack large enough to be cut off in the middle.
-        File.WriteAllBytes(LevelFolder + "mine/big.pmap", System.Security.Cryptography.RandomNumberGenerator.GetBytes(4 << 20));
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "big"), System.Security.Cryptography.RandomNumberGenerator.GetBytes(4 << 20));
         foreach (var (failing, password, said) in failures)
         {
             Panel.Deployment = UploadTests.Deployment(failing.Address(true), password, failing.CertificateSha256);
