@@ -52,6 +52,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>The hint.</summary>
         public PlayHint Hint { get; init; } = null!;
 
+        /// <summary>The controls help.</summary>
+        public ControlsHelp Help { get; init; } = null!;
+
         /// <summary>The message that the level file could not be read.</summary>
         public UiPanel LoadFailedPanel { get; init; } = null!;
     }
@@ -104,6 +107,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         Connect(controller, pause, result, failed);
         var tools = BuildTools(ui, hud, movement, orbit, target);
         ConnectTools(tools, controller, result, counters);
+        AddBasicKeys(ui, hud);
+        var help = BuildControlsHelp(ui, canvas.Transform);
+        ConnectHelp(help, pause);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
         foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
         canvas.GameObject.AddComponent<ActionBinding>(b =>
@@ -130,6 +136,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             LoadFailedPanel = failed.Panel,
             Undo = tools.Undo,
             Hint = tools.Hint,
+            Help = help,
         };
     }
 

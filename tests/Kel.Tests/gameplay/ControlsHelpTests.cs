@@ -1,0 +1,80 @@
+using Kel.Engine;
+using Kel.Tests.Harness;
+using static Kel.GameManager;
+using static Kel.Gridmap.BlockKinds;
+
+namespace Kel.Tests.Gameplay;
+
+public sealed class ControlsHelpTests : PlaySceneFixture
+{
+    private static readonly (int, int, int)[] Row = { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) };
+
+    [Fact]
+    public void F1_lists_every_bound_control_of_every_play_action_per_scheme_and_holds_rolls_back_until_closed()
+    {
+        WriteLevel("tests", "walk", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        Play("tests", "walk");
+        Host.Press(Key.F1);
+        Host.Step();
+        Assert.True(Scene.Help.IsOpen);
+        // Long lists wrap: compare without the line breaks and spaces.
+        var shown = string.Concat(string.Concat(Texts).Where(c => !char.IsWhiteSpace(c)));
+        static string Bare(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
+        var expected = 0;
+        foreach (var action in PlaySceneBuilder.HelpActions(World))
+            foreach (var scheme in ControlNames.Schemes)
+            {
+                var names = ControlNames.ControlsOf(action, scheme, PlaySceneBuilder.Text);
+                if (names.Count == 0) continue;
+                expected++;
+                Assert.Contains(Bare(string.Join(", ", names)), shown);
+            }
+        Assert.True(expected >= 15, $"only {expected} lists");
+        // What a player reads for some of them.
+        Assert.Contains(Bare("Z, \u232B"), shown);
+        Assert.Contains(Bare("Left stick, D-pad"), shown);
+        Assert.Contains(Bare("One finger (tap)"), shown);
+        Assert.Contains(Bare("Left face button"), shown);
+
+        Press(Key.W);
+        Assert.Equal((0, GameState.CanStart), (Manager.Steps, State));
+        Host.Press(Key.F1);
+        Host.Step();
+        Assert.False(Scene.Help.IsOpen);
+        Press(Key.W);
+        Assert.Equal(1, Manager.Steps);
+    }
+
+    [Fact]
+    public void The_pause_menus_controls_button_opens_the_help_and_close_returns_to_the_menu()
+    {
+        WriteLevel("tests", "walk", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        Play("tests", "walk");
+        Press(Key.W);
+        Host.Press(Key.Escape);
+        Assert.True(RunUntilOpen(Scene.PauseMenu));
+        var controls = Scene.PauseMenu.GameObject.GetComponentsInChildren<Kel.Engine.Ui.Button>().Single(b => b.GameObject.GetComponentInChildren<Kel.Engine.Ui.Label>()?.Text == "Controls");
+        controls.Press();
+        Host.Step();
+        Assert.True(Scene.Help.IsOpen);
+        Assert.Equal(GameState.Paused, State);
+        Scene.Help.CloseButton!.Press();
+        Host.Step();
+        Assert.False(Scene.Help.IsOpen);
+        Assert.Same(controls.GameObject, Kel.Engine.Ui.UiEventSystem.For(World).SelectedObject);
+    }
+
+    [Fact]
+    public void The_first_level_of_the_first_group_shows_the_basic_keys_and_later_levels_do_not()
+    {
+        WriteLevel("a-first", "1", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        WriteLevel("a-first", "2", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        Play("a-first", "1");
+        Host.Step();
+        var line = Texts.SingleOrDefault(t => t.Contains("roll", StringComparison.Ordinal) && t.Contains("undo", StringComparison.Ordinal));
+        Assert.Equal("W S A D \u2191 \u2193 \u2190 \u2192 roll   ·   Q E turn the view   ·   Z \u232B undo   ·   H hint   ·   F1 all controls", line);
+        Play("a-first", "2", index: 1);
+        Host.Step();
+        Assert.DoesNotContain(Texts, t => t.Contains("all controls", StringComparison.Ordinal));
+    }
+}
