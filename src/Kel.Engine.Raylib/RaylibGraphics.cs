@@ -81,7 +81,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         // BeginMode3D saved the 2D matrices for EndMode3D; replace its clip planes with the camera's own.
         var near = Math.Max(1e-4f, view.NearClip);
         var far = Math.Max(near * 2, view.FarClip);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, width / (double)height, near, far));
+        var projection = Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, width / (double)height, near, far);
+        // The lens shift moves the picture: clip x and y take a share of the view depth (-z), which w holds.
+        projection.M13 = view.LensShift.X;
+        projection.M23 = view.LensShift.Y;
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(camera3D.Position, camera3D.Target, camera3D.Up));
 
         SetVector3(_lightDirectionLoc, RlConvert.Mirror(view.LightDirection));

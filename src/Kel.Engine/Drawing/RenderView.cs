@@ -17,6 +17,9 @@ public readonly record struct RenderView
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; init; }
 
+    /// <summary>The camera's lens shift in half-screens (see <see cref="Engine.Camera.LensShift"/>).</summary>
+    public Vector2 LensShift { get; init; }
+
     /// <summary>Near clipping distance.</summary>
     public float NearClip { get; init; }
 

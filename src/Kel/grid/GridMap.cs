@@ -31,6 +31,9 @@ public sealed class GridMap : Component
     /// <summary>Raised when a block of this grid map asks for its sound, with the sound's name and the cell.</summary>
     public event Action<string, GridCell>? BlockSoundRequested;
 
+    /// <summary>Raised for each player block a destroyer or duplicator took, with its cell, just before it goes.</summary>
+    public event Action<GridCell>? PlayerBlockTaken;
+
     /// <summary>The blocks by cell, for reading.</summary>
     public IReadOnlyDictionary<GridCell, Block> Blocks => _map;
 
@@ -156,6 +159,8 @@ public sealed class GridMap : Component
     internal void OnAllGoalsConnected() => AllGoalsConnected?.Invoke();
 
     internal void OnBlockSound(string name, GridCell cell) => BlockSoundRequested?.Invoke(name, cell);
+
+    internal void OnPlayerBlockTaken(GridCell cell) => PlayerBlockTaken?.Invoke(cell);
 
     private static void DropSymbolsIfHidden(Block block)
     {
