@@ -100,7 +100,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var result = BuildResultPanel(ui, canvas.Transform, movement);
         var failed = BuildLoadFailedPanel(ui, canvas.Transform);
         var controller = BuildFadePanel(ui, canvas.Transform, gridMap, failed);
-        controller._playView = hud.GameObject;
+        controller.PlayView = hud.GameObject;
         controller.levelLoadedEvent.AddListener(framing.Frame);
         controller.levelLoadedEvent.AddListener(effects.LevelLoaded);
         Connect(controller, pause, result, failed);
