@@ -31,7 +31,7 @@ public sealed class PlayEffects : Component
     /// <summary>The rings of the win.</summary>
     public static readonly Color WinColor = new(1f, 0.86f, 0.3f);
 
-    private static readonly Lazy<Mesh> FrameMesh = new(() => SelectionMarkerMesh.Create(1.04f, 0.08f));
+    private static readonly Lazy<Mesh> FrameMesh = new(() => SelectionMarkerMesh.Create(1.04f, 0.05f));
     private static readonly Lazy<Mesh> CubeMeshShared = new(() => CubeMesh.Create("Effect cube"));
 
     private readonly List<(GoalBlock Goal, GameObject Glow)> _glows = new();
@@ -132,8 +132,8 @@ public sealed class PlayEffects : Component
     private void OnBlockSound(string name, GridCell cell)
     {
         var position = new Vector3(cell.X, cell.Y, cell.Z);
-        if (name == BlockSoundLog.Destroyer) StartBurst(position, DestroyerColor, null, 0.3f);
-        else if (name == BlockSoundLog.Duplicator) StartBurst(position, DuplicatorColor, null, 0.3f);
+        if (name == BlockSoundLog.Destroyer) StartBurst(position, DestroyerColor, null, 0.25f);
+        else if (name == BlockSoundLog.Duplicator) StartBurst(position, DuplicatorColor, null, 0.25f);
     }
 
     // A taken block shrinks away in a red burst, unless a duplicator built a block in its place: then the new block
@@ -142,13 +142,13 @@ public sealed class PlayEffects : Component
     {
         var position = new Vector3(cell.X, cell.Y, cell.Z);
         if (GridMap is not null && GridMap.Blocks.ContainsKey(cell)) StartBurst(position, DuplicatorColor, null, 0.6f);
-        else StartBurst(position, DestroyerColor, BlockTemplates.PlayerActive.Color, 0.8f);
+        else StartBurst(position, DestroyerColor, BlockTemplates.PlayerActive.Color, 0.6f);
     }
 
     private void OnWin()
     {
         foreach (var (goal, _) in _glows)
-            if (!goal.IsDestroyed) StartBurst(goal.Transform.Position, WinColor, null, 1.6f);
+            if (!goal.IsDestroyed) StartBurst(goal.Transform.Position, WinColor, null, 0.9f);
     }
 
     /// <summary>One burst slot: a frame that grows out of a cell, and a block that shrinks away in it.</summary>

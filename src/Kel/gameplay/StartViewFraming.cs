@@ -29,7 +29,7 @@ public sealed class StartViewFraming : Component
     public float MaxShift { get; set; } = 0.5f;
 
     /// <summary>The narrowest start view, so a level of three blocks is not drawn as a wall of colour.</summary>
-    public float MinFieldOfView { get; set; } = 20f;
+    public float MinFieldOfView { get; set; } = 15f;
 
     /// <summary>The middle of the level's blocks, which the lens keeps in the middle of the screen.</summary>
     public Vector3 Centre => _centre;

@@ -48,7 +48,7 @@ public sealed class PlayViewTests : PlaySceneFixture
         Assert.True(minX >= 0 && maxX <= width && minY >= height * 0.12f && maxY <= height, $"{why}: {minX} {maxX} {minY} {maxY}");
         // Large: the level spans most of the screen one way or the other (a tiny level stops at the zoom limit).
         var span = MathF.Max((maxX - minX) / width, (maxY - minY) / height);
-        Assert.True(span > 0.6f || Camera.FieldOfView <= 20.01f, $"{why}: spans {span:P0} at {Camera.FieldOfView} degrees");
+        Assert.True(span > 0.6f || Camera.FieldOfView <= 15.01f, $"{why}: spans {span:P0} at {Camera.FieldOfView} degrees");
         // In the middle: the level's middle is near the middle of the screen.
         Assert.True(MathF.Abs((minX + maxX) / 2 - width / 2) < width * 0.08f, $"{why}: {minX}..{maxX}");
 
