@@ -38,6 +38,9 @@ public readonly record struct RenderView
     /// <summary>The light's colour times its intensity; black when there is no light.</summary>
     public Color LightColor { get; init; }
 
+    /// <summary>The cells that cast shadows and contact shade, or null.</summary>
+    public ShadowVolume? Shadows { get; init; }
+
     /// <summary>Light reaching every surface.</summary>
     public Color Ambient { get; init; }
 

@@ -50,6 +50,7 @@ public sealed class SceneRenderer : IFrameSystem
             LightDirection = light is null ? Vector3.UnitZ : SafeNormalize(light.Direction),
             LightColor = light is null ? Color.Black : (light.Color * light.Intensity).WithAlpha(1f),
             Ambient = RenderSettings.Of(world).AmbientLight,
+            Shadows = RenderSettings.Of(world).Shadows,
         };
     }
 

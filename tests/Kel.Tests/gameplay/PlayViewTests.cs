@@ -127,6 +127,31 @@ public sealed class PlayViewTests : PlaySceneFixture
         Assert.Equal(2, Scene.Effects.BurstsStarted); // the duplicator and the block it built
     }
 
+    [Fact]
+    public void The_shadow_volume_holds_the_level_follows_its_changes_and_leaves_with_the_scene()
+    {
+        WriteLevel("tests", "shade", (Ground, new[] { (0, -1, 0), (0, -1, 1), (1, -1, 0) }), (Destroyer, new[] { (1, 0, 1) }), (Goal, new[] { (6, 0, 6) }));
+        Play("tests", "shade");
+        var volume = World.Services.Get<RenderSettings>().Shadows;
+        Assert.Same(Scene.Shadows.Volume, volume);
+        foreach (var cell in new[] { (0, 0, 0), (0, -1, 0), (1, -1, 0), (1, 0, 1), (6, 0, 6) }) Assert.True(volume!.IsSolid(cell.Item1, cell.Item2, cell.Item3), $"{cell}");
+        Assert.False(volume!.IsSolid(1, 0, 0));
+        // Room above the level for a standing group and around it for blocks that roll off an edge.
+        Assert.True(volume.Size.Y >= 5 && volume.Origin.X <= -2);
+
+        // The block rolls next to the destroyer and is taken: its cells are empty again.
+        var version = volume.Version;
+        Press(Key.W);
+        Host.RunFrames(2);
+        Assert.True(volume.Version > version);
+        Assert.False(volume.IsSolid(0, 0, 0) || volume.IsSolid(0, 0, 1));
+        Assert.True(volume.IsSolid(0, -1, 1));
+
+        World.Scenes.LoadSceneNow(SceneCatalog.MenuScene);
+        Host.RunFrames(2);
+        Assert.Null(World.Services.Get<RenderSettings>().Shadows);
+    }
+
     private static bool SegmentHitsCell(Vector3 from, Vector3 to, GridCell cell)
     {
         var min = new Vector3(cell.X - 0.5f, cell.Y - 0.5f, cell.Z - 0.5f);

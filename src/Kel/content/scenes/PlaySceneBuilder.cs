@@ -34,6 +34,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>The effects of goals, takers and the win.</summary>
         public PlayEffects Effects { get; init; } = null!;
 
+        /// <summary>The level's shadow volume.</summary>
+        public LevelShadows Shadows { get; init; } = null!;
+
         /// <summary>The camera's target at the centre of the player group.</summary>
         public PlayerGroupTarget Target { get; init; } = null!;
 
@@ -86,6 +89,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             f.GridMap = gridMap;
         });
         var effects = world.CreateObject("Effects").AddComponent<PlayEffects>(e => e.GridMap = gridMap);
+        var shadows = world.CreateObject("Shadows").AddComponent<LevelShadows>(s => s.GridMap = gridMap);
         // The blocks' sounds play through the program's audio manager, wherever it is by then.
         gridMap.BlockSoundRequested += PlayBlockSound;
         movement.onMoveEvent += shake.StartShake;
@@ -103,6 +107,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         controller.PlayView = hud.GameObject;
         controller.levelLoadedEvent.AddListener(framing.Frame);
         controller.levelLoadedEvent.AddListener(effects.LevelLoaded);
+        controller.levelLoadedEvent.AddListener(shadows.LevelLoaded);
         Connect(controller, pause, result, failed);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
         foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
@@ -123,6 +128,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             Camera = orbit,
             Framing = framing,
             Effects = effects,
+            Shadows = shadows,
             Target = target,
             Controller = controller,
             PauseMenu = pause.Panel,
