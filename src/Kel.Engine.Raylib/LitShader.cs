@@ -64,8 +64,9 @@ internal static class LitShader
             return texelFetch(texture1, ivec2(int(c.x), int(c.y) + int(c.z) * int(volumeSize.y)), 0).r > 0.5;
         }
 
-        // Whether a solid cell lies between p and the light: the ray walks the volume cell by cell.
-        bool inShadow(vec3 p, vec3 toLight)
+        // How far from p towards the light the first solid cell lies, or -1 when none does: the ray walks the
+        // volume cell by cell.
+        float shadowDistance(vec3 p, vec3 toLight)
         {
             vec3 q = vec3(p.x, p.y, -p.z) + 0.5 - volumeOrigin;
             vec3 dir = vec3(toLight.x, toLight.y, -toLight.z);
@@ -76,13 +77,14 @@ internal static class LitShader
             vec3 next = (cell + max(stepDir, 0.0) - q) / dir;
             for (int i = 0; i < 48; i++)
             {
+                float t = min(next.x, min(next.y, next.z));
                 if (next.x < next.y && next.x < next.z) { cell.x += stepDir.x; next.x += delta.x; }
                 else if (next.y < next.z) { cell.y += stepDir.y; next.y += delta.y; }
                 else { cell.z += stepDir.z; next.z += delta.z; }
-                if (any(lessThan(cell, vec3(-1.0))) || any(greaterThan(cell, volumeSize))) return false;
-                if (solidCell(cell)) return true;
+                if (any(lessThan(cell, vec3(-1.0))) || any(greaterThan(cell, volumeSize))) return -1.0;
+                if (solidCell(cell)) return t;
             }
-            return false;
+            return -1.0;
         }
 
         void main()
@@ -99,8 +101,13 @@ internal static class LitShader
             float shade = 1.0;
             if (shadowsOn > 0.5 && lit > 0.5)
             {
-                // Cast shadow: from just off the surface towards the light.
-                if (facing > 0.0 && inShadow(fragWorld + n * 0.03, -lightDirection)) shade = 0.4;
+                // Cast shadow: from just off the surface towards the light; a shadow cast from further away is
+                // fainter, as the sky's light fills it in.
+                if (facing > 0.0)
+                {
+                    float hit = shadowDistance(fragWorld + n * 0.03, -lightDirection);
+                    if (hit >= 0.0) shade = mix(0.4, 0.8, clamp((hit - 0.5) / 4.0, 0.0, 1.0));
+                }
                 // Contact shade: the cells beside the one in front of this face darken the face towards them.
                 vec3 an = abs(n);
                 vec3 t1 = an.y > 0.5 ? vec3(1.0, 0.0, 0.0) : (an.x > 0.5 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0));

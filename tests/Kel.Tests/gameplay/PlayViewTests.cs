@@ -136,8 +136,12 @@ public sealed class PlayViewTests : PlaySceneFixture
         Assert.Same(Scene.Shadows.Volume, volume);
         foreach (var cell in new[] { (0, 0, 0), (0, -1, 0), (1, -1, 0), (1, 0, 1), (6, 0, 6) }) Assert.True(volume!.IsSolid(cell.Item1, cell.Item2, cell.Item3), $"{cell}");
         Assert.False(volume!.IsSolid(1, 0, 0));
-        // Room above the level for a standing group and around it for blocks that roll off an edge.
+        // Room above the level for a standing group and around it for blocks that roll off an edge, and down to the
+        // ground below the level, which takes the level's shadow.
         Assert.True(volume.Size.Y >= 5 && volume.Origin.X <= -2);
+        var groundTop = Scene.Shadows.Ground!.Transform.Position.Y + 0.05f;
+        Assert.Equal(-1.5f - LevelShadows.GroundDepth, groundTop, 0.01f);
+        Assert.True(volume.Origin.Y <= MathF.Floor(groundTop));
 
         // The block rolls next to the destroyer and is taken: its cells are empty again.
         var version = volume.Version;
