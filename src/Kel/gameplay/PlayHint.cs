@@ -45,7 +45,7 @@ public sealed class PlayHint : Component
     public Label? Line { get; set; }
 
     /// <summary>The arrow's material.</summary>
-    public Material ArrowMaterial { get; set; } = new("Hint Arrow", new Color(1f, 0.82f, 0.2f)) { Lit = false };
+    public Material ArrowMaterial { get; set; } = new("Hint Arrow", new Color(0.08f, 0.1f, 0.2f)) { Lit = false };
 
     /// <summary>Shown while the search runs.</summary>
     public string ThinkingText { get; set; } = "Thinking…";
@@ -197,7 +197,10 @@ public sealed class PlayHint : Component
 
     private void Say(string text)
     {
-        if (Line is not null) Line.Text = text;
+        if (Line is null) return;
+        Line.Text = text;
+        // The line's card shows only while there is something to read.
+        if (Line.Transform.Parent?.GameObject is { } card && card.GetComponent<UiPanel>() is not null) card.SetActive(text.Length > 0);
     }
 
     private void Hook()
@@ -214,6 +217,12 @@ public sealed class PlayHint : Component
         _hooked = null;
         movement.MoveStarting -= Clear;
         if (Undo is not null) Undo.Undone -= Clear;
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        if (_task is null && Current is null) Say("");
     }
 
     /// <inheritdoc/>

@@ -46,8 +46,6 @@ public static class ControlNames
         ["escape"] = "Esc",
         ["pageUp"] = "PgUp",
         ["pageDown"] = "PgDn",
-        ["backspace"] = "\u232B",
-        ["enter"] = "\u21B5",
     };
 
     /// <summary>The text ids that control names use.</summary>

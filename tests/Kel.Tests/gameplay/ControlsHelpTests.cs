@@ -31,7 +31,7 @@ public sealed class ControlsHelpTests : PlaySceneFixture
             }
         Assert.True(expected >= 15, $"only {expected} lists");
         // What a player reads for some of them.
-        Assert.Contains(Bare("Z, \u232B"), shown);
+        Assert.Contains(Bare("Z, Backspace"), shown);
         Assert.Contains(Bare("Left stick, D-pad"), shown);
         Assert.Contains(Bare("One finger (tap)"), shown);
         Assert.Contains(Bare("Left face button"), shown);
@@ -72,7 +72,7 @@ public sealed class ControlsHelpTests : PlaySceneFixture
         Play("a-first", "1");
         Host.Step();
         var line = Texts.SingleOrDefault(t => t.Contains("roll", StringComparison.Ordinal) && t.Contains("undo", StringComparison.Ordinal));
-        Assert.Equal("W S A D \u2191 \u2193 \u2190 \u2192 roll   ·   Q E turn the view   ·   Z \u232B undo   ·   H hint   ·   F1 all controls", line);
+        Assert.Equal("W S A D \u2191 \u2193 \u2190 \u2192 roll   ·   Q E turn the view   ·   Z undo   ·   H hint   ·   F1 all controls", line);
         Play("a-first", "2", index: 1);
         Host.Step();
         Assert.DoesNotContain(Texts, t => t.Contains("all controls", StringComparison.Ordinal));

@@ -73,9 +73,8 @@ public sealed partial class PlaySceneBuilder
         var manager = GameManager.Instance;
         var folders = LevelGroupUtility.GetLevelGroupFolders();
         if (manager is null || manager.CurrentLevelIndex != 0 || folders.Count == 0 || folders[0] != manager.CurrentLevelGroup) return;
-        var line = ui.Label(hud.Transform, BasicKeysLine(ui.World), ui.Theme.FontSize, UiAlignment.Center, ui.Theme.Text);
-        line.GameObject.Name = "Basic Keys";
-        line.Element.AnchorAt(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(1000, 32), new System.Numerics.Vector2(0, -90));
+        var line = LineCard(ui, hud, "Basic Keys", new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, 104));
+        line.Text = BasicKeysLine(ui.World);
     }
 
     private static void ConnectHelp(ControlsHelp help, PauseMenu pause)

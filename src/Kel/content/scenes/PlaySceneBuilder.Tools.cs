@@ -23,8 +23,7 @@ public sealed partial class PlaySceneBuilder
         var undoButton = ui.Button(row.Transform, Text("Undo"), "Undo");
         var restartButton = ui.Button(row.Transform, Text("Restart"), "Restart Level");
         var hintButton = ui.Button(row.Transform, Text("Hint"), "Hint");
-        var line = ui.Label(hud.Transform, "", ui.Theme.FontSize, UiAlignment.Left, ui.Theme.Text);
-        line.Element.AnchorAt(new Vector2(0, 1), new Vector2(900, 32), new Vector2(24, -24 - ui.Theme.ControlHeight - 8));
+        var line = LineCard(ui, hud, "Hint Line", new Vector2(0, 1), new Vector2(24, -24 - ui.Theme.ControlHeight - 8));
         var hint = movement.GameObject.AddComponent<PlayHint>(h =>
         {
             h.Undo = undo;
@@ -79,5 +78,17 @@ public sealed partial class PlaySceneBuilder
             // Back in play after a loss: the lost card gives way to the level.
             if (result.Panel.Panel.Alpha > 0f || result.Panel.IsFading) result.Panel.FadeToDisabled();
         };
+    }
+
+    /// <summary>A line of text on a small card of its own, readable over the sky and the level alike.</summary>
+    private static Label LineCard(UiFactory ui, UiElement hud, string name, Vector2 anchor, Vector2 offset)
+    {
+        var card = ui.Panel(hud.Transform, name);
+        card.BlocksInput = false;
+        var element = card.GameObject.GetComponent<UiElement>()!;
+        element.AnchorAt(anchor, new Vector2(900, 40), offset);
+        var line = ui.Label(card.Transform, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.Text);
+        line.Element.Stretch(12, 4, 12, 4);
+        return line;
     }
 }
