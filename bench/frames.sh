@@ -6,5 +6,5 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release -v q --nologo src/Kel.Desktop >/dev/null
 dotnet build -c Release -v q --nologo bench/Kel.WindowBench >/dev/null
-run=(dotnet bench/Kel.WindowBench/bin/Release/net10.0/Kel.WindowBench.dll src/Kel.Desktop/bin/Release/net10.0/Kel.Desktop.dll "$@")
+run=(dotnet bench/Kel.WindowBench/bin/Release/net10.0/Kel.WindowBench.dll src/Kel.Desktop/bin/Release/net10.0/ready/Kel.Desktop.dll "$@")
 if [ -z "${DISPLAY:-}" ]; then xvfb-run -a -s "-screen 0 1920x1080x24" "${run[@]}"; else "${run[@]}"; fi

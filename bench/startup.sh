@@ -8,7 +8,7 @@ cd "$(dirname "$0")/.."
 rounds=${1:-7}
 dotnet build -c Release -v q --nologo src/Kel.Desktop >/dev/null
 dotnet build -c Release -v q --nologo bench/BareWindow >/dev/null
-game=src/Kel.Desktop/bin/Release/net10.0/Kel.Desktop.dll
+game=src/Kel.Desktop/bin/Release/net10.0/ready/Kel.Desktop.dll
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 data=${KEL_STARTUP_DATA:-$(mktemp -d)}
 config=$(mktemp -d)

@@ -79,7 +79,7 @@ public static class Program
         if (request is not null) world.Services.Set(request);
         if (options.FullScreen || windowedChosen) world.Services.Set(new DisplayModeChoice(options.FullScreen));
         GameEnvironment.Bind(world);
-        SceneCatalog.Register(world);
+        SceneCatalog.RegisterScenes(world);
 
         Action<Kel.Engine.World> loadFirst;
         if (sceneArgument is null) loadFirst = w => w.Scenes.LoadSceneNow(SceneCatalog.StartScene);
@@ -94,18 +94,34 @@ public static class Program
             loadFirst = w => w.Scenes.LoadSceneNow(sceneArgument);
         }
 
-        // Sound needs no window; the start scene's audio manager must find the output in place.
-        using var audio = RaylibAudioOutput.Install(world);
-        using var host = new DesktopHost(options, world);
-        if (reportStartup) ReportFirstMenuFrame(world, host);
-        var exitCode = host.Run(w =>
+        RaylibAudioOutput? audio = null;
+        try
         {
-            // A script replaces the real devices: otherwise they would overwrite its state every frame.
-            if (script is not null) ScriptedInputBackend.Install(w, script);
-            else RaylibInputBackend.Install(w);
-            loadFirst(w);
-        });
-        return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
+            using var host = new DesktopHost(options, world);
+            if (reportStartup) ReportFirstMenuFrame(world, host);
+            var exitCode = host.Run(
+                w =>
+                {
+                    // A script replaces the real devices: otherwise they would overwrite its state every frame.
+                    if (script is not null) ScriptedInputBackend.Install(w, script);
+                    else RaylibInputBackend.Install(w);
+                    loadFirst(w);
+                },
+                whileOpening: w =>
+                {
+                    // None of this needs the window, so it is done while the window opens: the action set, the
+                    // sound output (the start scene's audio manager must find it in place) and the sound effects.
+                    GameInput.For(w);
+                    audio = RaylibAudioOutput.Install(w);
+                    GameSounds.PreloadEffects();
+                });
+            return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
+        }
+        finally
+        {
+            // After the host: the world's sources stop before the output closes.
+            audio?.Dispose();
+        }
     }
 
     /// <summary>Prints, once, the time from the process's start to the first presented frame of the main menu.</summary>

@@ -23,8 +23,19 @@ public static class SceneCatalog
     /// <summary>The older single-layer editor with the send panel.</summary>
     public const int LayerEditorScene = 5;
 
-    /// <summary>Registers the game's scenes in <paramref name="world"/>.</summary>
+    /// <summary>Registers the game's scenes in <paramref name="world"/>, with the action set every scene reads.</summary>
     public static void Register(World world)
+    {
+        RegisterScenes(world);
+        // Every scene reads the devices through the game's action set; the interface through its UI map.
+        GameInput.For(world);
+    }
+
+    /// <summary>
+    /// Registers the scenes alone; the action set (<see cref="GameInput.For"/>) must follow before the first scene
+    /// loads. A host that opens a window builds the action set meanwhile on a worker.
+    /// </summary>
+    public static void RegisterScenes(World world)
     {
         world.Scenes.Register(StartScene, new StartSceneBuilder());
         world.Scenes.Register(PlayScene, new PlaySceneBuilder());
@@ -36,7 +47,5 @@ public static class SceneCatalog
         world.Scenes.Register(new AxesSceneBuilder());
         world.Scenes.Register(new Draw2DSceneBuilder());
         world.Scenes.Register(new GallerySceneBuilder());
-        // Every scene reads the devices through the game's action set; the interface through its UI map.
-        GameInput.For(world);
     }
 }
