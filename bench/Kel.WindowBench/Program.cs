@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kel.Engine;
+using Kel.Benchmarks;
 using Kel.Gridmap;
 
 namespace Kel.WindowBench;
@@ -48,6 +49,16 @@ public static class Program
         var merged = Path.Combine(root, "merged");
         var unmerged = Path.Combine(root, "unmerged");
         if (PrepareInChild(merged, true) != 0 || PrepareInChild(unmerged, false) != 0) return 1;
+        // A first start installs the built-in levels and makes the music cache: not what the cases measure.
+        var firstStarts = new[] { merged, unmerged }.Select(d => StartGame(desktop, root, new[] { "--data-dir", d, "--windowed", "--seconds", "6" })).ToArray();
+        foreach (var p in firstStarts)
+        {
+            var errors = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            _ = errors.Result;
+            p.Dispose();
+        }
 
         var roll = Path.Combine(root, "roll.txt");
         // One roll forward at frame 200 (held for a tenth of a second, as a player's press), then nothing.
@@ -89,13 +100,11 @@ public static class Program
 
     private static string? RunCase(string desktop, string root, Case c)
     {
-        var arguments = new List<string> { desktop, "--data-dir", c.DataDir, "--windowed", "--fixed-dt", "0.0166667",
+        var arguments = new List<string> { "--data-dir", c.DataDir, "--windowed", "--fixed-dt", "0.0166667",
             "--frames", c.Last.ToString(CultureInfo.InvariantCulture), "--frame-stats", $"{c.First}-{c.Last}" };
         if (c.Level is not null) arguments.AddRange(new[] { "--level", $"{Group}/{c.Level}" });
         if (c.Script is not null) arguments.AddRange(new[] { "--input-script", c.Script });
-        var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
-        using var process = Process.Start(start)!;
+        using var process = StartGame(desktop, root, arguments);
         var errors = process.StandardError.ReadToEndAsync();
         string? stats = null;
         while (process.StandardOutput.ReadLine() is { } line)
@@ -107,6 +116,13 @@ public static class Program
             return null;
         }
         return stats;
+    }
+
+    private static Process StartGame(string desktop, string root, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo("dotnet", arguments.Prepend(desktop)) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
+        return Process.Start(start)!;
     }
 
     private static Dictionary<string, string> Fields(string line)
@@ -140,38 +156,10 @@ public static class Program
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "info.txt"), Group + ":Not set:0.00");
         var goal = new[] { new GridCell(3, 0, 2) };
-        WriteLevel(Path.Combine(folder, "small.pmap"), (0, FieldCells(49)), (2, goal));
+        BenchLevels.WriteLevel(Path.Combine(folder, "small.pmap"), (0, BenchLevels.FieldCells(49)), (2, goal));
         foreach (var n in new[] { 100, 10_000, 100_000 })
-            WriteLevel(Path.Combine(folder, $"field-{n}.pmap"), (0, FieldCells(n)), (2, goal));
+            BenchLevels.WriteLevel(Path.Combine(folder, $"field-{n}.pmap"), (0, BenchLevels.FieldCells(n)), (2, goal));
         return 0;
-    }
-
-    /// <summary>A square field of about <paramref name="blocks"/> ground blocks at y = −1, centred under the start block.</summary>
-    private static IEnumerable<GridCell> FieldCells(int blocks)
-    {
-        var side = (int)Math.Ceiling(Math.Sqrt(blocks));
-        var half = side / 2;
-        for (var x = 0; x < side; x++)
-            for (var z = 0; z < side; z++)
-                yield return new GridCell(x - half, -1, z - half);
-    }
-
-    private static void WriteLevel(string path, params (int Template, IEnumerable<GridCell> Cells)[] groups)
-    {
-        using var writer = new BinaryWriter(File.Create(path));
-        writer.Write(groups.Length);
-        foreach (var (template, cells) in groups)
-        {
-            var list = cells.ToList();
-            writer.Write(template);
-            writer.Write(list.Count);
-            foreach (var c in list)
-            {
-                writer.Write(c.X);
-                writer.Write(c.Y);
-                writer.Write(c.Z);
-            }
-        }
     }
 
     private sealed record Case(string Name, string DataDir, string? Level, string? Script, int First, int Last);

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Kel.Content;
 using Kel.Engine;
 using Kel.Engine.Raylib;
 
@@ -110,10 +111,14 @@ public static class Program
                 whileOpening: w =>
                 {
                     // None of this needs the window, so it is done while the window opens: the action set, the
-                    // sound output (the start scene's audio manager must find it in place) and the sound effects.
+                    // sound output (the start scene's audio manager must find it in place), the sound effects, the
+                    // block kinds (meshes, materials, face texture) and the collation the level lists sort by. The
+                    // settings are not read here: reading them applies them to the window's platform.
                     GameInput.For(w);
                     audio = RaylibAudioOutput.Install(w);
                     GameSounds.PreloadEffects();
+                    _ = BlockTemplates.All;
+                    _ = StringComparer.CurrentCulture.Compare("a", "b");
                 });
             return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
         }
