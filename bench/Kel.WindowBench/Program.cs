@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kel.Engine;
 using Kel.Benchmarks;
+using Kel.Engine;
 using Kel.Gridmap;
 
 namespace Kel.WindowBench;

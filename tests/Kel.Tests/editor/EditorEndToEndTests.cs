@@ -15,7 +15,7 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.Equal("my levels", Scene.Side.GroupText.Text);
         EnterName(Scene.Side.NewLevel, "First Steps");
         Assert.Equal("first steps", Scene.Side.LevelText.Text);
-        Assert.False(File.Exists(GridMapUtility.LevelPath(LevelFolder, "my levels", "first steps")));
+        Assert.False(File.Exists(LevelPaths.Level(LevelFolder, "my levels", "first steps")));
 
         // The floor under the start block and the path, a destroyer and a built block beside it, on layer -1.
         ScrollToLayer(-1);
@@ -32,11 +32,14 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Key("space");
         ChooseKind(Built);
         PointAt(-3, 3);
+        // The layer grid lies on the floor of the layer being edited, under the selected cell.
+        Assert.Equal(new System.Numerics.Vector3(-3, -1.5f, 3), Scene.LayerGrid.Transform.Position);
         ClickMouse();
         // The goal one layer up, at the end of the path.
         ScrollToLayer(0);
         ChooseKind(Goal);
         PointAt(0, 4);
+        Assert.Equal(new System.Numerics.Vector3(0, -0.5f, 4), Scene.LayerGrid.Transform.Position);
         ClickMouse();
 
         // The stray ground block goes, comes back with undo and goes again with redo.
@@ -85,7 +88,11 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.True(Manager.CurrentGameState == GameState.GameWon,
             string.Join(" ", play.Movement.PlayerBlocks.Select(b => b.PositionInt)) + " " + Manager.Steps);
 
-        var back = World.Find("Back To Editor")!;
+        // The result card covers the play's own editor button, so it offers the way back itself.
+        var result = World.Find("Result Panel")!.GetComponent<UiPanel>()!;
+        Assert.True(Host.RunUntil(() => result.Alpha == 1f && result.BlocksInput, 600), "the result card never opened");
+        Assert.True(World.Find("Back To Editor")!.ActiveInHierarchy);
+        var back = World.Find("Won Back To Editor")!;
         Assert.True(back.ActiveInHierarchy);
         Click(back.GetComponent<Button>()!);
         Assert.True(Host.RunUntil(() => World.Find("Editor Controller") is not null && FaderAlpha() == 0f, 600), "the editor never came back");
@@ -115,6 +122,7 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Click(World.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Play"));
         Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameState.CanStart, 600), "the menu's play never started");
         Assert.False(Manager.CameFromEditor);
-        Assert.False(World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Back To Editor").GameObject.ActiveSelf);
+        foreach (var name in new[] { "Back To Editor", "Won Back To Editor", "Lost Back To Editor" })
+            Assert.False(World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == name).GameObject.ActiveSelf);
     }
 }

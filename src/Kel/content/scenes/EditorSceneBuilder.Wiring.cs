@@ -17,9 +17,10 @@ public sealed partial class EditorSceneBuilder
         save._levelGroupText = side.GroupText;
         save._levelText = side.LevelText;
         save._map = map;
-        save._message = side.Message;
+        save.Message = side.Message;
 
         controller._selectedCellPosition.AddListener(parts.Status.Cell.SetPositions);
+        controller._selectedCellPosition.AddListener(parts.LayerGrid.FollowCell);
         controller._selectedCellBlock.AddListener(parts.Status.Content.SetCellContent);
         controller._onBlockPlaced.AddListener(parts.Status.Count.SetBlockCount);
         controller._onBlockPlaced.AddListener(save.OnBlocksChanged);

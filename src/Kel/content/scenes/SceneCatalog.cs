@@ -23,19 +23,8 @@ public static class SceneCatalog
     /// <summary>The older single-layer editor with the send panel.</summary>
     public const int LayerEditorScene = 5;
 
-    /// <summary>Registers the game's scenes in <paramref name="world"/>, with the action set every scene reads.</summary>
+    /// <summary>Registers the game's scenes in <paramref name="world"/>.</summary>
     public static void Register(World world)
-    {
-        RegisterScenes(world);
-        // Every scene reads the devices through the game's action set; the interface through its UI map.
-        GameInput.For(world);
-    }
-
-    /// <summary>
-    /// Registers the scenes alone; the action set (<see cref="GameInput.For"/>) must follow before the first scene
-    /// loads. A host that opens a window builds the action set meanwhile on a worker.
-    /// </summary>
-    public static void RegisterScenes(World world)
     {
         world.Scenes.Register(StartScene, new StartSceneBuilder());
         world.Scenes.Register(PlayScene, new PlaySceneBuilder());
