@@ -16,15 +16,26 @@ public static class Program
     private const string Group = "bench";
 
     /// <summary>
-    /// <c>Kel.WindowBench DESKTOP_DLL [CASE…]</c> runs the cases (all when none is named) against the given
-    /// <c>Kel.Desktop.dll</c>; <c>--prepare DIR MERGE</c> is the child step that writes a data folder.
+    /// <c>Kel.WindowBench [--rounds N] DESKTOP_DLL [CASE…]</c> runs the cases (all when none is named) against the
+    /// given <c>Kel.Desktop.dll</c>, N times over in turn (default 1), and prints each figure's median over the
+    /// rounds; <c>--prepare DIR MERGE</c> is the child step that writes a data folder.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == "--prepare") return Prepare(args[1], bool.Parse(args[2]));
+        var rounds = 1;
+        if (args.Length >= 2 && args[0] == "--rounds")
+        {
+            if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1)
+            {
+                Console.Error.WriteLine("--rounds needs a count of at least 1.");
+                return 2;
+            }
+            args = args[2..];
+        }
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: Kel.WindowBench PATH/Kel.Desktop.dll [CASE…]");
+            Console.Error.WriteLine("usage: Kel.WindowBench [--rounds N] PATH/Kel.Desktop.dll [CASE…]");
             return 2;
         }
         var desktop = Path.GetFullPath(args[0]);
@@ -32,7 +43,7 @@ public static class Program
         var root = Path.Combine(Path.GetTempPath(), $"kel-windowbench-{Environment.ProcessId}");
         try
         {
-            return RunCases(desktop, root, chosen);
+            return RunCases(desktop, root, chosen, rounds);
         }
         finally
         {
@@ -40,7 +51,7 @@ public static class Program
         }
     }
 
-    private static int RunCases(string desktop, string root, HashSet<string> chosen)
+    private static int RunCases(string desktop, string root, HashSet<string> chosen, int rounds)
     {
         var alsa = Path.Combine(root, "config", "alsa");
         Directory.CreateDirectory(alsa);
@@ -77,23 +88,41 @@ public static class Program
             new("100,000 blocks merged", merged, "field-100000", null, 31, 90),
             new("100,000 blocks unmerged", unmerged, "field-100000", null, 21, 40),
         };
-        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"3D ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
+        cases.RemoveAll(c => chosen.Count > 0 && !chosen.Contains(c.Name));
+        // Rounds take the cases in turn, so a change in the machine's load falls on every case alike.
+        var results = cases.ToDictionary(c => c.Name, _ => new List<Dictionary<string, string>>());
         var failed = 0;
+        for (var round = 1; round <= rounds; round++)
+            foreach (var c in cases)
+            {
+                var line = RunCase(desktop, root, c);
+                if (line is null)
+                {
+                    Console.Error.WriteLine($"{c.Name}: failed in round {round}");
+                    failed++;
+                    continue;
+                }
+                results[c.Name].Add(Fields(line));
+            }
+        Console.WriteLine($"rounds: {rounds} (medians)");
+        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"3D ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
         foreach (var c in cases)
         {
-            if (chosen.Count > 0 && !chosen.Contains(c.Name)) continue;
-            var line = RunCase(desktop, root, c);
-            if (line is null)
+            var runs = results[c.Name];
+            if (runs.Count == 0)
             {
                 Console.WriteLine($"{c.Name,-26} failed");
-                failed++;
                 continue;
             }
-            var v = Fields(line);
-            var frames = int.Parse(v["frames"], CultureInfo.InvariantCulture);
-            var mean = double.Parse(v["bytes-per-frame"], CultureInfo.InvariantCulture);
+            double Median(string field)
+            {
+                var values = runs.Select(r => double.Parse(r[field], CultureInfo.InvariantCulture)).Order().ToArray();
+                return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
+            }
+            var frames = Median("frames");
+            var mean = Median("bytes-per-frame");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Name,-26} {frames,6} {v["main-ms-median"],9} {v["main-ms-p90"],8} {v["draw3d-ms-median"],8} {mean,9:F1} {v["bytes-max"],7} {mean * frames,8:F0} {v["resident-mib"],8}"));
+                $"{c.Name,-26} {frames,6:F0} {Median("main-ms-median"),9:F3} {Median("main-ms-p90"),8:F3} {Median("draw3d-ms-median"),8:F3} {mean,9:F1} {Median("bytes-max"),7:F0} {mean * frames,8:F0} {Median("resident-mib"),8:F1}"));
         }
         return failed == 0 ? 0 : 1;
     }
