@@ -15,7 +15,14 @@ public sealed partial class MainMenuSceneBuilder
     public static readonly IReadOnlyList<string> SettingsTabIds = new[] { "Graphics", "Audio", "Controls", "Gameplay", "Interface", "Accessibility" };
 
     /// <summary>The settings panel over the menu: tabs on the left, the six pages, and save and close below.</summary>
-    private static SettingsOverlay BuildSettings(UiFactory ui, Transform canvas, SceneLoadedController controller)
+    private static SettingsOverlay BuildSettings(UiFactory ui, Transform canvas, SceneLoadedController controller) =>
+        BuildSettings(ui, canvas, index => controller.DoLoadScene(index));
+
+    /// <summary>
+    /// The settings panel over any scene; a saved change of language makes the scene again through
+    /// <paramref name="reloadScene"/> (with the scene's index), or waits for the next scene when it is null.
+    /// </summary>
+    internal static SettingsOverlay BuildSettings(UiFactory ui, Transform canvas, Action<int>? reloadScene)
     {
         var theme = ui.Theme;
         var root = ui.Container(canvas, "Settings");
@@ -85,7 +92,7 @@ public sealed partial class MainMenuSceneBuilder
             saver.SaveSettings();
             // Texts are filled when a screen is made: a new language shows once the menu is made again.
             var scene = ui.World.Scenes.ActiveScene;
-            if (GameSettings.Instance.Language != before && scene.Index >= 0) controller.DoLoadScene(scene.Index);
+            if (GameSettings.Instance.Language != before && scene.Index >= 0) reloadScene?.Invoke(scene.Index);
         });
         close.OnClick.AddListener(overlay.Close);
         return overlay;

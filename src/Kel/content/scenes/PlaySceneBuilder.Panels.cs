@@ -9,7 +9,7 @@ public sealed partial class PlaySceneBuilder
 {
     private static readonly Color Dim = new(0.04f, 0.05f, 0.07f, 0.55f);
 
-    private sealed record PauseMenu(FadePanelInPlay Panel, Button Resume, Button Restart, Button Controls, Button Menu);
+    private sealed record PauseMenu(FadePanelInPlay Panel, Button Resume, Button Restart, Button Controls, Button Settings, Button Menu);
 
     private sealed record ResultPanel(FadePanelInPlay Panel, GameObject Won, GameObject Lost, Button PlayAgain, Button Previous,
         Button Next, Button WonMenu, Button TryAgain, Button UndoLast, Button LostMenu);
@@ -96,20 +96,21 @@ public sealed partial class PlaySceneBuilder
 
     private static PauseMenu BuildPauseMenu(UiFactory ui, Transform canvas)
     {
-        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused"), 380, 356);
+        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused"), 380, 412);
         var resume = ui.Button(card, Text("Resume"));
         var restart = ui.Button(card, Text("Restart"));
         var controls = ui.Button(card, Text("Controls"));
+        var settings = ui.Button(card, Text("Settings"));
         var menu = ui.Button(card, Text("BackToMenu"));
         var quit = ui.Button(card, Text("Quit"));
         quit.GameObject.AddComponent<QuitButton>();
-        Sounds(resume, restart, controls, menu, quit);
+        Sounds(resume, restart, controls, settings, menu, quit);
         var fade = panel.GameObject.AddComponent<FadePanelInPlay>(p =>
         {
             p.allowStateChange = true;
             p.setSelectedObjectOnEnabled = resume.GameObject;
         });
-        return new PauseMenu(fade, resume, restart, controls, menu);
+        return new PauseMenu(fade, resume, restart, controls, settings, menu);
     }
 
     /// <summary>One panel that opens by itself when the level ends, showing the won or the lost card as the ending was.</summary>

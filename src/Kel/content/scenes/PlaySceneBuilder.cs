@@ -64,6 +64,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>The controls help.</summary>
         public ControlsHelp Help { get; init; } = null!;
 
+        /// <summary>The settings panel, opened from the pause menu.</summary>
+        public SettingsOverlay Settings { get; init; } = null!;
+
         /// <summary>The message that the level file could not be read.</summary>
         public UiPanel LoadFailedPanel { get; init; } = null!;
     }
@@ -123,6 +126,12 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         AddBasicKeys(ui, hud);
         var help = BuildControlsHelp(ui, canvas.Transform);
         ConnectHelp(help, pause);
+        var settings = MainMenuSceneBuilder.BuildSettings(ui, canvas.Transform, reloadScene: null);
+        settings.Behind = pause.Panel.Panel;
+        settings.ReturnSelected = pause.Settings.GameObject;
+        pause.Settings.OnClick.AddListener(settings.Open);
+        foreach (var button in settings.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
         foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
         canvas.GameObject.AddComponent<ActionBinding>(b =>
@@ -131,6 +140,17 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             b.Performed = context =>
             {
                 if (context.Phase == InputActionPhase.Performed && controller.CloseLoadFailure()) return;
+                // The menu key closes what lies over the pause menu first.
+                if (context.Phase == InputActionPhase.Performed && settings is { IsOpen: true })
+                {
+                    settings.Close();
+                    return;
+                }
+                if (context.Phase == InputActionPhase.Performed && help is { IsOpen: true })
+                {
+                    help.Close();
+                    return;
+                }
                 pause.Panel.FadeToEnabled(context);
             };
         });
@@ -153,6 +173,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             Undo = tools.Undo,
             Hint = tools.Hint,
             Help = help,
+            Settings = settings,
         };
     }
 
