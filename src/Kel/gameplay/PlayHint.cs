@@ -105,7 +105,7 @@ public sealed class PlayHint : Component
         var heading = QuarterTurns(Camera?.Heading ?? 0f);
         var cancel = new CancellationTokenSource();
         _cancel = cancel;
-        _task = Task.Run(() => PositionHint.Find(level, group, free, built, goals, heading, MaxStates, cancel.Token), cancel.Token);
+        _task = BackgroundWork.Run("Hint search", () => PositionHint.Find(level, group, free, built, goals, heading, MaxStates, cancel.Token));
         Say(ThinkingText);
         return true;
     }

@@ -65,7 +65,7 @@ public static class LevelPars
         {
             if (Running.TryGetValue(hash, out var running)) return running;
             var path = CachePath();
-            var task = Task.Run(() => Solve(levelFile, hash, path));
+            var task = BackgroundWork.Run("Par search", () => Solve(levelFile, hash, path));
             Running[hash] = task;
             return task;
         }
