@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kel.Content;
 using Kel.Engine;
 using Kel.Engine.Ui;
