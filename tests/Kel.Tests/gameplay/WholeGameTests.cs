@@ -97,7 +97,7 @@ public sealed class WholeGameTests : RecordsTestBase
         Assert.Equal((1, solution.Steps), (info.TimesPlayed, info.Steps));
 
         // The menu remembers the choices on disk.
-        GameSave.ResetForTests();
+        GameSave.Forget();
         Assert.Equal(0, GameSave.Instance.LastSelectedLevelGroupIndex);
         Assert.True(GameSave.Instance.GetLastSelectedLevelOfGroup(groups[0], out var remembered));
         Assert.Equal(1, remembered);

@@ -181,23 +181,7 @@ public sealed partial class EditorSceneBuilder
         var middle = SideWidth + (Width - SideWidth - ListWidth) / 2;
         row.Place(middle - width / 2, Height - StatusHeight - KindSize - 12, width, KindSize);
         ui.Row(row).Spacing = 8;
-        var radio = row.GameObject.AddComponent<RadioGroup>(r =>
-        {
-            r.unselectedColor = ui.Theme.Control;
-            r.selectedColor = ui.Theme.Focus;
-        });
-        for (var i = 0; i < count; i++)
-        {
-            var button = ui.Button(row.Transform, "", "Kind " + i);
-            button.Element.PreferredWidth = KindSize;
-            button.Element.PreferredHeight = KindSize;
-            var icon = ui.Image(button.Transform, Color.White, "Icon");
-            icon.Texture = icons[i];
-            icon.PreserveAspect = true;
-            icon.RaycastTarget = false;
-            icon.Element.Stretch(6, 6, 6, 6);
-        }
-        return radio;
+        return SceneParts.KindButtons(ui, row, icons, KindSize);
     }
 
     private static EditorLayers BuildBlockList(UiFactory ui, Transform canvas, Texture[] icons)

@@ -77,10 +77,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
     {
         // A developer may open the editor without the start scene before it.
         SceneParts.EnsureProgramObjects(world);
-        RenderSettings.Of(world).AmbientLight = new Color(0.45f, 0.47f, 0.53f);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
+        SceneParts.EditorLight(world);
 
         var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
         SceneParts.StartMark(world);

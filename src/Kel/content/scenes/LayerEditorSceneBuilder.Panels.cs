@@ -71,23 +71,7 @@ public sealed partial class LayerEditorSceneBuilder
         var column = ui.Container(canvas, "Block Kinds");
         column.Place(12, TopHeight + 16, KindSize, height);
         ui.Column(column).Spacing = 8;
-        var radio = column.GameObject.AddComponent<RadioGroup>(r =>
-        {
-            r.unselectedColor = ui.Theme.Control;
-            r.selectedColor = ui.Theme.Focus;
-        });
-        for (var i = 0; i < count; i++)
-        {
-            var button = ui.Button(column.Transform, "", "Kind " + i);
-            button.Element.PreferredWidth = KindSize;
-            button.Element.PreferredHeight = KindSize;
-            var icon = ui.Image(button.Transform, Color.White, "Icon");
-            icon.Texture = icons[i];
-            icon.PreserveAspect = true;
-            icon.RaycastTarget = false;
-            icon.Element.Stretch(6, 6, 6, 6);
-        }
-        return radio;
+        return SceneParts.KindButtons(ui, column, icons, KindSize);
     }
 
     private static StatusBar BuildStatusBar(UiFactory ui, Transform canvas)

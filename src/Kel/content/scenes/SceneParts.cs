@@ -56,6 +56,40 @@ internal static class SceneParts
         return marker;
     }
 
+    /// <summary>The editors' light: a cool ambient and a warm sun from the upper side.</summary>
+    public static void EditorLight(World world)
+    {
+        RenderSettings.Of(world).AmbientLight = new Color(0.45f, 0.47f, 0.53f);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
+        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
+    }
+
+    /// <summary>
+    /// One square button of side <paramref name="size"/> per block kind in <paramref name="container"/>, each showing
+    /// its kind's icon, as a radio group; the container's row or column sets how they line up.
+    /// </summary>
+    public static RadioGroup KindButtons(UiFactory ui, UiElement container, Texture[] icons, float size)
+    {
+        var radio = container.GameObject.AddComponent<RadioGroup>(r =>
+        {
+            r.unselectedColor = ui.Theme.Control;
+            r.selectedColor = ui.Theme.Focus;
+        });
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var button = ui.Button(container.Transform, "", "Kind " + i);
+            button.Element.PreferredWidth = size;
+            button.Element.PreferredHeight = size;
+            var icon = ui.Image(button.Transform, Color.White, "Icon");
+            icon.Texture = icons[i];
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            icon.Element.Stretch(6, 6, 6, 6);
+        }
+        return radio;
+    }
+
     /// <summary>
     /// An editor's status bar across the foot of <paramref name="canvas"/>: the selected cell, what it holds and the
     /// block count, then a label named <paramref name="lastName"/> that takes the rest of the width.
