@@ -75,13 +75,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
     /// <summary>Builds the scene and gives its main parts.</summary>
     public static Parts BuildParts(World world)
     {
-        // A developer may open the editor without the start scene before it.
-        SceneParts.EnsureProgramObjects(world);
-        SceneParts.EditorLight(world);
-
-        var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
-        SceneParts.StartMark(world);
-        var marker = SceneParts.SelectionMarker(world);
+        var (gridMap, marker) = SceneParts.EditorWorld(world);
         var layerGrid = BuildLayerGrid(world);
 
         var cameraObject = world.CreateObject("Editor Camera");

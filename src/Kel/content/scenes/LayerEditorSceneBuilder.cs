@@ -30,12 +30,7 @@ public sealed partial class LayerEditorSceneBuilder : ISceneBuilder
     /// <summary>Builds the scene and gives its main parts.</summary>
     public static Parts BuildParts(World world)
     {
-        SceneParts.EnsureProgramObjects(world);
-        SceneParts.EditorLight(world);
-
-        var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
-        SceneParts.StartMark(world);
-        var marker = SceneParts.SelectionMarker(world);
+        var (gridMap, marker) = SceneParts.EditorWorld(world);
 
         var cameraObject = world.CreateObject("Editor Camera");
         cameraObject.AddComponent<Camera>(c =>

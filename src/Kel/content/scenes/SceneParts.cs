@@ -37,7 +37,7 @@ internal static class SceneParts
     }
 
     /// <summary>Where play will create the start block: a smaller cube in the player's colour, not part of the level.</summary>
-    public static void StartMark(World world)
+    private static void StartMark(World world)
     {
         var mark = world.CreateObject("Start Mark");
         mark.Transform.LocalScale = new Vector3(0.6f);
@@ -47,7 +47,7 @@ internal static class SceneParts
     }
 
     /// <summary>The frame drawn around the selected cell.</summary>
-    public static GameObject SelectionMarker(World world)
+    private static GameObject SelectionMarker(World world)
     {
         var marker = world.CreateObject("Selection Marker");
         var renderer = marker.AddComponent<MeshRenderer>();
@@ -56,8 +56,21 @@ internal static class SceneParts
         return marker;
     }
 
+    /// <summary>
+    /// What both editors stand on: the program-wide objects (a developer may open an editor without the start scene
+    /// before it), their light, the grid map being edited, the start mark and the selection marker.
+    /// </summary>
+    public static (GridMap Grid, GameObject Marker) EditorWorld(World world)
+    {
+        EnsureProgramObjects(world);
+        EditorLight(world);
+        var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
+        StartMark(world);
+        return (gridMap, SelectionMarker(world));
+    }
+
     /// <summary>The editors' light: a cool ambient and a warm sun from the upper side.</summary>
-    public static void EditorLight(World world)
+    private static void EditorLight(World world)
     {
         RenderSettings.Of(world).AmbientLight = new Color(0.45f, 0.47f, 0.53f);
         var sun = world.CreateObject("Sun");
