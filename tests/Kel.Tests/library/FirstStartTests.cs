@@ -122,4 +122,34 @@ public sealed class FirstStartTests : RecordsTestBase
         Assert.True(File.Exists(live));
         Assert.True(File.Exists(players));
     }
+
+    [Fact]
+    public void A_start_after_a_killed_download_puts_the_group_it_had_moved_aside_back_and_clears_its_staging()
+    {
+        Start();
+        var work = Path.Combine(DataFolder, LevelGroupDownload.WorkFolderName);
+        string Folder(string name, params string[] files)
+        {
+            var folder = Path.Combine(work, name);
+            Directory.CreateDirectory(folder);
+            foreach (var file in files) File.WriteAllText(Path.Combine(folder, file), name);
+            return folder;
+        }
+        // Killed between its two renames: the installed group is aside and nothing stands in its place.
+        Folder($"replaced-a.{DeadProcess}/shared", "01.pmap", "01.sav", "info.txt");
+        // Killed just after them: the new group is in place, the old one still aside.
+        Directory.CreateDirectory(LevelPaths.GroupFolder("fresh"));
+        File.WriteAllText(LevelPaths.Level("fresh", "01"), "new");
+        Folder($"replaced-b.{DeadProcess}/fresh", "01.pmap");
+        var dead = Folder($"staging-c.{DeadProcess}", "01.pmap");
+        var running = Folder($"staging-d.{Environment.ProcessId}", "01.pmap");
+
+        Start();
+
+        Assert.Equal($"replaced-a.{DeadProcess}/shared", File.ReadAllText(LevelPaths.Level("shared", "01")));
+        Assert.True(File.Exists(Path.Combine(LevelPaths.GroupFolder("shared"), "01.sav")));
+        Assert.Equal("new", File.ReadAllText(LevelPaths.Level("fresh", "01")));
+        Assert.False(Directory.Exists(dead));
+        Assert.Equal(new[] { running }, Directory.GetDirectories(work));
+    }
 }
