@@ -31,6 +31,7 @@ public class EditorFrameBenchmark
         GameEnvironment.Bind(_host.World);
         GameSettings.ResetForTests();
         SceneCatalog.Register(_host.World);
+        GameInput.Install(_host.World);
         var program = _host.World.CreateObject("Program");
         program.AddComponent<DontDestroyObjectOnLoad>();
         program.AddComponent<GameManager>();
@@ -47,7 +48,7 @@ public class EditorFrameBenchmark
                 for (var z = -18; z <= 18; z += 4) grid.CreateBlock(BlockKinds.Player, new GridCell(x, 0, z), false);
             var count = grid.GetBlockCount();
             for (var x = -20; count < 2000; x++, count++) grid.CreateBlock(BlockKinds.Goal, new GridCell(x, 0, 21), false);
-            GridMapUtility.SaveMapFile(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, "bench", "field"), "bench", grid);
+            GridMapUtility.SaveMapFile(LevelPaths.Level(GameSettings.Instance.LevelFolder, "bench", "field"), "bench", grid);
         }
 
         _host.World.Scenes.LoadSceneNow(SceneCatalog.EditorScene);

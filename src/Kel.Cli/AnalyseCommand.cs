@@ -32,22 +32,37 @@ public static class AnalyseCommand
     public static int RunBuiltIn(int maxStates, int threads, bool json, TextWriter output)
     {
         var failures = 0;
+        var withSpare = 0;
+        var levels = 0;
         foreach (var group in BuiltInLevels.GroupFolders)
             foreach (var source in BuiltInLevels.GetSources(group))
             {
+                levels++;
                 var analysis = LevelAnalysis.Analyse(source.ToLevelFile(), maxStates, threads, CancellationToken.None);
                 if (!analysis.Solvable) failures++;
+                // The removal test: each free block, destroyer and duplicator taken away in turn.
+                var spare = LoadBearing.Spare(LoadBearing.Test(source, maxStates, CancellationToken.None), source.Steps).ToList();
+                if (spare.Count > 0) withSpare++;
                 output.WriteLine(json
                     ? JsonOutput.Object(w =>
                     {
                         w.WriteString("group", group);
                         w.WriteString("level", source.Name);
                         Write(w, analysis);
+                        w.WriteStartArray("notNeeded");
+                        foreach (var s in spare) w.WriteStringValue(Spare(s));
+                        w.WriteEndArray();
                     })
-                    : Line(group + "/" + source.Name, analysis));
+                    : Line(group + "/" + source.Name, analysis) + "; " + (spare.Count == 0
+                        ? "every block needed"
+                        : "not needed: " + string.Join(", ", spare.Select(Spare))));
             }
+        if (!json) output.WriteLine($"removal test: {withSpare} of {levels} levels hold a block they do without");
         return failures == 0 ? 0 : 1;
     }
+
+    private static string Spare(LoadBearing.Removal r) =>
+        string.Create(CultureInfo.InvariantCulture, $"{SearchCommand.Kind(r.Template)} at ({r.Cell.X}, {r.Cell.Y}, {r.Cell.Z})");
 
     private static string Line(string name, LevelAnalysis a) => string.Format(CultureInfo.InvariantCulture,
         "{0}: {1}, {2} positions{3}, {4} dead ends ({5:P0}), {6} optimal solutions, greedy {7} after {8} rolls ({9} optimal), branching {10}",

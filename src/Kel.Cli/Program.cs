@@ -101,6 +101,43 @@ public static class Program
         });
         root.Add(analyse);
 
+        var searchLevel = new Argument<string>("source") { Description = "The level source (.level) to start from." };
+        var searchIterations = new Option<int>("--iterations") { Description = "Rounds of variation.", DefaultValueFactory = _ => 300 };
+        var searchBatch = new Option<int>("--batch") { Description = "Variations tried per round, analysed side by side.", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var searchCandidates = new Option<int>("--candidates") { Description = "How many of the best variations to print.", DefaultValueFactory = _ => 5 };
+        var searchStates = new Option<int>("--max-states")
+        {
+            Description = "Positions each analysis may look at; a variation with more is passed over.",
+            DefaultValueFactory = _ => SearchCommand.DefaultMaxStates,
+        };
+        var searchSeed = new Option<int>("--seed") { Description = "The seed of the random choices.", DefaultValueFactory = _ => 1 };
+        var searchAdd = new Option<string>("--add") { Description = "Kinds a variation may add: P (free block), X (destroyer), D (duplicator).", DefaultValueFactory = _ => "P" };
+        var searchTarget = new Option<int>("--target-steps") { Description = "The longest optimum wanted; longer ones count against a variation.", DefaultValueFactory = _ => 35 };
+        var searchGrow = new Option<int>("--grow") { Description = "Cells the level's box may grow on each side (and one layer up).", DefaultValueFactory = _ => 0 };
+        var search = new Command("search", "Search variations of a level that the analysis rates higher and print the best as level sources.")
+        {
+            searchLevel, searchIterations, searchBatch, searchCandidates, searchStates, searchSeed, searchAdd, searchGrow, searchTarget,
+        };
+        search.SetAction(r =>
+        {
+            var kinds = SearchCommand.Kinds(r.GetValue(searchAdd) ?? "");
+            if (kinds is null)
+            {
+                error.WriteLine("kel: --add takes the letters P, X and D");
+                return 2;
+            }
+            if (r.GetValue(searchIterations) < 1 || r.GetValue(searchBatch) is < 1 or > 256 || r.GetValue(searchCandidates) < 1
+                || r.GetValue(searchStates) < 1 || r.GetValue(searchTarget) < 1 || r.GetValue(searchGrow) is < 0 or > 16)
+            {
+                error.WriteLine("kel: --iterations, --batch, --candidates, --max-states and --target-steps must be at least 1 and --grow from 0 to 16");
+                return 2;
+            }
+            var options = new LevelSearch.Options(r.GetValue(searchIterations), r.GetValue(searchBatch), r.GetValue(searchStates),
+                r.GetValue(searchSeed), kinds, r.GetValue(searchGrow), r.GetValue(searchTarget));
+            return SearchCommand.Run(r.GetValue(searchLevel)!, options, r.GetValue(searchCandidates), output, error);
+        });
+        root.Add(search);
+
         var buildFolder = new Argument<string>("folder") { Description = "The folder of level sources (*.level), or of group folders holding them." };
         var build = new Command("build", "Write the level file of every level source next to it, and remove level files that no source makes.") { buildFolder };
         build.SetAction(r => LevelsCommand.Build(r.GetValue(buildFolder)!, output, error));

@@ -80,6 +80,7 @@ public static class Program
         if (options.FullScreen || windowedChosen) world.Services.Set(new DisplayModeChoice(options.FullScreen));
         GameEnvironment.Bind(world);
         SceneCatalog.Register(world);
+        GameInput.Install(world);
 
         Action<Kel.Engine.World> loadFirst;
         if (sceneArgument is null) loadFirst = w => w.Scenes.LoadSceneNow(SceneCatalog.StartScene);

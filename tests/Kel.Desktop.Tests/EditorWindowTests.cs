@@ -86,7 +86,7 @@ public sealed class EditorWindowTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
         var data = Path.Combine(_folder, "data");
         var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
-            "--data-dir", data, "--scene", "4", "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot", "editor.png", "--input-script", "designer.txt", "--windowed");
         Assert.True(exit == 0, output);
 
@@ -97,14 +97,14 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
         var expected = new Dictionary<GridCell, int>
         {
-            [new(0, -1, 0)] = 0,
-            [new(0, -1, 1)] = 0,
-            [new(0, -1, 2)] = 0,
-            [new(0, -1, 3)] = 0,
-            [new(3, -1, 0)] = 3,
-            [new(-3, -1, 3)] = 4,
-            [new(0, 0, 4)] = 2,
-            [new(3, 0, 0)] = 5,
+            [new(0, -1, 0)] = BlockKinds.Ground,
+            [new(0, -1, 1)] = BlockKinds.Ground,
+            [new(0, -1, 2)] = BlockKinds.Ground,
+            [new(0, -1, 3)] = BlockKinds.Ground,
+            [new(3, -1, 0)] = BlockKinds.Destroyer,
+            [new(-3, -1, 3)] = BlockKinds.Built,
+            [new(0, 0, 4)] = BlockKinds.Goal,
+            [new(3, 0, 0)] = BlockKinds.Duplicator,
         };
         Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
 

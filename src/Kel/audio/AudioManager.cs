@@ -46,12 +46,15 @@ public sealed class AudioManager : Component
             if (sfx.ChildCount > 1) _destroyer = sfx.GetChild(1).GameObject.GetComponent<AudioSource>();
         }
         Instance = this;
+        GameSettings.VolumesApplied += SetVolume;
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Instance != this) return;
+        GameSettings.VolumesApplied -= SetVolume;
+        Instance = null;
     }
 
     /// <summary>Sets "Master_Volume", "Music_Volume", "SFX_Volume" and "UI_Volume" to 20 × log10 of the settings' linear volumes.</summary>

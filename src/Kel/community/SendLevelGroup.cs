@@ -77,10 +77,10 @@ public sealed class SendLevelGroup : Component
         StartRoutine(Fade(1f, OnFadeDone));
         var group = _levelGroupText?.Text ?? "";
         var levelFolder = GameSettings.Instance.LevelFolder;
-        var groupPath = PlainName.IsValid(group) ? PlainName.Combine(levelFolder, group) : null;
+        var groupPath = LevelPaths.IsPlainName(group) ? PlainName.Combine(levelFolder, group) : null;
         if (_levelCountValue is not null)
             _levelCountValue.Text = (groupPath is null ? 0 : LevelUtility.CountLevelsInGroup(groupPath)).ToString(CultureInfo.InvariantCulture);
-        var info = groupPath is null ? null : LevelGroupInfoFile.Read(string.Format("{0}{1}info.txt", groupPath, "/"));
+        var info = groupPath is null ? null : LevelGroupInfoFile.Read(LevelPaths.InGroupFolder(groupPath, LevelPaths.GroupInfoFileName));
         if (info is not null)
         {
             if (_levelGroupValue is not null && info.Name is not null) _levelGroupValue.Text = info.Name;

@@ -10,13 +10,13 @@ public sealed class CellPosition : Component
 {
 #pragma warning disable IDE1006 // the fields keep the names the scenes configure them by
     /// <summary>The label of the x coordinate.</summary>
-    public Label? _x { get; set; }
+    public Label? XLabel { get; set; }
 
     /// <summary>The label of the y coordinate (the layer).</summary>
-    public Label? _y { get; set; }
+    public Label? YLabel { get; set; }
 
     /// <summary>The label of the z coordinate.</summary>
-    public Label? _z { get; set; }
+    public Label? ZLabel { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Shows the coordinates of <paramref name="cell"/>.</summary>
@@ -28,13 +28,13 @@ public sealed class CellPosition : Component
     }
 
     /// <summary>Shows <paramref name="x"/> as the x coordinate.</summary>
-    public void SetX(int x) => Write(_x, x);
+    public void SetX(int x) => Write(XLabel, x);
 
     /// <summary>Shows <paramref name="y"/> as the y coordinate.</summary>
-    public void SetY(int y) => Write(_y, y);
+    public void SetY(int y) => Write(YLabel, y);
 
     /// <summary>Shows <paramref name="z"/> as the z coordinate.</summary>
-    public void SetZ(int z) => Write(_z, z);
+    public void SetZ(int z) => Write(ZLabel, z);
 
     private static void Write(Label? label, int value)
     {

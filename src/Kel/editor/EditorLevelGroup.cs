@@ -9,16 +9,16 @@ public sealed class EditorLevelGroup : Component
 {
 #pragma warning disable IDE1006 // the fields keep the names the scenes configure them by
     /// <summary>The container of the level group buttons.</summary>
-    public Transform? _container { get; set; }
+    public Transform? Container { get; set; }
 
     /// <summary>The template of a level group button.</summary>
-    public ObjectTemplate? _buttonTemplate { get; set; }
+    public ObjectTemplate? ButtonTemplate { get; set; }
 
     /// <summary>The current level group label.</summary>
     public Label? _text { get; set; }
 
     /// <summary>Where refusals are told.</summary>
-    public EditorMessage? _message { get; set; }
+    public EditorMessage? Message { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Raised with every level group button made, so the scene can give it to the group list's radio group.</summary>
@@ -36,10 +36,10 @@ public sealed class EditorLevelGroup : Component
     /// <summary>Shows the level folder in the desktop's file browser.</summary>
     public void OpenLevelGroupFolder()
     {
-        var folder = string.Format(CultureInfo.InvariantCulture, "{0}{1}Levels{2}", GameEnvironment.Paths.DataFolder, "/", "/");
+        var folder = GameSettings.LevelFolderOf(GameEnvironment.Paths.DataFolder);
         Directory.CreateDirectory(folder);
         var platform = World.Services.Find<IPlatformServices>();
-        if (platform is null || !platform.OpenFolder(folder)) _message?.Show("EditorCannotOpenFolder", folder);
+        if (platform is null || !platform.OpenFolder(folder)) Message?.Show("EditorCannotOpenFolder", folder);
     }
 
     /// <summary>Asks for the name of a new level group.</summary>
@@ -50,13 +50,13 @@ public sealed class EditorLevelGroup : Component
     {
         if (!EditorNames.TryNormalize(text, out var name, out var problem))
         {
-            if (problem is not null) _message?.Show(problem);
+            if (problem is not null) Message?.Show(problem);
             return;
         }
         var folder = LevelPaths.GroupFolder(name);
         if (Directory.Exists(folder))
         {
-            _message?.Show("EditorGroupExists", name);
+            Message?.Show("EditorGroupExists", name);
             return;
         }
         try
@@ -65,19 +65,19 @@ public sealed class EditorLevelGroup : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _message?.Show("EditorCannotCreate", e.Message);
+            Message?.Show("EditorCannotCreate", e.Message);
             return;
         }
         if (_text is not null) _text.Text = name;
-        _message?.Show("EditorGroupCreated", name);
+        Message?.Show("EditorGroupCreated", name);
         var button = AddLevelGroupButton(name);
         if (button is not null) GroupCreated?.Invoke(button);
     }
 
     private Button? AddLevelGroupButton(string name)
     {
-        if (_buttonTemplate is null || _container is null) return null;
-        var go = World.Instantiate(_buttonTemplate, _container);
+        if (ButtonTemplate is null || Container is null) return null;
+        var go = World.Instantiate(ButtonTemplate, Container);
         var label = go.GetComponentInChildren<Label>();
         if (label is not null) label.Text = name;
         var button = go.GetComponent<Button>() ?? go.GetComponentInChildren<Button>();

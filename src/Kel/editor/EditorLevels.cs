@@ -13,10 +13,10 @@ public sealed class EditorLevels : Component
 
 #pragma warning disable IDE1006 // the fields keep the names the scenes configure them by
     /// <summary>The container of the level buttons; it carries the level radio group.</summary>
-    public Transform? _container { get; set; }
+    public Transform? Container { get; set; }
 
     /// <summary>The template of a level button.</summary>
-    public ObjectTemplate? _buttonTemplate { get; set; }
+    public ObjectTemplate? ButtonTemplate { get; set; }
 
     /// <summary>The edited grid.</summary>
     public GridMap? _map { get; set; }
@@ -28,7 +28,7 @@ public sealed class EditorLevels : Component
     public Label? _levelText { get; set; }
 
     /// <summary>Where refusals are told.</summary>
-    public EditorMessage? _message { get; set; }
+    public EditorMessage? Message { get; set; }
 
     /// <summary>Raised when a new, empty level was started.</summary>
     public UiEvent onNewLevel { get; } = new();
@@ -38,13 +38,13 @@ public sealed class EditorLevels : Component
 #pragma warning restore IDE1006
 
     /// <summary>The level buttons' radio group.</summary>
-    public RadioGroup? RadioGroup => _radioGroup ??= _container?.GameObject.GetComponent<RadioGroup>();
+    public RadioGroup? RadioGroup => _radioGroup ??= Container?.GameObject.GetComponent<RadioGroup>();
 
     /// <summary>The index the level buttons last reported.</summary>
     public int SelectedIndex => _selectedIndex;
 
     /// <inheritdoc/>
-    protected override void Awake() => _radioGroup = _container?.GameObject.GetComponent<RadioGroup>();
+    protected override void Awake() => _radioGroup = Container?.GameObject.GetComponent<RadioGroup>();
 
     /// <summary>Stores the chosen level button's index.</summary>
     public void OnSelectedLevelChanged(int index) => _selectedIndex = index;
@@ -52,8 +52,8 @@ public sealed class EditorLevels : Component
     /// <summary>Adds a button for level <paramref name="level"/> that selects it when clicked.</summary>
     public Button? AddLevelButton(string level)
     {
-        if (_buttonTemplate is null || _container is null) return null;
-        var go = World.Instantiate(_buttonTemplate, _container);
+        if (ButtonTemplate is null || Container is null) return null;
+        var go = World.Instantiate(ButtonTemplate, Container);
         var label = go.GetComponentInChildren<Label>();
         if (label is not null) label.Text = level;
         var button = go.GetComponent<Button>() ?? go.GetComponentInChildren<Button>();
@@ -64,8 +64,8 @@ public sealed class EditorLevels : Component
     /// <summary>Removes every level button, for a group that replaces the listed one.</summary>
     public void ClearLevels()
     {
-        if (_container is null) return;
-        foreach (var child in _container.Children.ToArray())
+        if (Container is null) return;
+        foreach (var child in Container.Children.ToArray())
         {
             // Detached at once, so buttons added in the same frame take the first places.
             child.SetParent(null);
@@ -86,7 +86,7 @@ public sealed class EditorLevels : Component
         var level = RadioGroup?.ButtonText(_selectedIndex) ?? "";
         if (group.Length == 0 || level.Length == 0)
         {
-            _message?.Show("EditorChooseLevel");
+            Message?.Show("EditorChooseLevel");
             return;
         }
         LoadLevel(group, level);
@@ -98,26 +98,26 @@ public sealed class EditorLevels : Component
         if (_map is null) return false;
         if (!LevelPaths.IsPlainName(group) || !LevelPaths.IsPlainName(level))
         {
-            _message?.Show("EditorLevelMissing", level);
+            Message?.Show("EditorLevelMissing", level);
             return false;
         }
         var path = LevelPaths.Level(group, level);
         if (!File.Exists(path))
         {
-            _message?.Show("EditorLevelMissing", level);
+            Message?.Show("EditorLevelMissing", level);
             return false;
         }
         // The file is read once on a scratch grid first: a damaged file then changes nothing the user sees.
         if (!IsReadable(path))
         {
-            _message?.Show("EditorLevelDamaged", level);
+            Message?.Show("EditorLevelDamaged", level);
             return false;
         }
         try
         {
             if (!GridMapUtility.LoadMap(group, level, _map, null, fromEditor: true))
             {
-                _message?.Show("EditorLevelMissing", level);
+                Message?.Show("EditorLevelMissing", level);
                 return false;
             }
         }
@@ -126,12 +126,12 @@ public sealed class EditorLevels : Component
             // The file changed between the two reads and the grid holds part of it: no level is open, so no save can
             // write that part over any level.
             if (_levelText is not null) _levelText.Text = "";
-            _message?.Show("EditorLevelDamaged", level);
+            Message?.Show("EditorLevelDamaged", level);
             onLevelLoaded.Invoke();
             return false;
         }
         if (_levelText is not null) _levelText.Text = level;
-        _message?.Show("EditorLevelLoaded", level);
+        Message?.Show("EditorLevelLoaded", level);
         onLevelLoaded.Invoke();
         return true;
     }
@@ -158,7 +158,7 @@ public sealed class EditorLevels : Component
     {
         if ((_levelGroupText?.Text ?? "").Length == 0)
         {
-            _message?.Show("EditorChooseGroup");
+            Message?.Show("EditorChooseGroup");
             return;
         }
         panel.FadeInMenu(AddLevelDone);
@@ -170,31 +170,31 @@ public sealed class EditorLevels : Component
         var group = _levelGroupText?.Text ?? "";
         if (group.Length == 0)
         {
-            _message?.Show("EditorChooseGroup");
+            Message?.Show("EditorChooseGroup");
             return;
         }
         if (!EditorNames.TryNormalize(text, out var name, out var problem))
         {
-            if (problem is not null) _message?.Show(problem);
+            if (problem is not null) Message?.Show(problem);
             return;
         }
         if (File.Exists(LevelPaths.Level(group, name)) || HasButton(name))
         {
-            _message?.Show("EditorLevelExists", name);
+            Message?.Show("EditorLevelExists", name);
             return;
         }
         var button = AddLevelButton(name);
         if (button is not null) RadioGroup?.OnClick(button);
         _map?.ClearMap();
         if (_levelText is not null) _levelText.Text = name;
-        _message?.Show("EditorLevelCreated", name);
+        Message?.Show("EditorLevelCreated", name);
         onNewLevel.Invoke();
     }
 
     private bool HasButton(string name)
     {
-        if (_container is null) return false;
-        for (var i = 0; i < _container.ChildCount; i++)
+        if (Container is null) return false;
+        for (var i = 0; i < Container.ChildCount; i++)
             if (RadioGroup?.ButtonText(i) == name) return true;
         return false;
     }

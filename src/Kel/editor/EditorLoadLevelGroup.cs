@@ -19,7 +19,7 @@ public sealed class EditorLoadLevelGroup : Component
     public EditorLevels? _editorLevels { get; set; }
 
     /// <summary>Where refusals are told.</summary>
-    public EditorMessage? _message { get; set; }
+    public EditorMessage? Message { get; set; }
 
     /// <summary>Raised after a level group became current.</summary>
     public UiEvent onLevelGroupLoaded { get; } = new();
@@ -40,7 +40,7 @@ public sealed class EditorLoadLevelGroup : Component
         var name = _radioGroup?.ButtonText(_selectedIndex);
         if (string.IsNullOrEmpty(name) || !LevelPaths.IsPlainName(name))
         {
-            _message?.Show("EditorChooseGroup");
+            Message?.Show("EditorChooseGroup");
             return;
         }
         LoadGroup(name);
@@ -54,7 +54,7 @@ public sealed class EditorLoadLevelGroup : Component
         var names = new List<string>();
         LevelUtility.GetLevelNames(LevelPaths.GroupFolder(name), ref names);
         foreach (var level in names) _editorLevels?.AddLevelButton(level);
-        _message?.Show(names.Count == 0 ? "EditorGroupEmpty" : "EditorGroupLoaded", name);
+        Message?.Show(names.Count == 0 ? "EditorGroupEmpty" : "EditorGroupLoaded", name);
         onLevelGroupLoaded.Invoke();
     }
 }

@@ -32,7 +32,7 @@ public sealed class EditorSave : Component
     public Image? _panel { get; set; }
 
     /// <summary>Where failures are told.</summary>
-    public EditorMessage? _message { get; set; }
+    public EditorMessage? Message { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Whether the grid holds changes that no save has written: leaving them asks first.</summary>
@@ -64,7 +64,7 @@ public sealed class EditorSave : Component
         var level = _levelText?.Text ?? "";
         if (_map is null || group.Length == 0 || level.Length == 0)
         {
-            _message?.Show(group.Length == 0 ? "EditorChooseGroup" : "EditorChooseLevel");
+            Message?.Show(group.Length == 0 ? "EditorChooseGroup" : "EditorChooseLevel");
             return false;
         }
         try
@@ -74,13 +74,13 @@ public sealed class EditorSave : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             ShowUnsaved();
-            _message?.Show("EditorSaveFailed", e.Message);
+            Message?.Show("EditorSaveFailed", e.Message);
             return false;
         }
         HasUnsavedChanges = false;
         if (_panel is not null) _panel.Color = Html(SavedColor);
         if (Button is not null) Button.Interactable = false;
-        _message?.Show("EditorSaved", level);
+        Message?.Show("EditorSaved", level);
         Saved?.Invoke();
         return true;
     }

@@ -28,7 +28,7 @@ public sealed class EditorUndo : Component
     public Button? _undoButton { get; set; }
 
     /// <summary>The redo button, interactable while there is something to redo.</summary>
-    public Button? _redoButton { get; set; }
+    public Button? RedoButton { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>The recorded changes, oldest first.</summary>
@@ -133,7 +133,7 @@ public sealed class EditorUndo : Component
     private void Refresh()
     {
         if (_undoButton is not null) _undoButton.Interactable = _undos.Count > 0;
-        if (_redoButton is not null) _redoButton.Interactable = _redos.Count > 0;
+        if (RedoButton is not null) RedoButton.Interactable = _redos.Count > 0;
         Changed?.Invoke();
     }
 }

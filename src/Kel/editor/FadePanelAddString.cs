@@ -11,10 +11,10 @@ public sealed class FadePanelAddString : Component
 
 #pragma warning disable IDE1006 // the fields keep the names the scenes configure them by
     /// <summary>The overlay panel.</summary>
-    public UiPanel? _panel { get; set; }
+    public UiPanel? Panel { get; set; }
 
     /// <summary>The text field the name is typed into.</summary>
-    public InputField? _inputField { get; set; }
+    public InputField? TextField { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Whether the overlay is showing or on its way in.</summary>
@@ -24,15 +24,15 @@ public sealed class FadePanelAddString : Component
     public void FadeInMenu(Action<string> callback)
     {
         _callback = callback;
-        if (_panel is null || LoadScene.Instance is null) return;
+        if (Panel is null || LoadScene.Instance is null) return;
         IsOpen = true;
         _closing = false;
-        var panel = _panel;
+        var panel = Panel;
         LoadScene.Instance.StartFade(1f, panel, () =>
         {
             panel.Interactable = true;
             panel.BlocksInput = true;
-            if (_inputField is { } field)
+            if (TextField is { } field)
             {
                 UiEventSystem.For(World).SetSelectedGameObject(field.GameObject);
                 field.ActivateInputField();
@@ -43,20 +43,20 @@ public sealed class FadePanelAddString : Component
     /// <summary>Hides the overlay, then hands the typed text (also when empty) to the callback and empties the field.</summary>
     public void FadeOutMenu()
     {
-        if (_panel is null || LoadScene.Instance is null || !IsOpen || _closing) return;
+        if (Panel is null || LoadScene.Instance is null || !IsOpen || _closing) return;
         _closing = true;
-        var panel = _panel;
-        _inputField?.DeactivateInputField();
+        var panel = Panel;
+        TextField?.DeactivateInputField();
         UiEventSystem.For(World).ClearSelection();
         LoadScene.Instance.StartFade(0f, panel, () =>
         {
             IsOpen = false;
             _closing = false;
-            var text = _inputField?.Text ?? "";
+            var text = TextField?.Text ?? "";
             _callback?.Invoke(text);
             panel.Interactable = false;
             panel.BlocksInput = false;
-            _inputField?.SetTextWithoutNotify("");
+            TextField?.SetTextWithoutNotify("");
         });
     }
 
@@ -72,7 +72,7 @@ public sealed class FadePanelAddString : Component
     /// <summary>Closes the overlay without a name: the callback receives an empty text and creates nothing.</summary>
     public void Cancel()
     {
-        _inputField?.SetTextWithoutNotify("");
+        TextField?.SetTextWithoutNotify("");
         FadeOutMenu();
     }
 }

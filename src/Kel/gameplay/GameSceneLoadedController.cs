@@ -18,13 +18,13 @@ public sealed class GameSceneLoadedController : Component
     public GridMap? _gridMap { get; set; }
 
     /// <summary>Shown when the level file cannot be read; set by the scene (may be absent).</summary>
-    public UiPanel? _loadFailedPanel { get; set; }
+    public UiPanel? LoadFailedPanel { get; set; }
 
     /// <summary>The titles and counters over the level, hidden when there is no level to show them for; set by the scene (may be absent).</summary>
-    public GameObject? _playView { get; set; }
+    public GameObject? PlayView { get; set; }
 
     /// <summary>The message panel's line that says why the level could not be opened; set by the scene (may be absent).</summary>
-    public Label? _loadFailedDetail { get; set; }
+    public Label? LoadFailedDetail { get; set; }
 
     /// <summary>What the message panel says of a level file that is not there; set by the scene.</summary>
     public string MissingText { get; set; } = "Its file is missing.";
@@ -52,11 +52,6 @@ public sealed class GameSceneLoadedController : Component
 
     /// <summary>Fades the scene's panel in and loads scene <paramref name="sceneIndex"/> (1 plays the level again).</summary>
     public void DoLoadScene(int sceneIndex) => LoadScene.Instance?.StartLoadScene(sceneIndex, FadePanel);
-
-    /// <summary>Bound to the restart action; restarting runs through the panels' buttons instead.</summary>
-    public void RestartLevel(InputActionContext context)
-    {
-    }
 
     /// <inheritdoc/>
     protected override void Awake()
@@ -91,8 +86,7 @@ public sealed class GameSceneLoadedController : Component
         if (!loaded)
         {
             LevelMissing = true;
-            ShowLoadFailure(new FileNotFoundException("The level file is missing.", GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder,
-                GameManager.Instance?.CurrentLevelGroup ?? "", GameManager.Instance?.CurrentLevel ?? "")));
+            ShowLoadFailure(new FileNotFoundException("The level file is missing.", LevelPaths.Level(GameManager.Instance?.CurrentLevelGroup ?? "", GameManager.Instance?.CurrentLevel ?? "")));
             return;
         }
         _gridMap!.CreateStartBlock();
@@ -111,11 +105,11 @@ public sealed class GameSceneLoadedController : Component
         LoadError = e;
         World.Log.Warning($"The level '{GameManager.Instance?.CurrentLevel}' could not be read: {e.Message}");
         _gridMap?.ClearMap();
-        _playView?.SetActive(false);
-        if (_loadFailedDetail is not null)
-            _loadFailedDetail.Text = LevelMissing ? MissingText : DamagedText;
+        PlayView?.SetActive(false);
+        if (LoadFailedDetail is not null)
+            LoadFailedDetail.Text = LevelMissing ? MissingText : DamagedText;
         LoadScene.Instance?.StartFade(0f, FadePanel, null);
-        if (_loadFailedPanel is not { } panel) return;
+        if (LoadFailedPanel is not { } panel) return;
         panel.GameObject.SetActive(true);
         // The fade clears the panel's flags when it ends; the message takes input from then on.
         void Open()

@@ -25,8 +25,8 @@ public sealed class SetLevelTitles : Component
 
     private static string DisplayName(string? folder)
     {
-        if (string.IsNullOrEmpty(folder) || !PlainName.IsValid(folder)) return folder ?? "";
-        var info = LevelGroupInfoFile.Read(GameSettings.Instance.LevelFolder + folder + "/info.txt");
+        if (string.IsNullOrEmpty(folder) || !LevelPaths.IsPlainName(folder)) return folder ?? "";
+        var info = LevelGroupInfoFile.Read(LevelPaths.GroupInfo(folder));
         return string.IsNullOrWhiteSpace(info?.Name) ? folder : info.Name;
     }
 }

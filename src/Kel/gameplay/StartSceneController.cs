@@ -37,7 +37,7 @@ public sealed class StartSceneController : Component
     private static string DescribeUnknownLevel(string group, string level)
     {
         var levels = new List<string>();
-        LevelUtility.GetLevelNames(GameSettings.Instance.LevelFolder + group, ref levels);
+        LevelUtility.GetLevelNames(LevelPaths.GroupFolder(group), ref levels);
         if (levels.Count > 0)
             return $"There is no level '{level}' in the level group '{group}'. Its levels are:\n  " + string.Join("\n  ", levels);
         var groups = LevelGroupUtility.GetLevelGroupFolders();

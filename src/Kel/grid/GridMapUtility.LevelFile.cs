@@ -6,9 +6,6 @@ namespace Kel.Gridmap;
 
 public static partial class GridMapUtility
 {
-    /// <summary>The path of level <paramref name="level"/> of group <paramref name="group"/> under <paramref name="levelFolder"/>.</summary>
-    public static string LevelPath(string levelFolder, string group, string level) => LevelPaths.Level(levelFolder, group, level);
-
     /// <summary>
     /// Reads level <paramref name="level"/> of group <paramref name="group"/> into <paramref name="gridMap"/>; false
     /// (and no change) when the file does not exist. A file that ends early or cannot be read throws; the grid then

@@ -86,12 +86,18 @@ public sealed partial class GameSettings
         return false;
     }
 
+    /// <summary>
+    /// Raised by <see cref="ApplySettings"/> once the vertical-sync count is set, for whoever plays sound at the
+    /// settings' volumes: the audio manager sets the mixer from it, so the settings need not know the audio manager.
+    /// </summary>
+    public static event Action? VolumesApplied;
+
     /// <summary>Pushes the settings that act on the platform: the vertical-sync count, then the four volumes.</summary>
     public void ApplySettings()
     {
         // Counts above a few would make the display wait for seconds a frame; a hand-edited file must not do that.
         GameEnvironment.Platform.VSyncCount = Math.Clamp(VSync, 0, 4);
-        AudioManager.Instance?.SetVolume();
+        VolumesApplied?.Invoke();
     }
 
     /// <summary>Forgets the record so that the next read of <see cref="Instance"/> loads it again (tests only).</summary>

@@ -65,6 +65,7 @@ public sealed class PlaySession : IDisposable
             host.ThrowOnError = true;
             GameEnvironment.Bind(host.World);
             SceneCatalog.Register(host.World);
+            GameInput.Install(host.World);
             AudioObjects.CreateAudioManager(host.World);
             var program = host.World.CreateObject("Game");
             program.AddComponent<DontDestroyObjectOnLoad>();

@@ -85,22 +85,4 @@ public class MathFacilityTests
     [InlineData("#GGFF6A")]
     [InlineData(null)]
     public void Malformed_html_colours_are_refused(string? text) => Assert.False(Color.TryParseHtml(text, out _));
-
-    [Fact]
-    public void Invariant_numbers_use_a_point_whatever_the_user_culture()
-    {
-        var saved = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-            Assert.Equal("1.50", Invariant.Format(1.5f, "F2"));
-            Assert.True(Invariant.TryParse("2.25", out float v));
-            Assert.Equal(2.25f, v);
-            Assert.False(Invariant.TryParse("2,25x", out float _));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = saved;
-        }
-    }
 }

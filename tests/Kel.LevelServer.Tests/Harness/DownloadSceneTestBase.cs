@@ -50,7 +50,6 @@ public abstract class DownloadSceneTestBase : IDisposable
         program.AddComponent<LoadScene>();
         program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
         SceneCatalog.Register(Host.World);
-        // After the catalogue, whose game input would otherwise be the interface's pointer.
         Input = ScriptedUiInput.Install(Host.World);
         Host.World.Scenes.LoadSceneNow(SceneCatalog.DownloadScene);
         if (requestTimeout is { } t)

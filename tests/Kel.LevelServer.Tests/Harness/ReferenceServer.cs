@@ -54,8 +54,8 @@ public sealed class ReferenceServer : IAsyncDisposable
         var path = Path.Combine(LevelsFolder, folder);
         if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
         Directory.CreateDirectory(path);
-        File.WriteAllText(Path.Combine(path, "info.txt"), info);
-        foreach (var (name, bytes) in levels) File.WriteAllBytes(Path.Combine(path, name + ".pmap"), bytes);
+        File.WriteAllText(Path.Combine(path, LevelPaths.GroupInfoFileName), info);
+        foreach (var (name, bytes) in levels) File.WriteAllBytes(Path.Combine(path, name + LevelPaths.LevelExtension), bytes);
     }
 
     public async ValueTask DisposeAsync()

@@ -23,8 +23,8 @@ public static class TestPack
 
     /// <summary>A group as the send panel packs it: its levels, its info file and the sender's message.</summary>
     public static byte[] Group(string group, string info, params (string Name, byte[] Data)[] levels) =>
-        Bytes(levels.Select(l => (l.Name + ".pmap", l.Data))
-            .Append(("info.txt", Encoding.UTF8.GetBytes(info)))
+        Bytes(levels.Select(l => (l.Name + LevelPaths.LevelExtension, l.Data))
+            .Append((LevelPaths.GroupInfoFileName, Encoding.UTF8.GetBytes(info)))
             .Append((group.ToLowerInvariant() + "msg.txt", Encoding.UTF8.GetBytes("ana@example.org\nMy first levels")))
             .ToArray());
 }

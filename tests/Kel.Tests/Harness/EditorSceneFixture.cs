@@ -19,6 +19,7 @@ public abstract class EditorSceneFixture : RecordsTestBase
     protected EditorSceneFixture()
     {
         SceneCatalog.Register(World);
+        GameInput.Install(World);
         AudioObjects.CreateAudioManager(World);
         var program = World.CreateObject("Game");
         program.AddComponent<DontDestroyObjectOnLoad>();
@@ -55,7 +56,7 @@ public abstract class EditorSceneFixture : RecordsTestBase
         var grid = scratch.CreateObject("grid").AddComponent<GridMap>();
         grid.BlockTemplates = BlockTemplates.All;
         foreach (var (template, cell) in blocks) Assert.True(grid.CreateBlock(template, cell, false));
-        GridMapUtility.SaveMapFile(GridMapUtility.LevelPath(LevelFolder, group, level), group, grid);
+        GridMapUtility.SaveMapFile(LevelPaths.Level(LevelFolder, group, level), group, grid);
     }
 
     /// <summary>The blocks of a level file as the game reads it, by cell.</summary>
@@ -143,7 +144,7 @@ public abstract class EditorSceneFixture : RecordsTestBase
     protected void EnterName(Button button, string name)
     {
         Click(button);
-        Assert.True(Host.RunUntil(() => Scene.NameEntry._panel!.Interactable, 200), "the name entry never opened");
+        Assert.True(Host.RunUntil(() => Scene.NameEntry.Panel!.Interactable, 200), "the name entry never opened");
         Device("text " + name);
         Key("enter");
         Assert.True(Host.RunUntil(() => !Scene.NameEntry.IsOpen, 200), "the name entry never closed");

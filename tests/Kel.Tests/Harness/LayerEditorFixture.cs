@@ -12,6 +12,7 @@ public abstract class LayerEditorFixture : RecordsTestBase
     protected LayerEditorFixture()
     {
         SceneCatalog.Register(World);
+        GameInput.Install(World);
         AudioObjects.CreateAudioManager(World);
         var program = World.CreateObject("Game");
         program.AddComponent<DontDestroyObjectOnLoad>();
@@ -89,7 +90,7 @@ public abstract class LayerEditorFixture : RecordsTestBase
         var grid = scratch.CreateObject("grid").AddComponent<GridMap>();
         grid.BlockTemplates = BlockTemplates.All;
         foreach (var (template, cell) in blocks) Assert.True(grid.CreateBlock(template, cell, false));
-        GridMapUtility.SaveMapFile(GridMapUtility.LevelPath(LevelFolder, group, level), group, grid);
+        GridMapUtility.SaveMapFile(LevelPaths.Level(LevelFolder, group, level), group, grid);
     }
 
     protected Dictionary<GridCell, int> GridContent() => Map.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex);

@@ -40,7 +40,7 @@ public abstract class MenuTestBase : RecordsTestBase
         Input = ScriptedUiInput.Install(Host.World);
         Host.World.Scenes.Register(SceneCatalog.PlayScene, new PlayStandIn());
         Host.World.Scenes.Register(SceneCatalog.MenuScene, new MainMenuSceneBuilder());
-        Host.World.Scenes.LoadSceneNow(2);
+        Host.World.Scenes.LoadSceneNow(SceneCatalog.MenuScene);
         Host.RunSeconds(GameSettings.Instance.SceneFadeTime + 0.1);
         Host.RunSeconds(GameSettings.Instance.ScrollRectTimeToReachItem + 0.1);
     }

@@ -13,6 +13,7 @@ public abstract class PlaySceneFixture : RecordsTestBase
     protected PlaySceneFixture()
     {
         SceneCatalog.Register(World);
+        GameInput.Install(World);
         AudioObjects.CreateAudioManager(World);
         var program = World.CreateObject("Game");
         program.AddComponent<DontDestroyObjectOnLoad>();

@@ -48,7 +48,7 @@ public sealed class AudioManagerTests : RecordsTestBase
     [InlineData(0.0001f, -80f, float.NegativeInfinity)] // −80 dB is the mixer's silence
     public void Music_volume_setting_becomes_decibels_on_the_mixer_and_in_what_plays(float volume, float db, float heardDb)
     {
-        Host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
         _output.Clear();
         SetVolumes(1f, volume, 0.25f, 0f);
 
@@ -66,9 +66,26 @@ public sealed class AudioManagerTests : RecordsTestBase
     }
 
     [Fact]
+    public void Applying_the_settings_sets_the_mixer_volumes_while_the_audio_manager_lives()
+    {
+        Host.World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
+        SetVolumes(0.5f, 1f, 1f, 0.1f);
+        GameSettings.Instance.ApplySettings();
+        Assert.Equal(-6.0206f, Parameter("Master_Volume"), 3);
+        Assert.Equal(-20f, Parameter("UI_Volume"), 3);
+
+        // A removed manager no longer answers: the mixer keeps what it was last given.
+        Host.World.Find(AudioObjects.ManagerName)!.Destroy();
+        Host.Step();
+        SetVolumes(1f, 1f, 1f, 1f);
+        GameSettings.Instance.ApplySettings();
+        Assert.Equal(-6.0206f, Parameter("Master_Volume"), 3);
+    }
+
+    [Fact]
     public void A_volume_of_zero_silences_its_group_without_touching_the_others()
     {
-        Host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
         SetVolumes(1f, 0f, 1f, 1f);
         AudioManager.Instance!.SetVolume();
         _output.CaptureSamples = true;
@@ -83,7 +100,7 @@ public sealed class AudioManagerTests : RecordsTestBase
     [Fact]
     public void A_second_audio_manager_in_a_newly_loaded_scene_removes_itself_and_the_first_keeps_playing_the_block_sounds()
     {
-        Host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
         var first = AudioManager.Instance!;
         var firstDestroyer = first.DestroyerSource!;
         Host.Step();
@@ -121,7 +138,7 @@ public sealed class AudioManagerTests : RecordsTestBase
     [Fact]
     public void Playing_again_restarts_the_sound_and_a_manager_without_sfx_children_plays_nothing()
     {
-        Host.World.Scenes.LoadSceneNow(0);
+        Host.World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
         var manager = AudioManager.Instance!;
         manager.PlayDestroyerSound(GridCell.Zero);
         Host.RunFrames(10);

@@ -11,10 +11,10 @@ public sealed class SendPanelTests : LayerEditorFixture
     public SendPanelTests()
     {
         _temporary = Directory.CreateDirectory(Path.Combine(DataFolder, "tmp")).FullName;
-        Directory.CreateDirectory(LevelFolder + "mine");
-        File.WriteAllBytes(LevelFolder + "mine/a.pmap", new byte[] { 0, 0, 0, 0 });
-        File.WriteAllBytes(LevelFolder + "mine/b.pmap", new byte[] { 0, 0, 0, 0 });
-        File.WriteAllText(LevelFolder + "mine/info.txt", "My Group:Ann:2");
+        Directory.CreateDirectory(LevelPaths.GroupFolder(LevelFolder, "mine"));
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "a"), new byte[] { 0, 0, 0, 0 });
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "b"), new byte[] { 0, 0, 0, 0 });
+        File.WriteAllText(LevelPaths.InGroupFolder(LevelPaths.GroupFolder(LevelFolder, "mine"), LevelPaths.GroupInfoFileName), "My Group:Ann:2");
     }
 
     private SendLevelGroup Panel => Scene.Send;

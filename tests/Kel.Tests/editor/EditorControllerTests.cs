@@ -228,7 +228,7 @@ public sealed class EditorControllerTests : EditorSceneFixture
         Assert.True(Scene.Camera.Node.Position.X > start.X + 1f);
 
         Scene.NameEntry.FadeInMenu(_ => { });
-        Assert.True(Host.RunUntil(() => Scene.NameEntry._panel!.Interactable, 200));
+        Assert.True(Host.RunUntil(() => Scene.NameEntry.Panel!.Interactable, 200));
         Assert.True(Controller.IsTextBeingEdited);
         var before = Scene.Camera.Node.Position;
         Controller.CurrentCellPosition = new GridCell(1, 0, 1);

@@ -15,7 +15,7 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.Equal("my levels", Scene.Side.GroupText.Text);
         EnterName(Scene.Side.NewLevel, "First Steps");
         Assert.Equal("first steps", Scene.Side.LevelText.Text);
-        Assert.False(File.Exists(GridMapUtility.LevelPath(LevelFolder, "my levels", "first steps")));
+        Assert.False(File.Exists(LevelPaths.Level(LevelFolder, "my levels", "first steps")));
 
         // The floor under the start block and the path, a destroyer and a built block beside it, on layer -1.
         ScrollToLayer(-1);

@@ -71,7 +71,7 @@ public sealed class EditorLevelPanelTests : EditorSceneFixture
         Assert.Equal(2, LevelButtons);
         Assert.Empty(Map.Blocks);
         Assert.Equal("new one", Scene.Side.LevelText.Text);
-        Assert.False(File.Exists(GridMapUtility.LevelPath(LevelFolder, "set", "new one")));
+        Assert.False(File.Exists(LevelPaths.Level(LevelFolder, "set", "new one")));
         Assert.Empty(Scene.Layers.Nodes);
         Assert.Equal("0", Label(Scene.Status.Count));
     }
@@ -81,7 +81,7 @@ public sealed class EditorLevelPanelTests : EditorSceneFixture
     {
         WriteLevel("set", "good", (Ground, new GridCell(0, -1, 0)), (Goal, new GridCell(0, 0, 2)));
         WriteLevel("set", "broken", (Ground, new GridCell(5, 5, 5)), (Ground, new GridCell(5, 5, 6)));
-        var broken = GridMapUtility.LevelPath(LevelFolder, "set", "broken");
+        var broken = LevelPaths.Level(LevelFolder, "set", "broken");
         var bytes = File.ReadAllBytes(broken);
         File.WriteAllBytes(broken, bytes[..^6]);
         Open();
@@ -166,8 +166,8 @@ public sealed class EditorLevelPanelTests : EditorSceneFixture
         Assert.True(Scene.Top.Save.Button!.Interactable);
 
         // A folder standing where the level file goes cannot be written over, whoever runs the game.
-        File.Delete(GridMapUtility.LevelPath(LevelFolder, "g", "l"));
-        Directory.CreateDirectory(GridMapUtility.LevelPath(LevelFolder, "g", "l"));
+        File.Delete(LevelPaths.Level(LevelFolder, "g", "l"));
+        Directory.CreateDirectory(LevelPaths.Level(LevelFolder, "g", "l"));
         Assert.False(Scene.Top.Save.Save());
         Assert.Contains("could not be saved", Message);
         Assert.Equal(new Color(1f, 0x66 / 255f, 0x7C / 255f), Scene.Top.Indicator.Color);
@@ -236,7 +236,7 @@ public sealed class EditorLevelPanelTests : EditorSceneFixture
         Place(Ground, new GridCell(0, -1, 0));
         Click(Scene.Top.Play);
         Assert.True(Scene.Guard.IsAsking);
-        Assert.False(File.Exists(GridMapUtility.LevelPath(LevelFolder, "g", "l")));
+        Assert.False(File.Exists(LevelPaths.Level(LevelFolder, "g", "l")));
         Click(World.Find("Unsaved Buttons")!.Transform.GetChild(0).GameObject.GetComponent<Kel.Engine.Ui.Button>()!);
         Assert.Equal(new Dictionary<GridCell, int> { [new(0, -1, 0)] = Ground }, ReadLevel("g", "l"));
         Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameManager.GameState.CanStart, 600), "play never started");

@@ -55,7 +55,7 @@ public sealed class LayerEditorTests : LayerEditorFixture
             [new(0, 0, 1)] = BlockKinds.Player,
         }, GridContent());
         Assert.Equal("3", Scene.Status.Count.GameObject.GetComponent<Label>()!.Text);
-        Assert.Equal("1", Scene.Status.Cell._z!.Text);
+        Assert.Equal("1", Scene.Status.Cell.ZLabel!.Text);
 
         ClickMouse("right");
         Host.RunFrames(2);
@@ -79,9 +79,9 @@ public sealed class LayerEditorTests : LayerEditorFixture
     [Fact]
     public void Completion_takes_the_later_of_two_matches_even_in_the_middle_of_a_name_and_never_completes_while_deleting()
     {
-        Directory.CreateDirectory(LevelFolder + "towers");
-        Directory.CreateDirectory(LevelFolder + "my tower block");
-        Directory.CreateDirectory(LevelFolder + "cats");
+        Directory.CreateDirectory(LevelPaths.GroupFolder(LevelFolder, "towers"));
+        Directory.CreateDirectory(LevelPaths.GroupFolder(LevelFolder, "my tower block"));
+        Directory.CreateDirectory(LevelPaths.GroupFolder(LevelFolder, "cats"));
         OpenEditor();
         var field = Scene.Top.GroupField;
         Assert.Equal(new[] { "cats", "my tower block", "towers" }, Scene.Top.GroupCompletion.options);
@@ -119,8 +119,8 @@ public sealed class LayerEditorTests : LayerEditorFixture
 
         PointAt(1, 1);
         ClickMouse();
-        Directory.CreateDirectory(LevelFolder + "mine");
-        File.WriteAllBytes(LevelFolder + "mine/broken.pmap", new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 1, 0 });
+        Directory.CreateDirectory(LevelPaths.GroupFolder(LevelFolder, "mine"));
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "broken"), new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 1, 0 });
         Type(top.LevelField, "broken");
         Assert.True(top.Load.Interactable, $"'{top.GroupField.Text}' '{top.LevelField.Text}'");
         Click(top.Load);
@@ -143,7 +143,7 @@ public sealed class LayerEditorTests : LayerEditorFixture
         PointAt(0, 2);
         ClickMouse();
         Click(top.Save);
-        Assert.True(File.Exists(LevelFolder + "mine/two layers.pmap"));
+        Assert.True(File.Exists(LevelPaths.Level(LevelFolder, "mine", "two layers")));
         Assert.Equal("", top.SavedMark.Text);
         Assert.True(top.Play.Interactable);
 

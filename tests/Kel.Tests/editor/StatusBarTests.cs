@@ -27,12 +27,12 @@ public sealed class StatusBarTests : RecordsTestBase
         {
             var position = Host.World.CreateObject("Cell").AddComponent<CellPosition>(p =>
             {
-                p._x = NewLabel("x");
-                p._y = NewLabel("y");
-                p._z = NewLabel("z");
+                p.XLabel = NewLabel("x");
+                p.YLabel = NewLabel("y");
+                p.ZLabel = NewLabel("z");
             });
             position.SetPositions(new GridCell(-12, 3, 1000));
-            Assert.Equal(("-12", "3", "1000"), (position._x!.Text, position._y!.Text, position._z!.Text));
+            Assert.Equal(("-12", "3", "1000"), (position.XLabel!.Text, position.YLabel!.Text, position.ZLabel!.Text));
         }
         finally
         {

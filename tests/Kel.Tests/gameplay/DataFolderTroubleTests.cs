@@ -20,7 +20,7 @@ public sealed class DataFolderTroubleTests : PlaySceneFixture
         var banner = NoticeBanner.Create(World);
         WriteLevel("tests", "step", (Ground, Path), (Goal, new[] { (0, 0, 2) }));
         // A folder where the record file should go refuses the write as a read-only or full disk would.
-        Directory.CreateDirectory(GameSettings.Instance.LevelFolder + "tests/step.sav");
+        Directory.CreateDirectory(LevelPaths.PlayRecord("tests", "step"));
         var told = NoticeBanner.TextOf(PlayerNotice.RecordsNotSaved);
 
         for (var play = 1; play <= 2; play++)

@@ -25,7 +25,7 @@ public sealed class LevelOpeningTests : PlaySceneFixture
     public void A_level_deleted_after_the_menu_listed_it_says_it_is_missing_and_escape_goes_back_to_the_menu()
     {
         WriteLevel("tests", "gone", (Ground, new[] { (0, -1, 0) }));
-        File.Delete(GameSettings.Instance.LevelFolder + "tests/gone.pmap");
+        File.Delete(LevelPaths.Level("tests", "gone"));
         Open("tests", "gone");
         Assert.True(Host.RunUntil(() => Scene.LoadFailedPanel.Alpha >= 1f, 120));
         Assert.Contains("This level could not be opened.", Texts);
@@ -51,7 +51,7 @@ public sealed class LevelOpeningTests : PlaySceneFixture
     [MemberData(nameof(DamagedCounts))]
     public void A_count_the_file_cannot_hold_marks_the_level_damaged_instead_of_opening_it_empty(string why, int[] words)
     {
-        var folder = GameSettings.Instance.LevelFolder + "tests";
+        var folder = LevelPaths.GroupFolder("tests");
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(folder + "/noise.pmap", words.SelectMany(BitConverter.GetBytes).ToArray());
         Open("tests", "noise");
@@ -64,7 +64,7 @@ public sealed class LevelOpeningTests : PlaySceneFixture
     public void The_play_view_names_the_group_as_the_menu_does_and_counts_the_goals_from_the_first_frame()
     {
         WriteLevel("2-towers", "walk", (Ground, new[] { (0, -1, 0), (0, -1, 1) }), (Goal, new[] { (0, 0, 2), (1, 0, 1) }));
-        File.WriteAllText(GameSettings.Instance.LevelFolder + "2-towers/info.txt", "Towers:Studio:1.00");
+        File.WriteAllText(LevelPaths.GroupInfo("2-towers"), "Towers:Studio:1.00");
         Open("2-towers", "walk");
         Host.Step();
         Assert.True(Alpha(Scene.Controller) > 0.5f, "the fade-in is still under way");

@@ -39,6 +39,8 @@ public sealed class WholeGameTests : RecordsTestBase
         GameEnvironment.Bind(World); // the solver ran on worlds of its own
 
         SceneCatalog.Register(World);
+
+        GameInput.Install(World);
         World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
         Assert.True(Host.RunUntil(() => World.Scenes.ActiveScene.Index == SceneCatalog.MenuScene, 120));
         SettleMenu();

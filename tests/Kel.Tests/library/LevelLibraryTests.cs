@@ -83,7 +83,7 @@ public sealed class LevelLibraryTests : RecordsTestBase
         var entry = new Entry();
         Assert.True(LevelGroupUtility.GetLevelGroupInfo("forest", entry));
         Assert.Equal(("Forest Walk", "Ada", 1.5f, 2), (entry.Name, entry.Creator, entry.Version, entry.NumberOfLevels));
-        Assert.Equal("1.50", Invariant.Format(entry.Version, "F2"));
+        Assert.Equal("1.50", entry.Version.ToString("F2", CultureInfo.InvariantCulture));
         Assert.Equal(1.5f, LevelGroupUtility.LevelGroupVersionInstalled("forest"));
     }
 
@@ -136,7 +136,7 @@ public sealed class LevelLibraryTests : RecordsTestBase
         // Everything listed opens.
         using var session = new PlaySession();
         foreach (var folder in LevelGroupUtility.GetLevelGroupFolders())
-            foreach (var file in LevelUtility.GetLevelFilenames(LevelFolder + folder))
+            foreach (var file in LevelUtility.GetLevelFilenames(LevelPaths.GroupFolder(LevelFolder, folder)))
                 Assert.True(LevelPaths.ArePlainNames(folder, Path.GetFileNameWithoutExtension(file)), file);
     }
 

@@ -18,7 +18,7 @@ public sealed class ConsumedChainTests : IDisposable
 
     private string Write(LevelSource level, string name)
     {
-        var path = Path.Combine(_folder, name + ".pmap");
+        var path = Path.Combine(_folder, name + LevelPaths.LevelExtension);
         File.WriteAllBytes(path, level.ToLevelFile());
         return path;
     }

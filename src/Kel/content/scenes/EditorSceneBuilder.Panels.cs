@@ -117,26 +117,26 @@ public sealed partial class EditorSceneBuilder
 
         var groups = card.GameObject.AddComponent<EditorLevelGroup>(g =>
         {
-            g._container = groupContent;
-            g._buttonTemplate = ListButton(ui, "Level Group Button");
+            g.Container = groupContent;
+            g.ButtonTemplate = ListButton(ui, "Level Group Button");
             g._text = groupText;
-            g._message = messageLine;
+            g.Message = messageLine;
         });
         var levels = card.GameObject.AddComponent<EditorLevels>(l =>
         {
-            l._container = levelContent;
-            l._buttonTemplate = ListButton(ui, "Level Button");
+            l.Container = levelContent;
+            l.ButtonTemplate = ListButton(ui, "Level Button");
             l._map = gridMap;
             l._levelGroupText = groupText;
             l._levelText = levelText;
-            l._message = messageLine;
+            l.Message = messageLine;
         });
         var load = card.GameObject.AddComponent<EditorLoadLevelGroup>(g =>
         {
             g._levelGrouptext = groupText;
             g._radioGroup = groupRadio;
             g._editorLevels = levels;
-            g._message = messageLine;
+            g.Message = messageLine;
         });
         return new SidePanel(groups, load, levels, groupText, levelText, messageLine, groupRadio, newGroup, openFolder, loadGroup,
             newLevel, loadLevel);
@@ -246,9 +246,9 @@ public sealed partial class EditorSceneBuilder
         solvability.Element.FlexibleWidth = 1;
         var cell = bar.GameObject.AddComponent<CellPosition>(c =>
         {
-            c._x = x;
-            c._y = y;
-            c._z = z;
+            c.XLabel = x;
+            c.YLabel = y;
+            c.ZLabel = z;
         });
         cell.SetPositions(GridCell.Zero);
         var cellContent = content.GameObject.AddComponent<CellContent>();
@@ -284,8 +284,8 @@ public sealed partial class EditorSceneBuilder
         var ok = SmallButton(ui, row.Transform, "Create", 40);
         var entry = panel.GameObject.AddComponent<FadePanelAddString>(f =>
         {
-            f._panel = panel;
-            f._inputField = field;
+            f.Panel = panel;
+            f.TextField = field;
         });
         ok.OnClick.AddListener(entry.FadeOutMenu);
         cancel.OnClick.AddListener(entry.Cancel);

@@ -17,7 +17,7 @@ public sealed partial class EditorSceneBuilder
         save._levelGroupText = side.GroupText;
         save._levelText = side.LevelText;
         save._map = map;
-        save._message = side.Message;
+        save.Message = side.Message;
 
         controller._selectedCellPosition.AddListener(parts.Status.Cell.SetPositions);
         controller._selectedCellBlock.AddListener(parts.Status.Content.SetCellContent);

@@ -111,7 +111,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         controllerObject.AddComponent<EditorUndo>(u =>
         {
             u._undoButton = top.Undo;
-            u._redoButton = top.Redo;
+            u.RedoButton = top.Redo;
         });
         var controller = controllerObject.AddComponent<EditorController>(c =>
         {

@@ -114,9 +114,9 @@ public sealed partial class LayerEditorSceneBuilder
         message.Element.FlexibleWidth = 1;
         var cell = bar.GameObject.AddComponent<CellPosition>(c =>
         {
-            c._x = x;
-            c._y = y;
-            c._z = z;
+            c.XLabel = x;
+            c.YLabel = y;
+            c.ZLabel = z;
         });
         cell.SetPositions(GridCell.Zero);
         var cellContent = content.GameObject.AddComponent<CellContent>();

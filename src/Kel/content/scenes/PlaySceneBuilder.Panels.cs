@@ -201,8 +201,8 @@ public sealed partial class PlaySceneBuilder
         return fade.GameObject.AddComponent<GameSceneLoadedController>(c =>
         {
             c._gridMap = gridMap;
-            c._loadFailedPanel = failed.Panel;
-            c._loadFailedDetail = failed.Detail;
+            c.LoadFailedPanel = failed.Panel;
+            c.LoadFailedDetail = failed.Detail;
             c.MissingText = Text("LevelMissingDetail");
             c.DamagedText = Text("LevelCouldNotOpenDetail");
             c.MenuSceneIndex = SceneCatalog.MenuScene;

@@ -93,7 +93,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var result = BuildResultPanel(ui, canvas.Transform, movement);
         var failed = BuildLoadFailedPanel(ui, canvas.Transform);
         var controller = BuildFadePanel(ui, canvas.Transform, gridMap, failed);
-        controller._playView = hud.GameObject;
+        controller.PlayView = hud.GameObject;
         controller.levelLoadedEvent.AddListener(framing.Frame);
         Connect(controller, pause, result, failed);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.

@@ -36,7 +36,5 @@ public static class SceneCatalog
         world.Scenes.Register(new AxesSceneBuilder());
         world.Scenes.Register(new Draw2DSceneBuilder());
         world.Scenes.Register(new GallerySceneBuilder());
-        // Every scene reads the devices through the game's action set; the interface through its UI map.
-        GameInput.For(world);
     }
 }

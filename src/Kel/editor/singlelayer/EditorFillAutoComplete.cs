@@ -55,7 +55,7 @@ public sealed class EditorFillAutoComplete : Component
         UpdateLoadAndSave();
         SetInteractable(SendButton, true);
         var names = new List<string>();
-        if (PlainName.IsValid(text)) LevelUtility.GetLevelNames(GameSettings.Instance.LevelFolder + text, ref names);
+        if (LevelPaths.IsPlainName(text)) LevelUtility.GetLevelNames(LevelPaths.GroupFolder(text), ref names);
         if (LevelCompletion is not null) LevelCompletion.options = names;
     }
 
@@ -76,8 +76,8 @@ public sealed class EditorFillAutoComplete : Component
 
     private void UpdateLoadAndSave()
     {
-        var named = PlainName.IsValid(_levelGroup) && PlainName.IsValid(_level);
-        SetInteractable(LoadButton, named && File.Exists(GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, _levelGroup, _level)));
+        var named = LevelPaths.ArePlainNames(_levelGroup, _level);
+        SetInteractable(LoadButton, named && File.Exists(LevelPaths.Level(_levelGroup, _level)));
         SetInteractable(SaveButton, _level.Length > 0);
     }
 

@@ -43,9 +43,9 @@ public sealed class LevelEditorMenu : Component
     {
         if (GridMap is null) return;
         var loaded = false;
-        if (PlainName.IsValid(Group) && PlainName.IsValid(Level))
+        if (LevelPaths.ArePlainNames(Group, Level))
         {
-            var path = GridMapUtility.LevelPath(GameSettings.Instance.LevelFolder, Group, Level);
+            var path = LevelPaths.Level(Group, Level);
             if (!File.Exists(path)) Tell("LayerEditorLevelMissing");
             else if (!IsWhole(path)) Tell("LevelCouldNotOpenDetail");
             else
@@ -67,7 +67,7 @@ public sealed class LevelEditorMenu : Component
     public void SaveFile()
     {
         if (GridMap is null) return;
-        if (!PlainName.IsValid(Group) || !PlainName.IsValid(Level))
+        if (!LevelPaths.ArePlainNames(Group, Level))
         {
             Tell("LayerEditorBadName");
             return;
@@ -96,8 +96,8 @@ public sealed class LevelEditorMenu : Component
     /// <summary>Plays the named level if it has been saved; does nothing otherwise.</summary>
     public void PlayLevel()
     {
-        if (!PlainName.IsValid(Group) || !PlainName.IsValid(Level)) return;
-        var path = string.Format("{0}{1}{2}{3}.pmap", GameSettings.Instance.LevelFolder, Group, "/", Level);
+        if (!LevelPaths.ArePlainNames(Group, Level)) return;
+        var path = LevelPaths.Level(Group, Level);
         var index = LevelUtility.GetLevelIndex(Group, Level);
         if (index < 0 || !File.Exists(path)) return;
         if (GameManager.Instance is not { } manager) return;
