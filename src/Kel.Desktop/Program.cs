@@ -20,6 +20,8 @@ public static class Program
         seconds.Validators.Add(r => { if (r.GetValue(seconds) is { } v && !(v > 0)) r.AddError("--seconds needs a positive number."); });
         var fixedDt = new Option<double?>("--fixed-dt") { HelpName = "S", Description = "Advance game time by S seconds every frame" };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame when quitting" };
+        var screenshotAt = new Option<string[]>("--screenshot-at") { HelpName = "FRAME:FILE", Description = "Save a PNG of frame FRAME (counted from 1) at FILE; may be given more than once" };
+        screenshotAt.Validators.Add(r => { foreach (var v in r.GetValue(screenshotAt) ?? []) if (ParseShot(v) is null) r.AddError($"--screenshot-at needs FRAME:FILE with a frame number of at least 1, not '{v}'."); });
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start filling the screen" };
         var level = new Option<string?>("--level") { HelpName = "GROUP/LEVEL", Description = "Start playing LEVEL of the level group GROUP" };
@@ -35,7 +37,7 @@ public static class Program
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, level, frames, seconds, fixedDt, screenshot, windowed, fullscreen, inputScript, frameStats, maxFps, reportStartup,
+            dataDir, scene, level, frames, seconds, fixedDt, screenshot, screenshotAt, windowed, fullscreen, inputScript, frameStats, maxFps, reportStartup,
         };
         root.Validators.Add(r =>
         {
@@ -53,6 +55,7 @@ public static class Program
                 FrameStats = parsed.GetValue(frameStats) is { } range ? ParseRange(range) : null,
                 MaxFrameRate = parsed.GetValue(maxFps),
             };
+            foreach (var v in parsed.GetValue(screenshotAt) ?? []) options.ScreenshotsAt.Add(ParseShot(v)!.Value);
             return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript), parsed.GetValue(reportStartup));
         });
         return root.Parse(args).Invoke();
@@ -123,6 +126,14 @@ public static class Program
             var elapsed = DateTime.Now - process.StartTime;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup first-menu-frame-ms={elapsed.TotalMilliseconds:F0}"));
         };
+    }
+
+    private static (int Frame, string Path)? ParseShot(string text)
+    {
+        var colon = text.IndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return null;
+        if (!int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1) return null;
+        return (frame, text[(colon + 1)..]);
     }
 
     private static (int First, int Last)? ParseRange(string text)

@@ -118,12 +118,14 @@ public sealed class DesktopHost : IDisposable
                 stats.EndSubmission(frame);
             }
             FramesRun++;
+            foreach (var (at, shot) in _options.ScreenshotsAt)
+                if (at == FramesRun) screenshotFailed |= !SaveScreenshot(shot);
             var lastFrame = Platform!.QuitRequested || (_options.Frames is int n && FramesRun >= n)
                 || (_options.Seconds is double limit && clock.Elapsed.TotalSeconds >= limit);
             if (lastFrame && _options.ScreenshotPath is { } path)
             {
                 screenshotTaken = true;
-                screenshotFailed = !SaveScreenshot(path);
+                screenshotFailed |= !SaveScreenshot(path);
             }
             Rl.EndDrawing();
             stats?.EndFrame(frame);

@@ -38,6 +38,9 @@ public sealed class DesktopOptions
     /// <summary>Save a PNG of the last frame here when quitting; null saves nothing.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Further PNGs to save during the run: each of the frame of that number (counted from 1) at its path.</summary>
+    public List<(int Frame, string Path)> ScreenshotsAt { get; } = new();
+
     /// <summary>
     /// Measure frames <c>First</c> to <c>Last</c> (counted from 1): main-thread time up to the swap and managed bytes
     /// allocated, printed as one <c>frame-stats</c> line when the run ends. Null measures nothing.

@@ -31,7 +31,12 @@ internal static class DesktopProgram
         Run(workingDirectory, screen, keys, keyGap, null, args);
 
     /// <summary>As above, each key held for <paramref name="keyHold"/> seconds (0: pressed and released at once) instead of 0.12.</summary>
-    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, double? keyHold, params string[] args)
+    public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, double? keyHold, params string[] args) =>
+        Run(workingDirectory, null, screen, keys, keyGap, keyHold, args);
+
+    /// <summary>As above, with <paramref name="environment"/> added to (or, for a null value, taken from) the program's environment.</summary>
+    public static (int ExitCode, string Output) Run(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, string? screen,
+        string? keys, double? keyGap, double? keyHold, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         ProcessStartInfo start;
@@ -83,6 +88,7 @@ internal static class DesktopProgram
         else start = new ProcessStartInfo(dotnet);
         start.ArgumentList.Add(DllPath);
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) start.Environment[name] = value;
         start.WorkingDirectory = workingDirectory;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -14,10 +14,12 @@ public sealed class EditorWindowTests : IDisposable
     /// <summary>
     /// The mouse and keys of a level designer, by frame at 60 frames a second: a group and a level named, ground, a
     /// destroyer and a built block on layer -1, a goal and a duplicator on layer 0, a block placed, removed, brought
-    /// back by undo and taken away again by redo, and a save. The points are where the editor's 1280 × 720 layout puts
-    /// its buttons and where the starting camera sees those cells.
+    /// back by undo and taken away again by redo, and a save; then the level played from the editor and won with
+    /// three rolls, the result card's way back to the editor, and the editor's way back to the menu. The points are
+    /// where the 1280 × 720 layouts put their buttons and where the starting camera sees those cells. The frames to
+    /// take pictures of: the editor with its status line, the result card, the editor again after the play.
     /// </summary>
-    private static (string Script, int Frames) DesignerScript()
+    private static (string Script, int Frames, int Editor, int Won, int Back) DesignerScript()
     {
         var lines = new StringBuilder("1 mouse move 640 500\n");
         var frame = 60;
@@ -75,19 +77,40 @@ public sealed class EditorWindowTests : IDisposable
         frame += 5;
         Click(761, 32);
         frame += 20;
+        // Over an empty cell of layer 0, with time for the solvability check.
         At(frame, "mouse move 684 309");
-        return (lines.ToString(), frame + 90);
+        var editor = frame += 90;
+        frame += 2;
+
+        Click(905, 32);
+        frame += 150;
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            Key("w");
+            frame += 60;
+        }
+        var won = frame += 90;
+        frame += 2;
+        Click(511, 470);
+        frame += 120;
+        At(frame, "mouse move 684 309");
+        var back = frame += 90;
+        frame += 2;
+        Click(397, 32);
+        return (lines.ToString(), frame + 150, editor, won, back);
     }
 
     [WindowFact]
-    public void A_level_built_with_mouse_and_keys_in_the_real_window_is_saved_as_shown()
+    public void A_level_built_with_mouse_and_keys_in_the_real_window_is_saved_as_shown_won_in_play_and_found_again()
     {
-        var (script, frames) = DesignerScript();
+        var (script, frames, editorFrame, wonFrame, backFrame) = DesignerScript();
         File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
         var data = Path.Combine(_folder, "data");
+        string Shot(int frame, string file) => FormattableString.Invariant($"{frame}:{file}");
         var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--screenshot", "editor.png", "--input-script", "designer.txt", "--windowed");
+            "--screenshot-at", Shot(editorFrame, "editor.png"), "--screenshot-at", Shot(wonFrame, "won.png"),
+            "--screenshot-at", Shot(backFrame, "back.png"), "--screenshot", "menu.png", "--input-script", "designer.txt", "--windowed");
         Assert.True(exit == 0, output);
 
         var level = Path.Combine(data, "Levels", "my levels", "first steps.pmap");
@@ -107,12 +130,69 @@ public sealed class EditorWindowTests : IDisposable
             [new(3, 0, 0)] = BlockKinds.Duplicator,
         };
         Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
+        // Only a won play writes the level's record.
+        Assert.True(File.Exists(Path.ChangeExtension(level, ".sav")), "the level was not won in play: " + output);
 
-        // The goal and the duplicator show in their colours where the camera sees them, the block list has its rows.
+        // The goal and the duplicator show in their colours where the camera sees them, the block list has its rows,
+        // and the status bar has its solvability line.
         var image = PngImage.Load(Path.Combine(_folder, "editor.png"));
         Assert.True(Near(image, 640, 262, c => c.G > c.R + 40 && c.G > 100), "no goal on screen");
         Assert.True(Near(image, 790, 345, c => c.R > 150 && c.B > 100 && c.G < c.R - 30), "no duplicator on screen");
         Assert.True(Near(image, 1150, 136, c => c.R + c.G + c.B > 500), "no block list rows");
+        Assert.True(Near(image, 620, 700, c => c.R + c.G + c.B > 500), "no solvability line");
+
+        // The result card offers the way back to the editor; once back, the view shows the same blocks from the same place.
+        var wonCard = PngImage.Load(Path.Combine(_folder, "won.png"));
+        Assert.True(Near(wonCard, 511, 470, c => c.R + c.G + c.B > 500), "no way back to the editor on the result card");
+        var after = PngImage.Load(Path.Combine(_folder, "back.png"));
+        Assert.True(DifferingShare(image, after, 320, 110, 1010, 590) < 0.01, "the editor came back with another view");
+
+        // The main menu shows the new group's new level: its picture has the goal and the built block.
+        var menu = PngImage.Load(Path.Combine(_folder, "menu.png"));
+        Assert.True(Near(menu, 810, 270, c => c.G > c.R + 40 && c.G > 100), "the menu does not show the level's goal");
+        Assert.True(Near(menu, 715, 450, c => c.B > c.R + 60 && c.B > 120), "the menu does not show the level's built block");
+    }
+
+    [WindowFact]
+    public void Open_folder_hands_the_level_folder_to_the_file_browser_as_one_argument_untouched_by_a_shell()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A file browser that writes down the arguments it was given, found first on the path.
+        var bin = Directory.CreateDirectory(Path.Combine(_folder, "bin")).FullName;
+        var browser = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(browser, "#!/bin/sh\nprintf '%s\\0' \"$@\" > \"$KEL_TEST_OPENED\"\n");
+        File.SetUnixFileMode(browser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var opened = Path.Combine(_folder, "opened");
+        File.WriteAllText(Path.Combine(_folder, "open.txt"), "1 mouse move 220 265\n60 mouse down left\n64 mouse up left\n");
+        // A data folder whose name a shell would take apart and run.
+        var data = Path.Combine(_folder, "data $(touch hacked); 'it\"s' & touch hacked2");
+        var environment = new Dictionary<string, string?>
+        {
+            ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+            ["KEL_TEST_OPENED"] = opened,
+        };
+        var (exit, output) = DesktopProgram.Run(_folder, environment, "1280x720", null, null, null,
+            "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", "120", "--input-script", "open.txt", "--windowed");
+        Assert.True(exit == 0, output);
+
+        // The browser runs on its own; give it a moment to write.
+        for (var i = 0; i < 100 && !(File.Exists(opened) && File.ReadAllText(opened).EndsWith('\0')); i++) Thread.Sleep(100);
+        Assert.True(File.Exists(opened), "no file browser was started: " + output);
+        Assert.Equal(new[] { data + "/Levels/" }, File.ReadAllText(opened).TrimEnd('\0').Split('\0'));
+        Assert.False(File.Exists(Path.Combine(_folder, "hacked")) || File.Exists(Path.Combine(_folder, "hacked2")));
+    }
+
+    /// <summary>The share of the pixels in a rectangle that differ clearly between two pictures.</summary>
+    private static double DifferingShare(PngImage a, PngImage b, int left, int top, int right, int bottom)
+    {
+        var differing = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++)
+            {
+                var (p, q) = (a.Pixel(x, y), b.Pixel(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) differing++;
+            }
+        return differing / (double)((right - left) * (bottom - top));
     }
 
     private static bool Near(PngImage image, int x, int y, Func<(byte R, byte G, byte B), bool> test)

@@ -85,7 +85,11 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.True(Manager.CurrentGameState == GameState.GameWon,
             string.Join(" ", play.Movement.PlayerBlocks.Select(b => b.PositionInt)) + " " + Manager.Steps);
 
-        var back = World.Find("Back To Editor")!;
+        // The result card covers the play's own editor button, so it offers the way back itself.
+        var result = World.Find("Result Panel")!.GetComponent<UiPanel>()!;
+        Assert.True(Host.RunUntil(() => result.Alpha == 1f && result.BlocksInput, 600), "the result card never opened");
+        Assert.True(World.Find("Back To Editor")!.ActiveInHierarchy);
+        var back = World.Find("Won Back To Editor")!;
         Assert.True(back.ActiveInHierarchy);
         Click(back.GetComponent<Button>()!);
         Assert.True(Host.RunUntil(() => World.Find("Editor Controller") is not null && FaderAlpha() == 0f, 600), "the editor never came back");
@@ -115,6 +119,7 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Click(World.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Play"));
         Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameState.CanStart, 600), "the menu's play never started");
         Assert.False(Manager.CameFromEditor);
-        Assert.False(World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Back To Editor").GameObject.ActiveSelf);
+        foreach (var name in new[] { "Back To Editor", "Won Back To Editor", "Lost Back To Editor" })
+            Assert.False(World.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == name).GameObject.ActiveSelf);
     }
 }

@@ -144,8 +144,8 @@ public sealed partial class PlaySceneBuilder
         var again = ui.Button(row.Transform, Text("PlayAgain"));
         var next = ui.Button(row.Transform, Text("NextLevel"));
         foreach (var b in new[] { previous, again, next }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
-        var wonMenu = ui.Button(won, Text("BackToMenu"));
-        Sounds(previous, again, next, wonMenu);
+        var (wonEditor, wonMenu) = ExitRow(ui, won, "Won");
+        Sounds(previous, again, next, wonEditor, wonMenu);
         AddPrevNext(previous, isNext: false);
         AddPrevNext(next, isNext: true);
 
@@ -155,8 +155,8 @@ public sealed partial class PlaySceneBuilder
         var fell = Text("LostFell");
         var destroyed = Text("LostDestroyed");
         var tryAgain = ui.Button(lost, Text("TryAgain"));
-        var lostMenu = ui.Button(lost, Text("BackToMenu"));
-        Sounds(tryAgain, lostMenu);
+        var (lostEditor, lostMenu) = ExitRow(ui, lost, "Lost");
+        Sounds(tryAgain, lostEditor, lostMenu);
 
         var fade = overlay.GameObject.AddComponent<FadePanelInPlay>(p => p.allowFadeWhenGameOver = true);
         var wonCard = won.GameObject;
@@ -177,6 +177,22 @@ public sealed partial class PlaySceneBuilder
         });
         AddRecordOnWin(fade, blocks, record[0], record[1], record[2]);
         return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, lostMenu);
+    }
+
+    /// <summary>
+    /// The ways out of an ended level, side by side: back to the editor (shown only when the editor started the
+    /// play, since the card covers the play's own editor button) and back to the menu, which fills the row alone.
+    /// </summary>
+    private static (Button Editor, Button Menu) ExitRow(UiFactory ui, Transform card, string name)
+    {
+        var row = ui.Container(card, name + " Exits");
+        row.PreferredHeight = ui.Theme.ControlHeight;
+        ui.Row(row).Spacing = 8;
+        var editor = ui.Button(row.Transform, Text("BackToEditor"), name + " Back To Editor");
+        var menu = ui.Button(row.Transform, Text("BackToMenu"));
+        foreach (var b in new[] { editor, menu }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
+        AddBackToEditor(editor);
+        return (editor, menu);
     }
 
     private static LoadFailedPanel BuildLoadFailedPanel(UiFactory ui, Transform canvas)
