@@ -113,17 +113,19 @@ public static class Program
         var searchSeed = new Option<int>("--seed") { Description = "The seed of the random choices.", DefaultValueFactory = _ => 1 };
         var searchAdd = new Option<string>("--add") { Description = "Kinds a variation may add: P (free block), X (destroyer), D (duplicator).", DefaultValueFactory = _ => "P" };
         var searchTarget = new Option<int>("--target-steps") { Description = "The longest optimum wanted; longer ones count against a variation.", DefaultValueFactory = _ => 35 };
+        var searchKeep = new Option<string>("--keep") { Description = "Kinds a variation may move but never take away: P, X, D.", DefaultValueFactory = _ => "" };
         var searchGrow = new Option<int>("--grow") { Description = "Cells the level's box may grow on each side (and one layer up).", DefaultValueFactory = _ => 0 };
         var search = new Command("search", "Search variations of a level that the analysis rates higher and print the best as level sources.")
         {
-            searchLevel, searchIterations, searchBatch, searchCandidates, searchStates, searchSeed, searchAdd, searchGrow, searchTarget,
+            searchLevel, searchIterations, searchBatch, searchCandidates, searchStates, searchSeed, searchAdd, searchKeep, searchGrow, searchTarget,
         };
         search.SetAction(r =>
         {
             var kinds = SearchCommand.Kinds(r.GetValue(searchAdd) ?? "");
-            if (kinds is null)
+            var keep = SearchCommand.Kinds(r.GetValue(searchKeep) ?? "");
+            if (kinds is null || keep is null)
             {
-                error.WriteLine("kel: --add takes the letters P, X and D");
+                error.WriteLine("kel: --add and --keep take the letters P, X and D");
                 return 2;
             }
             if (r.GetValue(searchIterations) < 1 || r.GetValue(searchBatch) is < 1 or > 256 || r.GetValue(searchCandidates) < 1
@@ -133,7 +135,7 @@ public static class Program
                 return 2;
             }
             var options = new LevelSearch.Options(r.GetValue(searchIterations), r.GetValue(searchBatch), r.GetValue(searchStates),
-                r.GetValue(searchSeed), kinds, r.GetValue(searchGrow), r.GetValue(searchTarget));
+                r.GetValue(searchSeed), kinds, r.GetValue(searchGrow), r.GetValue(searchTarget), keep);
             return SearchCommand.Run(r.GetValue(searchLevel)!, options, r.GetValue(searchCandidates), output, error);
         });
         root.Add(search);

@@ -20,7 +20,9 @@ public sealed class LevelSearch
     /// <param name="AddKinds">The kinds of block a variation may add (free player blocks, destroyers, duplicators).</param>
     /// <param name="Grow">How many cells the box may grow on each side around the level as given.</param>
     /// <param name="TargetSteps">The longest optimum wanted: rolls beyond it count against a variation.</param>
-    public sealed record Options(int Iterations, int Batch, int MaxStates, int Seed, IReadOnlyList<int> AddKinds, int Grow, int TargetSteps = 35);
+    /// <param name="KeepKinds">Kinds of block a variation may move but never take away (the level's idea rests on them).</param>
+    public sealed record Options(int Iterations, int Batch, int MaxStates, int Seed, IReadOnlyList<int> AddKinds, int Grow, int TargetSteps = 35,
+        IReadOnlyList<int>? KeepKinds = null);
 
     /// <summary>One proposed level with its analysis, its score and the blocks it could do without.</summary>
     public sealed record Candidate(LevelSource Source, LevelAnalysis Analysis, double Score, IReadOnlyList<LoadBearing.Removal> Spare);
@@ -48,16 +50,20 @@ public sealed class LevelSearch
     /// Rates a level: higher is better. Unsolvable levels and levels the bound cut short rate lowest. Steps count
     /// most; each doubling of the optimal solutions costs, a greedy walk that fails (or leaves the optimal path in its
     /// first two rolls) earns, and so does a share of dead ends between 15 and 60 % and more positions to explore.
-    /// Rolls beyond <paramref name="targetSteps"/> count against a level: past it a level only grows tedious.
+    /// A solution that turns the camera costs. Rolls beyond <paramref name="targetSteps"/> count against a level: past it a level only grows tedious. (A
+    /// candidate also pays for blocks it does without and, a little, for each wall on its floor.)
     /// </summary>
     public static double Score(LevelAnalysis a, int targetSteps)
     {
         if (!a.Solvable || !a.Complete) return double.NegativeInfinity;
         var score = 4.0 * Math.Min(a.Steps, targetSteps) - 4.0 * Math.Max(0, a.Steps - targetSteps);
-        score += 1.5 * Math.Log2(Math.Max(1, a.Positions));
+        score += 3.0 * Math.Log2(Math.Max(1, a.Positions));
         score -= 4.0 * Math.Log2(Math.Max(1, a.OptimalSolutions));
         if (!a.Greedy.Won) score += 8;
         if (a.Greedy.OptimalSteps <= 2) score += 6;
+        // Which end of a lying group leads depends on the camera, and the screen does not show it: a level whose
+        // solution turns the camera hides a rule from the player.
+        if (a.Solution.Any(t => t.StartsWith('T'))) score -= 12;
         var share = a.DeadEndShare;
         score += share switch { < 0.15 => 40 * share, <= 0.6 => 6, _ => 6 - 20 * (share - 0.6) };
         return score;
@@ -97,7 +103,29 @@ public sealed class LevelSearch
             if (best.Score >= currentScore || _random.NextDouble() < Math.Exp((best.Score - currentScore) / temperature))
                 (current, currentScore) = (best.Source, best.Score);
         }
-        return archive.OrderByDescending(c => c.Score).ThenBy(c => Key(c.Source), StringComparer.Ordinal).Take(count).ToList();
+        // The best levels lose the blocks they do without, one at a time, as long as the optimum stays.
+        var trimmed = new List<Candidate>();
+        var printed = new HashSet<string>();
+        foreach (var candidate in archive.OrderByDescending(c => c.Score).ThenBy(c => Key(c.Source), StringComparer.Ordinal))
+        {
+            if (trimmed.Count >= count) break;
+            var lean = Trim(candidate, cancel);
+            if (printed.Add(Key(lean.Source))) trimmed.Add(lean);
+        }
+        return trimmed.OrderByDescending(c => c.Score).ThenBy(c => Key(c.Source), StringComparer.Ordinal).ToList();
+    }
+
+    private Candidate Trim(Candidate candidate, CancellationToken cancel)
+    {
+        while (candidate.Spare.FirstOrDefault(s => _options.KeepKinds?.Contains(s.Template) != true) is { } spare)
+        {
+            var without = candidate.Source.Blocks.Where(b => b.Cell != spare.Cell).ToList();
+            if (Rate(new LevelSource(Start.Name, candidate.Source.Steps, without, Start.Notes), cancel) is not { } lean
+                || lean.Analysis.Steps != candidate.Analysis.Steps)
+                return candidate;
+            candidate = lean;
+        }
+        return candidate;
     }
 
     /// <summary>Analyses <paramref name="level"/> and tests its blocks; null when it cannot be won within the bound.</summary>
@@ -116,8 +144,10 @@ public sealed class LevelSearch
         if (double.IsNegativeInfinity(score)) return null;
         var named = new LevelSource(Start.Name, analysis.Steps, level.Blocks, Start.Notes);
         var spare = LoadBearing.Spare(LoadBearing.Test(named, _options.MaxStates, cancel), analysis.Steps).ToList();
-        // A block the level does without costs as much as two rolls.
-        return new Candidate(named, analysis, score - 8 * spare.Count, spare);
+        // A block the level does without costs as much as two rolls; each wall and step standing on the floor a
+        // little, so that a level reads at a glance rather than as a maze.
+        var walls = level.Blocks.Count(b => b.Template == BlockKinds.Ground && b.Cell.Y >= 0);
+        return new Candidate(named, analysis, score - 8 * spare.Count - 0.75 * walls, spare);
     }
 
     private static string Key(LevelSource source) =>
@@ -133,7 +163,7 @@ public sealed class LevelSearch
             1 => MoveOne(blocks, t => t == BlockKinds.Goal, GoalSite),
             2 => MoveOne(blocks, t => t is BlockKinds.Player or BlockKinds.Destroyer or BlockKinds.Duplicator, PieceSite),
             3 => AddPiece(blocks),
-            4 => RemoveOne(blocks, t => t is BlockKinds.Player or BlockKinds.Destroyer or BlockKinds.Duplicator),
+            4 => RemoveOne(blocks, t => t is BlockKinds.Player or BlockKinds.Destroyer or BlockKinds.Duplicator && _options.KeepKinds?.Contains(t) != true),
             _ => ToggleWall(blocks),
         };
         if (!changed || !blocks.Values.Contains(BlockKinds.Goal)) return null;

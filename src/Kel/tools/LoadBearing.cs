@@ -5,7 +5,9 @@ namespace Kel;
 
 /// <summary>
 /// Whether every free player block, destroyer and duplicator of a level earns its place: a block is load-bearing
-/// when the level without it can no longer be won, or only in more rolls.
+/// when the level without it can no longer be won, or needs more rolls, or fewer (a destroyer or duplicator in the
+/// way that sends the player round it does its work too). A block the level wins without in just as many rolls is
+/// spare.
 /// </summary>
 public static class LoadBearing
 {
@@ -20,8 +22,8 @@ public static class LoadBearing
     /// <param name="Bounded">Whether the search gave up before it decided.</param>
     public sealed record Removal(GridCell Cell, int Template, bool Solvable, int Steps, bool Bounded)
     {
-        /// <summary>Whether the block was needed for the level as it is made, measured against <paramref name="steps"/>.</summary>
-        public bool IsNeeded(int steps) => !Solvable || Steps > steps;
+        /// <summary>Whether the block matters to the level as it is made, won in <paramref name="steps"/> rolls with it.</summary>
+        public bool IsNeeded(int steps) => !Solvable || Steps != steps;
     }
 
     /// <summary>Takes each tested block of <paramref name="source"/> away in turn and solves what is left.</summary>

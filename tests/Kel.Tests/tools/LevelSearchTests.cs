@@ -74,6 +74,23 @@ public sealed class LevelSearchTests : IDisposable
     }
 
     [Fact]
+    public void Candidates_lose_the_blocks_they_do_without_unless_the_designer_keeps_that_kind()
+    {
+        var start = LevelSource.Parse(PairLevel);
+        LevelSearch.Options Options(params int[] keep) => new(Iterations: 1, Batch: 1, MaxStates: 20_000, Seed: 3,
+            AddKinds: Array.Empty<int>(), Grow: 0, KeepKinds: keep);
+        int Islanders(LevelSearch.Candidate c) => c.Source.Blocks.Count(b => b.Cell == new GridCell(4, 0, 0));
+
+        // The start level is rated too; its unreachable free block goes, the one that makes the pair stays.
+        var trimmed = new LevelSearch(start, Options()).Run(8, CancellationToken.None);
+        Assert.All(trimmed, c => Assert.Empty(c.Spare));
+        Assert.Contains(trimmed, c => c.Source.Blocks.Contains((new GridCell(1, 0, 0), BlockKinds.Player)) && Islanders(c) == 0);
+
+        var kept = new LevelSearch(start, Options(BlockKinds.Player)).Run(8, CancellationToken.None);
+        Assert.Contains(kept, c => Islanders(c) == 1 && c.Spare.Count == 1);
+    }
+
+    [Fact]
     public void Kel_search_prints_candidates_as_level_sources_and_refuses_kinds_it_cannot_add()
     {
         var path = Path.Combine(_folder, "pair.level");
@@ -100,6 +117,7 @@ public sealed class LevelSearchTests : IDisposable
         Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(20, 8, true), 35));
         Assert.True(LevelSearch.Score(With(20, 1, false), 35) > LevelSearch.Score(With(20, 1, true), 35));
         Assert.True(LevelSearch.Score(With(35, 1, true), 35) > LevelSearch.Score(With(50, 1, true), 35));
+        Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(20, 1, true) with { Solution = new[] { "T+", "F" } }, 35));
         Assert.Equal(double.NegativeInfinity, LevelSearch.Score(With(20, 1, true) with { Solvable = false }, 35));
         Assert.Equal(double.NegativeInfinity, LevelSearch.Score(With(20, 1, true) with { Complete = false }, 35));
     }
