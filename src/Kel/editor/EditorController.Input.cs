@@ -50,20 +50,24 @@ public sealed partial class EditorController
     /// <summary>Stores the forward and backward flight input.</summary>
     public void OnMoveVertical(InputActionContext context)
     {
-        if (context.Performed && !IsTextBeingEdited) _moveCameraInput.Z = context.ReadFloat();
+        if (context.Performed && AcceptsFlight(context.ReadFloat())) _moveCameraInput.Z = context.ReadFloat();
     }
 
     /// <summary>Stores the sideways flight input.</summary>
     public void OnMoveHorizontal(InputActionContext context)
     {
-        if (context.Performed && !IsTextBeingEdited) _moveCameraInput.X = context.ReadFloat();
+        if (context.Performed && AcceptsFlight(context.ReadFloat())) _moveCameraInput.X = context.ReadFloat();
     }
 
     /// <summary>Stores the up and down flight input.</summary>
     public void OnMoveUp(InputActionContext context)
     {
-        if (context.Performed && !IsTextBeingEdited) _moveCameraUp = context.ReadFloat();
+        if (context.Performed && AcceptsFlight(context.ReadFloat())) _moveCameraUp = context.ReadFloat();
     }
+
+    // A key pressed while a name is typed must not fly the camera, but its release must always stop it: a key held
+    // when the name entry took the keyboard would otherwise fly on after the key came up.
+    private bool AcceptsFlight(float value) => !IsTextBeingEdited || EditorMath.ApproximatelyZero(value);
 
     /// <summary>Changes the selection distance, or steps the block kind while the alternative button is held.</summary>
     public void OnScroll(InputActionContext context)

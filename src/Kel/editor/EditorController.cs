@@ -99,7 +99,7 @@ public sealed partial class EditorController : Component
     /// <inheritdoc/>
     protected override void Update()
     {
-        _editorCamera?.Move(_moveCameraInput, _moveCameraUp);
+        if (!IsTextBeingEdited) _editorCamera?.Move(_moveCameraInput, _moveCameraUp);
         GetCellPosition(new Vector2(_mousePosition.X, _mousePosition.Y));
         _isPointerOverUi = UiEventSystem.For(World).IsPointerOverUi;
         _selectionObject?.SetActive(!_isPointerOverUi);

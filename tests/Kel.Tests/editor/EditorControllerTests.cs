@@ -227,13 +227,20 @@ public sealed class EditorControllerTests : EditorSceneFixture
         Device("key up d");
         Assert.True(Scene.Camera.Node.Position.X > start.X + 1f);
 
+        // W is still held when the name entry takes the keyboard, and comes up while the name is typed.
+        Device("key down w", 2);
         Scene.NameEntry.FadeInMenu(_ => { });
         Assert.True(Host.RunUntil(() => Scene.NameEntry.Panel!.Interactable, 200));
         Assert.True(Controller.IsTextBeingEdited);
         var before = Scene.Camera.Node.Position;
+        Device("key up w", 2);
         Controller.CurrentCellPosition = new GridCell(1, 0, 1);
         foreach (var key in new[] { "w", "a", "s", "d", "q", "e", "space", "delete", "backspace" }) Key(key);
         Device("mouse wheel 0 1", 2);
+        Assert.Equal(before, Scene.Camera.Node.Position);
+        Scene.NameEntry.FadeOutMenu();
+        Assert.True(Host.RunUntil(() => !Scene.NameEntry.IsOpen, 200));
+        Host.RunFrames(10);
         Assert.Equal(before, Scene.Camera.Node.Position);
         Assert.Equal(14f, Controller.SelectionDistance);
         Assert.Equal(new Dictionary<GridCell, int> { [new(1, 0, 1)] = Ground }, GridContent());

@@ -32,11 +32,14 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Key("space");
         ChooseKind(Built);
         PointAt(-3, 3);
+        // The layer grid lies on the floor of the layer being edited, under the selected cell.
+        Assert.Equal(new System.Numerics.Vector3(-3, -1.5f, 3), Scene.LayerGrid.Transform.Position);
         ClickMouse();
         // The goal one layer up, at the end of the path.
         ScrollToLayer(0);
         ChooseKind(Goal);
         PointAt(0, 4);
+        Assert.Equal(new System.Numerics.Vector3(0, -0.5f, 4), Scene.LayerGrid.Transform.Position);
         ClickMouse();
 
         // The stray ground block goes, comes back with undo and goes again with redo.

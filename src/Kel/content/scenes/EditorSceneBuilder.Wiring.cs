@@ -20,6 +20,7 @@ public sealed partial class EditorSceneBuilder
         save.Message = side.Message;
 
         controller._selectedCellPosition.AddListener(parts.Status.Cell.SetPositions);
+        controller._selectedCellPosition.AddListener(parts.LayerGrid.FollowCell);
         controller._selectedCellBlock.AddListener(parts.Status.Content.SetCellContent);
         controller._onBlockPlaced.AddListener(parts.Status.Count.SetBlockCount);
         controller._onBlockPlaced.AddListener(save.OnBlocksChanged);

@@ -38,6 +38,9 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         /// <summary>The selection marker.</summary>
         public GameObject Marker { get; init; } = null!;
 
+        /// <summary>The grid on the floor of the layer being edited.</summary>
+        public LevelEditor.EditorLayerGrid LayerGrid { get; init; } = null!;
+
         /// <summary>The block-kind buttons.</summary>
         public RadioGroup Kinds { get; init; } = null!;
 
@@ -82,6 +85,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
         BuildStartMark(world);
         var marker = BuildMarker(world);
+        var layerGrid = BuildLayerGrid(world);
 
         var cameraObject = world.CreateObject("Editor Camera");
         cameraObject.Transform.Position = StartCameraPosition;
@@ -140,6 +144,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
             Controller = controller,
             Camera = editorCamera,
             Marker = marker,
+            LayerGrid = layerGrid,
             Kinds = kinds,
             Side = side,
             Layers = layers,
@@ -186,6 +191,17 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         renderer.Mesh = SelectionMarkerMesh.Create();
         renderer.SetMaterials(new[] { new Material("Selection", new Color(1f, 0.9f, 0.1f)) { Lit = false } });
         return marker;
+    }
+
+    private static LevelEditor.EditorLayerGrid BuildLayerGrid(World world)
+    {
+        var grid = world.CreateObject("Layer Grid");
+        grid.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var renderer = grid.AddComponent<MeshRenderer>();
+        renderer.Mesh = LayerGridMesh.Create();
+        // Quiet against the sky and the blocks, so it shows the layer without hiding what stands on it.
+        renderer.SetMaterials(new[] { new Material("Layer grid", new Color(0.3f, 0.4f, 0.55f)) { Lit = false } });
+        return grid.AddComponent<LevelEditor.EditorLayerGrid>();
     }
 
     /// <summary>The text of <paramref name="id"/> in the current language, English where it has none.</summary>
