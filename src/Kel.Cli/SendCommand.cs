@@ -52,6 +52,14 @@ public static class SendCommand
         }
         using var send = Prepare(group, email, message, paths, error);
         if (send is null) return 1;
+        // What the solver says of each level, as the send panel shows it, before anything goes out.
+        using (var check = LevelGroupCheck.Start(send.SourceFolder))
+        {
+            check.Finished.Wait();
+            var verdicts = check.Verdicts;
+            if (verdicts.Count == 0) output.WriteLine(Text("SendNoLevels"));
+            foreach (var verdict in verdicts) output.WriteLine(verdict.Level + ": " + LevelGroupCheck.Describe(verdict, Text));
+        }
         if (!send.WritePack())
         {
             error.WriteLine("kel: " + Text(SendOutcome.PackFailed));
@@ -89,9 +97,7 @@ public static class SendCommand
         return send;
     }
 
-    private static string Text(SendOutcome outcome)
-    {
-        GameLanguages.All[0].GetText(SendOutcomeTexts.TextId(outcome), out var text);
-        return text;
-    }
+    private static string Text(SendOutcome outcome) => Text(SendOutcomeTexts.TextId(outcome));
+
+    private static string Text(string id) => GameLanguages.EnglishText(id);
 }

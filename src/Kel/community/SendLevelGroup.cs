@@ -18,6 +18,8 @@ public sealed class SendLevelGroup : Component
     private bool _isFileUploaded;
     private LevelGroupSend? _send;
     private Routine? _sending;
+    private LevelGroupCheck? _check;
+    private int _shownChanges = -1;
 
     /// <summary>The editor's level group field; its text is the group's folder name.</summary>
     public InputField? _levelGroupText { get; set; }
@@ -48,6 +50,15 @@ public sealed class SendLevelGroup : Component
 
     /// <summary>The bar that fills as the pack goes up.</summary>
     public Slider? ProgressBar { get; set; }
+
+    /// <summary>Lists the group's levels with what the solver says of each.</summary>
+    public Label? LevelsLabel { get; set; }
+
+    /// <summary>Positions the solver may store per level before the level counts as too large to check.</summary>
+    public int MaxCheckStates { get; set; } = LevelGroupCheck.DefaultMaxStates;
+
+    /// <summary>The check of the group's levels that the panel shows, once the panel has been opened.</summary>
+    public LevelGroupCheck? LevelCheck => _check;
 
     /// <summary>What the send is doing, or how it ended.</summary>
     public Label? StatusLabel { get; set; }
@@ -88,6 +99,7 @@ public sealed class SendLevelGroup : Component
             if (_levelLevelGroupVersion is not null && info.Version is float version)
                 _levelLevelGroupVersion.Text = version.ToString(CultureInfo.InvariantCulture);
         }
+        StartCheck(groupPath);
         if (!IsSending) ShowIdle();
     }
 
@@ -112,6 +124,8 @@ public sealed class SendLevelGroup : Component
     public void OnBack()
     {
         if (IsSending) return;
+        _check?.Dispose();
+        _check = null;
         StartRoutine(Fade(0f, () =>
         {
             Panel.Interactable = false;
@@ -159,9 +173,16 @@ public sealed class SendLevelGroup : Component
         Volatile.Write(ref _isFileUploaded, false);
         var upload = UploadFile(_send);
         SetStatus("SendUploading");
+        var shownPercent = -1;
         while (!Volatile.Read(ref _isFileUploaded))
         {
             SetProgress(upload.Progress);
+            var percent = (int)(upload.Progress * 100);
+            if (percent != shownPercent && StatusLabel is not null)
+            {
+                shownPercent = percent;
+                StatusLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}%", Localization.Instance?.GetText("SendUploading") ?? "", percent);
+            }
             yield return null;
         }
         EndSend(SendOutcomeTexts.From(upload.Outcome ?? FtpUploadOutcome.ConnectionBroke));
@@ -198,6 +219,36 @@ public sealed class SendLevelGroup : Component
     }
 
     private bool CanSend => CurrentDeployment.HasUploadServer && !string.IsNullOrEmpty(_email?.Text);
+
+    private void StartCheck(string? groupPath)
+    {
+        _check?.Dispose();
+        _check = groupPath is null ? null : LevelGroupCheck.Start(groupPath, MaxCheckStates);
+        _shownChanges = -1;
+        ShowVerdicts();
+    }
+
+    private void ShowVerdicts()
+    {
+        if (LevelsLabel is null) return;
+        if (_check is null)
+        {
+            LevelsLabel.Text = Text("SendNoSuchGroup");
+            return;
+        }
+        var changes = _check.Changes;
+        if (changes == _shownChanges) return;
+        _shownChanges = changes;
+        LevelsLabel.Text = LevelGroupCheck.Summary(_check.Verdicts, Text);
+    }
+
+    private static string Text(string id) => EditorTexts.Get(id);
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (_check is not null) ShowVerdicts();
+    }
 
     private void ShowIdle()
     {
@@ -241,6 +292,8 @@ public sealed class SendLevelGroup : Component
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        _check?.Dispose();
+        _check = null;
         // A scene that ends mid-send stops the upload and removes the pack; nothing is left in the temporary folder.
         _send?.Dispose();
         _send = null;

@@ -12,8 +12,8 @@ public sealed class SendPanelTests : LayerEditorFixture
     {
         _temporary = Directory.CreateDirectory(Path.Combine(DataFolder, "tmp")).FullName;
         Directory.CreateDirectory(LevelPaths.GroupFolder(LevelFolder, "mine"));
-        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "a"), new byte[] { 0, 0, 0, 0 });
-        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "b"), new byte[] { 0, 0, 0, 0 });
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "a"), LevelGroupCheckTests.Corridor(4));
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "b"), LevelGroupCheckTests.NoGoal());
         File.WriteAllText(LevelPaths.InGroupFolder(LevelPaths.GroupFolder(LevelFolder, "mine"), LevelPaths.GroupInfoFileName), "My Group:Ann:2");
     }
 
@@ -51,6 +51,11 @@ public sealed class SendPanelTests : LayerEditorFixture
         OpenPanel(UploadTests.Deployment(server.Address(true), pin: server.CertificateSha256));
 
         Assert.Equal(("My Group", "Ann", "2", "2"), (Parts.Name.Text, Parts.Creator.Text, Parts.Version.Text, Parts.Count.Text));
+        // Before anything is sent, the panel says which levels can be won.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Panel.LevelCheck!.Finished.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
+        Host.RunFrames(1);
+        Assert.Equal("a: solvable in 3 steps\nb: no solution", Parts.Levels.Text);
         Assert.False(Parts.Send.Interactable);
         Type(Parts.Email, "ann@example.org");
         Type(Parts.Message, "two levels");
@@ -61,7 +66,7 @@ public sealed class SendPanelTests : LayerEditorFixture
         Panel.OnSend();
         Assert.True(Panel.IsSending);
         Assert.False(Parts.Send.Interactable || Parts.Back.Interactable);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        clock.Restart();
         while (Panel.IsSending && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             Host.RunFrames(1);
@@ -80,25 +85,40 @@ public sealed class SendPanelTests : LayerEditorFixture
     }
 
     [Fact]
-    public void A_failed_send_says_why_leaves_no_pack_and_can_be_sent_again_and_clearing_the_address_disables_send()
+    public void Each_failed_send_says_why_leaves_no_pack_and_can_be_sent_again_and_clearing_the_address_disables_send()
     {
-        var nowhere = FtpTestServer.Nowhere(false);
-        OpenPanel(UploadTests.Deployment(nowhere));
+        OpenPanel(UploadTests.Deployment(FtpTestServer.Nowhere(true)));
         Type(Parts.Email, "ann@example.org");
 
         Assert.True(SendAndWait());
-
         Assert.Equal(SendOutcome.CannotConnect, Panel.LastOutcome);
         Assert.Equal("Cannot connect to the upload server.", Parts.Status.Text);
         Assert.Empty(Directory.GetFileSystemEntries(_temporary));
         Assert.True(Parts.Send.Interactable && Parts.Back.Interactable);
 
-        using var server = FtpTestServer.Plain();
-        Panel.Deployment = UploadTests.Deployment(server.Address(false), password: "wrong");
-        Assert.True(SendAndWait());
-        Assert.Equal("The upload server refused the login.", Parts.Status.Text);
+        using var server = FtpTestServer.Tls();
+        using var refusing = FtpTestServer.Tls(perm: "elr");
+        using var dropping = FtpTestServer.Tls(dropAfter: 256 << 10);
+        var failures = new (FtpTestServer Server, string Password, string Said)[]
+        {
+            (server, "wrong", "The upload server refused the login."),
+            (refusing, FtpTestServer.Password, "The upload server refused the file."),
+            (dropping, FtpTestServer.Password, "The connection broke before the whole file arrived."),
+        };
+        // A pack large enough to be cut off in the middle.
+        File.WriteAllBytes(LevelPaths.Level(LevelFolder, "mine", "big"), System.Security.Cryptography.RandomNumberGenerator.GetBytes(4 << 20));
+        foreach (var (failing, password, said) in failures)
+        {
+            Panel.Deployment = UploadTests.Deployment(failing.Address(true), password, failing.CertificateSha256);
+            Assert.True(SendAndWait());
+            Assert.Equal(said, Parts.Status.Text);
+            Assert.Empty(Directory.GetFileSystemEntries(_temporary));
+            Assert.True(Parts.Send.Interactable && Parts.Back.Interactable, said);
+        }
+        Assert.Empty(server.Files());
+        Assert.Empty(refusing.Files());
 
-        Panel.Deployment = UploadTests.Deployment(server.Address(false));
+        Panel.Deployment = UploadTests.Deployment(server.Address(true), pin: server.CertificateSha256);
         Assert.True(SendAndWait());
         Assert.Equal("Sent", Parts.Status.Text);
         Assert.Single(server.Files());

@@ -175,6 +175,12 @@ internal static class EnglishTexts
         ("NoSolution", "no solution"),
         ("TooLargeToCheck", "too large to check"),
         ("Checking", "checking…"),
+        ("SolvableInOneStep", "solvable in 1 step"),
+        ("Solvable", "solvable"),
+        ("LevelUnreadable", "cannot be read"),
+        ("SendNoLevels", "This level group has no levels yet."),
+        ("SendMoreLevels", "… and {0} more:"),
+        ("SendLevelsCheck", "What the solver says"),
 
         // The layer editor
         ("LayerEditor", "Layer editor"),

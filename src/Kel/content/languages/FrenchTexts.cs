@@ -175,6 +175,12 @@ internal static class FrenchTexts
         ("NoSolution", "aucune solution"),
         ("TooLargeToCheck", "trop grand pour être vérifié"),
         ("Checking", "vérification…"),
+        ("SolvableInOneStep", "soluble en 1 pas"),
+        ("Solvable", "soluble"),
+        ("LevelUnreadable", "illisible"),
+        ("SendNoLevels", "Ce groupe de niveaux n’a pas encore de niveau."),
+        ("SendMoreLevels", "… et {0} de plus :"),
+        ("SendLevelsCheck", "L’avis du solveur"),
 
         // The layer editor
         ("LayerEditor", "Par couches"),

@@ -36,6 +36,7 @@ public static class GameLanguages
     public static readonly IReadOnlyList<string> SendIds = new[]
     {
         "SendLevelGroup", "SendEmail", "SendMessage", "Send", "Back", "SendPacking", "SendUploading", "Sent", "SendNoServer", "SendNoSuchGroup", "SendPackFailed", "SendCannotConnect", "SendCertificateRefused", "SendLoginRefused", "SendFileRefused", "SendConnectionBroke", "SolvableInSteps", "NoSolution", "TooLargeToCheck", "Checking",
+        "Solvable", "SolvableInOneStep", "LevelUnreadable", "SendNoLevels", "SendMoreLevels", "SendLevelsCheck",
     };
 
     private static readonly Lazy<Dictionary<string, string>> English = new(() => EnglishTexts.Pairs.ToDictionary(p => p.Id, p => p.Text));

@@ -175,6 +175,12 @@ internal static class GermanTexts
         ("NoSolution", "keine Lösung"),
         ("TooLargeToCheck", "zu groß zum Prüfen"),
         ("Checking", "wird geprüft…"),
+        ("SolvableInOneStep", "lösbar in 1 Schritt"),
+        ("Solvable", "lösbar"),
+        ("LevelUnreadable", "nicht lesbar"),
+        ("SendNoLevels", "Diese Levelgruppe hat noch keine Level."),
+        ("SendMoreLevels", "… und {0} weitere:"),
+        ("SendLevelsCheck", "Was der Löser sagt"),
 
         // The layer editor
         ("LayerEditor", "Ebenen-Editor"),

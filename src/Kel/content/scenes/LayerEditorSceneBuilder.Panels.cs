@@ -130,7 +130,7 @@ public sealed partial class LayerEditorSceneBuilder
         var theme = ui.Theme;
         var panel = ui.Panel(canvas, "Send Panel");
         var e = panel.GameObject.GetComponent<UiElement>()!;
-        e.AnchorAt(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(640, 560));
+        e.AnchorAt(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(640, 600));
         ui.Column(e, 18).Spacing = 6;
         panel.Alpha = 0f;
         panel.Interactable = false;
@@ -153,9 +153,11 @@ public sealed partial class LayerEditorSceneBuilder
         var creator = Row("Creator");
         var version = Row("Version");
         var count = Row("NumberOfLevels");
-        var levels = ui.Label(panel.Transform, "", theme.SmallFontSize - 2, UiAlignment.Left, theme.TextMuted);
+        var levelsCaption = ui.Label(panel.Transform, Text("SendLevelsCheck"), theme.SmallFontSize, UiAlignment.Left, theme.TextMuted);
+        levelsCaption.Element.PreferredHeight = 24;
+        var levels = ui.Label(panel.Transform, "", theme.SmallFontSize - 1, UiAlignment.TopLeft);
         levels.Wrap = true;
-        levels.Element.PreferredHeight = 120;
+        levels.Element.PreferredHeight = 116;
         levels.GameObject.Name = "Levels";
 
         var emailCaption = ui.Label(panel.Transform, Text("SendEmail"), theme.SmallFontSize, UiAlignment.Left, theme.TextMuted);
@@ -168,9 +170,17 @@ public sealed partial class LayerEditorSceneBuilder
         var progress = ui.Slider(panel.Transform, 0f, 1f, 0f, "Send Progress");
         progress.Interactable = false;
         progress.Navigable = false;
+        // It only shows; it is never used, so it is not drawn fainter like a control that is switched off.
+        progress.DimWhenDisabled = false;
         progress.Element.PreferredHeight = 18;
         // A bar that only shows how far the upload is: no handle to suggest it can be dragged.
         progress.Handle?.GameObject.SetActive(false);
+        if (progress.Track is { } track)
+        {
+            // A bar thick enough to read at a glance, its filled part in the accent colour on a darker track.
+            track.SizeDelta = new System.Numerics.Vector2(track.SizeDelta.X, 12);
+            track.GetComponent<Image>()!.Color = theme.Control;
+        }
         var status = ui.Label(panel.Transform, "", theme.SmallFontSize, UiAlignment.Left, theme.Accent);
         status.Wrap = true;
         status.Element.PreferredHeight = 44;
@@ -198,6 +208,7 @@ public sealed partial class LayerEditorSceneBuilder
             s._backButton = back;
             s.ProgressBar = progress;
             s.StatusLabel = status;
+            s.LevelsLabel = levels;
         });
         email.OnEndEdit.AddListener(component.OnEmailEditDone);
         email.OnValueChanged.AddListener(component.OnEmailEditDone);
