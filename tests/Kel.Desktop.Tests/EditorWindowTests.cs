@@ -77,10 +77,15 @@ public sealed class EditorWindowTests : IDisposable
         frame += 5;
         Click(761, 32);
         frame += 20;
-        // Over an empty cell of layer 0, with time for the solvability check.
-        At(frame, "mouse move 684 309");
-        var editor = frame += 90;
-        frame += 2;
+        // The pointer over an empty cell of layer 0, and time for the solvability check: the frame of a picture.
+        int OverTheView()
+        {
+            At(frame, "mouse move 684 309");
+            var picture = frame += 90;
+            frame += 2;
+            return picture;
+        }
+        var editor = OverTheView();
 
         Click(905, 32);
         frame += 150;
@@ -93,9 +98,7 @@ public sealed class EditorWindowTests : IDisposable
         frame += 2;
         Click(511, 470);
         frame += 120;
-        At(frame, "mouse move 684 309");
-        var back = frame += 90;
-        frame += 2;
+        var back = OverTheView();
         Click(397, 32);
         return (lines.ToString(), frame + 150, editor, won, back);
     }
