@@ -102,6 +102,8 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.True(Host.RunUntil(() => World.Find("Editor Controller") is not null && FaderAlpha() == 0f, 600), "the editor never came back");
         Assert.Equal("my levels", Scene.Side.GroupText.Text);
         Assert.Equal("first steps", Scene.Side.LevelText.Text);
+        Assert.Equal("my levels", Scene.Side.GroupButtons.ButtonText(Scene.Side.GroupButtons.SelectedIndex));
+        Assert.Equal("first steps", Scene.Side.Levels.RadioGroup!.ButtonText(Scene.Side.Levels.RadioGroup.SelectedIndex));
         Assert.Equal(expected, GridContent());
         Assert.Equal(undos, Controller.Undos.Undos);
         Assert.Equal(cameraAt, Scene.Camera.Node.Position);
