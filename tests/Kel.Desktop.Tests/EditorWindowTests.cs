@@ -110,7 +110,8 @@ public sealed class EditorWindowTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
         var data = Path.Combine(_folder, "data");
         string Shot(int frame, string file) => FormattableString.Invariant($"{frame}:{file}");
-        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
+        // Some 1,700 frames of software drawing: on a busy machine that takes minutes.
+        var (exit, output) = DesktopProgram.Run(_folder, null, TimeSpan.FromMinutes(6), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot-at", Shot(editorFrame, "editor.png"), "--screenshot-at", Shot(wonFrame, "won.png"),
             "--screenshot-at", Shot(backFrame, "back.png"), "--screenshot", "menu.png", "--input-script", "designer.txt", "--windowed");
@@ -174,7 +175,7 @@ public sealed class EditorWindowTests : IDisposable
             ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
             ["KEL_TEST_OPENED"] = opened,
         };
-        var (exit, output) = DesktopProgram.Run(_folder, environment, "1280x720", null, null, null,
+        var (exit, output) = DesktopProgram.Run(_folder, environment, TimeSpan.FromMinutes(2), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", "120", "--input-script", "open.txt", "--windowed");
         Assert.True(exit == 0, output);
 
