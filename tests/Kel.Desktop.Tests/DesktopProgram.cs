@@ -32,7 +32,9 @@ internal static class DesktopProgram
 
     /// <summary>As above, each key held for <paramref name="keyHold"/> seconds (0: pressed and released at once) instead of 0.12.</summary>
     public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, double? keyHold, params string[] args) =>
-        Run(workingDirectory, null, TimeSpan.FromMinutes(2), screen, keys, keyGap, keyHold, args);
+        // Software rendering on a shared machine can take a long scripted run (thousands of frames) past two minutes;
+        // the limit only catches a program that hangs.
+        Run(workingDirectory, null, TimeSpan.FromMinutes(6), screen, keys, keyGap, keyHold, args);
 
     /// <summary>
     /// As above, with <paramref name="environment"/> added to (or, for a null value, taken from) the program's
