@@ -12,14 +12,14 @@ public static class LayerGridMesh
     /// </summary>
     public static Mesh Create(int reach = 4, float thickness = 0.03f)
     {
-        var bars = new BarMeshBuilder();
+        var bars = new BarMesh();
         var length = 2 * reach + 1 + thickness;
         for (var line = -reach; line <= reach + 1; line++)
         {
             var at = line - 0.5f;
-            bars.Bar(new Vector3(at, 0, 0), new Vector3(thickness, thickness / 2, length));
-            bars.Bar(new Vector3(0, 0, at), new Vector3(length, thickness / 2, thickness));
+            bars.Add(new Vector3(at, 0, 0), new Vector3(thickness, thickness / 2, length));
+            bars.Add(new Vector3(0, 0, at), new Vector3(length, thickness / 2, thickness));
         }
-        return bars.Build("Layer grid");
+        return bars.ToMesh("Layer grid");
     }
 }
