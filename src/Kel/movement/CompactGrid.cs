@@ -72,10 +72,16 @@ public sealed class CompactGrid
     private GridCell[] _goalCells = Array.Empty<GridCell>();
 
     private readonly int _stepZ, _stepY, _origin;
+    private readonly ulong _divideX, _divideY;
+
+    // The cell steps of the camera's forward and right at each heading.
+    private readonly int[] _forwardSteps = new int[4];
+    private readonly int[] _rightSteps = new int[4];
 
     // The group's cell indices while a roll is played, in list order, and per entry whether the pass consumed it.
     private readonly int[] _group;
     private readonly bool[] _consumed;
+    private readonly int[] _along, _height;
     private int _groupCount;
 
     // Every change a roll makes, so the grid can go back to the position it was loaded with.
@@ -89,6 +95,10 @@ public sealed class CompactGrid
     private bool _won;
     private bool _sensitive;
 
+#pragma warning disable CS0169, IDE0051 // only there for its size
+    private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
+
     private CompactGrid(int minX, int minY, int minZ, int sizeX, int sizeY, int sizeZ, int players, int goals)
     {
         (_minX, _minY, _minZ, _sizeX, _sizeY, _sizeZ) = (minX, minY, minZ, sizeX, sizeY, sizeZ);
@@ -101,12 +111,22 @@ public sealed class CompactGrid
         _stepY = sizeX * sizeZ;
         _group = new int[players + 1];
         _consumed = new bool[players + 1];
+        _along = new int[players + 1];
+        _height = new int[players + 1];
         // A roll changes each moving block's cell a few times and each goal's connection at most twice.
         _undoIndex = new int[8 * (players + 1)];
         _undoWas = new Kind[8 * (players + 1)];
         _undoGoals = new int[2 * goals + 2];
         _builtCreated = new int[players + 1];
         _origin = -minX + sizeX * (-minZ + sizeZ * -minY);
+        _divideX = Divider(sizeX);
+        _divideY = Divider(_stepY);
+        for (var i = 0; i < 4; i++)
+        {
+            var (forward, right) = CameraAxes(i);
+            _forwardSteps[i] = Offset(forward);
+            _rightSteps[i] = Offset(right);
+        }
     }
 
     /// <summary>Number of goals of the level.</summary>
@@ -344,7 +364,9 @@ public sealed class CompactGrid
         _undoCount = 0;
         _undoGoalCount = 0;
         _groupCount = position.GroupCount;
-        position.Group.CopyTo(_group);
+        // A handful of cells: a loop is quicker than a block copy.
+        var group = position.Group;
+        for (var i = 0; i < group.Length; i++) _group[i] = group[i];
         Reorder(heading);
     }
 
@@ -352,7 +374,7 @@ public sealed class CompactGrid
     public void Capture(CompactPosition before, CompactPosition into)
     {
         var group = into.GroupBuffer;
-        _group.AsSpan(0, _groupCount).CopyTo(group);
+        for (var i = 0; i < _groupCount; i++) group[i] = _group[i];
         Sort(group[.._groupCount]);
         var free = into.FreeBuffer;
         var freeCount = 0;
@@ -368,7 +390,8 @@ public sealed class CompactGrid
         foreach (var index in before.Built) built[builtCount++] = index;
         for (var i = 0; i < _builtCount; i++) built[builtCount++] = _builtCreated[i];
         Sort(built[..builtCount]);
-        _connected.CopyTo(into.GoalsBuffer);
+        var goals = into.GoalsBuffer;
+        for (var i = 0; i < _connected.Length; i++) goals[i] = _connected[i];
         into.SetCounts(_groupCount, freeCount, builtCount);
     }
 
@@ -397,6 +420,7 @@ public sealed class CompactGrid
     }
 
     /// <summary>The step between neighbouring cell indices along a unit direction.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Offset(GridCell unit) => unit.X + _sizeX * (unit.Z + _sizeZ * unit.Y);
 
     private int Orientation() => _groupCount < 2 ? 0 : _group[0] - _group[1];
@@ -537,6 +561,7 @@ public sealed class CompactGrid
 
     private void DisconnectGoalsAround(int cell)
     {
+        if (ConnectedGoals == 0) return;
         Disconnect(cell + _stepZ);
         Disconnect(cell - _stepZ);
         Disconnect(cell + 1);
@@ -566,38 +591,51 @@ public sealed class CompactGrid
         if (ConnectedGoals >= GoalCount) _won = true;
     }
 
-    // The quarter turn over the bottom edge of the group's box on the side it rolls toward, in half cells: the
-    // edge lies half a cell beyond the farthest block along the roll and half a cell below the lowest block.
+    // The quarter turn over the bottom edge of the group's box on the side it rolls toward: the edge lies half a
+    // cell beyond the farthest block along the roll and half a cell below the lowest block. A block a cells behind
+    // the farthest and h above the lowest moves 1 + h − a cells along the roll and a + h cells down (a ≤ 0).
     private void RollOver(GridCell direction, int d)
     {
         var edge = int.MinValue;
         var bottom = int.MaxValue;
-        Span<int> along = stackalloc int[_groupCount];
-        Span<int> height = stackalloc int[_groupCount];
+        var along = _along;
+        var height = _height;
         for (var i = 0; i < _groupCount; i++)
         {
-            var cell = CellOf(_group[i]);
-            along[i] = cell.X * direction.X + cell.Z * direction.Z;
-            height[i] = cell.Y;
+            // Coordinates inside the box: the box's corner drops out of every difference taken below.
+            var index = _group[i];
+            var y = DivideBy(index, _divideY);
+            var rest = index - y * _stepY;
+            var z = DivideBy(rest, _divideX);
+            var x = rest - z * _sizeX;
+            along[i] = x * direction.X + z * direction.Z;
+            height[i] = y;
             edge = Math.Max(edge, along[i]);
-            bottom = Math.Min(bottom, cell.Y);
+            bottom = Math.Min(bottom, y);
         }
-        var edge2 = 2 * edge + 1;
-        var bottom2 = 2 * bottom - 1;
         for (var i = 0; i < _groupCount; i++)
         {
-            var newAlong = (edge2 + (2 * height[i] - bottom2)) / 2;
-            var newY = (bottom2 - (2 * along[i] - edge2)) / 2;
-            _group[i] += d * (newAlong - along[i]) + _stepY * (newY - height[i]);
+            var a = along[i] - edge;
+            var h = height[i] - bottom;
+            _group[i] += d * (1 + h - a) - _stepY * (a + h);
         }
     }
 
+    // Division of a cell index by a size of the box as a multiplication: the multiplier is 2^64 / size rounded up,
+    // exact for every 32-bit index.
+    private static ulong Divider(int size) => ulong.MaxValue / (ulong)size + 1;
+
+    private static int DivideBy(int value, ulong divider) => (int)Math.BigMul(divider, (uint)value, out _);
+
     private static readonly int[] Priorities = { 0, 0, 20, 30, 0, 40, 10, 10 };
+
+    // The kinds a block of the group acts on in the connection pass: ground, built blocks and empty cells do nothing.
+    private const int ActingKinds = (1 << (int)Kind.Goal) | (1 << (int)Kind.Destroyer) | (1 << (int)Kind.Duplicator)
+                                    | (1 << (int)Kind.FreePlayer) | (1 << (int)Kind.GroupPlayer);
 
     private void ConnectWithBlocks(int heading)
     {
-        var (forward, rightward) = CameraAxes(heading);
-        int fwd = Offset(forward), right = Offset(rightward);
+        int fwd = _forwardSteps[heading & 3], right = _rightSteps[heading & 3];
         var lastConsumedCell = _origin;
         // As in the game's pass: from the first consuming contact on, the blocks still to visit join nothing.
         var consumedFrom = int.MaxValue;
@@ -614,6 +652,10 @@ public sealed class CompactGrid
             around[3] = p + right;
             around[4] = p + _stepY;
             around[5] = p - _stepY;
+            // Mostly a block touches only ground and empty cells, and then does nothing at all.
+            var present = (1 << (int)_cells[around[0]]) | (1 << (int)_cells[around[1]]) | (1 << (int)_cells[around[2]])
+                          | (1 << (int)_cells[around[3]]) | (1 << (int)_cells[around[4]]) | (1 << (int)_cells[around[5]]);
+            if ((present & ActingKinds) == 0) continue;
             // The first two of the neighbours sorted by priority, higher first, ties in neighbour order, empty last.
             int top = -1, second = -1, topPriority = -1, secondPriority = -1;
             for (var k = 0; k < 6; k++)

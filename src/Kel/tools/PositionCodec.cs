@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kel;
 
@@ -32,8 +34,9 @@ public sealed class PositionCodec
     /// <summary>Writes <paramref name="position"/> into <paramref name="into"/> (<see cref="Stride"/> bytes).</summary>
     public void Encode(CompactPosition position, Span<byte> into)
     {
-        into[..Stride].Clear();
-        var writer = new BitWriter(into);
+        Span<ulong> words = stackalloc ulong[Stride / 8 + 2];
+        words.Clear();
+        var writer = new BitWriter(words);
         writer.Write((uint)position.GroupCount, _countBits);
         writer.Write((uint)position.FreeCount, _countBits);
         writer.Write((uint)position.BuiltCount, _countBits);
@@ -41,13 +44,28 @@ public sealed class PositionCodec
         foreach (var cell in position.Free) writer.Write((uint)cell, _cellBits);
         foreach (var cell in position.Built) writer.Write((uint)cell, _cellBits);
         foreach (var goal in position.Goals) writer.Write(goal ? 1u : 0u, 1);
-        writer.Finish();
+        if (Stride < 8)
+        {
+            MemoryMarshal.AsBytes(words)[..Stride].CopyTo(into);
+            return;
+        }
+        // Whole words, and the tail as the eight bytes that end the position, so that comparing and hashing the
+        // bytes just written reads them as they were stored.
+        var at = 0;
+        for (; at + 8 <= Stride; at += 8) BinaryPrimitives.WriteUInt64LittleEndian(into[at..], words[at >> 3]);
+        if (at == Stride) return;
+        var tail = Stride - 8;
+        var shift = 8 * (tail & 7);
+        BinaryPrimitives.WriteUInt64LittleEndian(into[tail..], (words[tail >> 3] >> shift) | (words[(tail >> 3) + 1] << (64 - shift)));
     }
 
     /// <summary>Reads the position packed in <paramref name="from"/> into <paramref name="into"/>.</summary>
     public void Decode(ReadOnlySpan<byte> from, CompactPosition into)
     {
-        var reader = new BitReader(from);
+        Span<ulong> words = stackalloc ulong[Stride / 8 + 2];
+        words.Clear();
+        from[..Stride].CopyTo(MemoryMarshal.AsBytes(words));
+        var reader = new BitReader(words);
         var group = (int)reader.Read(_countBits);
         var free = (int)reader.Read(_countBits);
         var built = (int)reader.Read(_countBits);
@@ -80,61 +98,49 @@ public sealed class PositionCodec
         return h ^ (h >> 32);
     }
 
-    // Bits gather in a 64-bit word that is written out whenever it fills; the last word is written short.
+    // Bits go into little-endian 64-bit words, with a spare word after the last so no write or read needs a check;
+    // the words' first Stride bytes are the packed position.
     private ref struct BitWriter
     {
-        private readonly Span<byte> _bytes;
-        private ulong _word;
-        private int _used;
-        private int _offset;
+        private readonly Span<ulong> _words;
+        private int _bit;
 
-        public BitWriter(Span<byte> bytes)
+        public BitWriter(Span<ulong> words)
         {
-            _bytes = bytes;
-            _word = 0;
-            _used = 0;
-            _offset = 0;
+            _words = words;
+            _bit = 0;
         }
 
         public void Write(uint value, int bits)
         {
-            _word |= (ulong)value << _used;
-            _used += bits;
-            if (_used < 64) return;
-            Flush(8);
-            _used -= 64;
-            _word = _used == 0 ? 0 : (ulong)value >> (bits - _used);
-        }
-
-        public void Finish() => Flush((_used + 7) / 8);
-
-        private void Flush(int count)
-        {
-            for (var i = 0; i < count && _offset < _bytes.Length; i++, _offset++) _bytes[_offset] = (byte)(_word >> (8 * i));
+            var word = _bit >> 6;
+            var shift = _bit & 63;
+            _words[word] |= (ulong)value << shift;
+            // The bits that do not fit go into the next word (none when the value ends inside this one).
+            if (shift + bits > 64) _words[word + 1] |= (ulong)value >> (64 - shift);
+            _bit += bits;
         }
     }
 
     private ref struct BitReader
     {
-        private readonly ReadOnlySpan<byte> _bytes;
+        private readonly ReadOnlySpan<ulong> _words;
         private int _bit;
 
-        public BitReader(ReadOnlySpan<byte> bytes)
+        public BitReader(ReadOnlySpan<ulong> words)
         {
-            _bytes = bytes;
+            _words = words;
             _bit = 0;
         }
 
         public uint Read(int bits)
         {
-            // Up to 32 bits starting anywhere in a byte lie within the 8 bytes from that byte on.
-            var offset = _bit >> 3;
-            ulong word = 0;
-            var available = Math.Min(8, _bytes.Length - offset);
-            for (var i = 0; i < available; i++) word |= (ulong)_bytes[offset + i] << (8 * i);
-            var value = (uint)((word >> (_bit & 7)) & ((1UL << bits) - 1));
+            var word = _bit >> 6;
+            var shift = _bit & 63;
+            var value = _words[word] >> shift;
+            if (shift + bits > 64) value |= _words[word + 1] << (64 - shift);
             _bit += bits;
-            return value;
+            return (uint)(value & ((1UL << bits) - 1));
         }
     }
 }

@@ -14,12 +14,19 @@ public sealed class PositionSearch
 
     private const int ChunkNodes = 256;
 
+    // How many positions ahead a merge reads the table slots it will need.
+    private const int MergeAhead = 16;
+
     private readonly CompactGrid _grid;
     private readonly PositionCodec _codec;
     private readonly PositionStore[] _stores;
     private readonly List<int[]> _layerStarts = new();
     private readonly int _threads;
     private int _total;
+    private bool _direct;
+    private ulong _sink;
+    private bool _directFull;
+    private int _bound;
 
     /// <summary>A search of <paramref name="grid"/> from <paramref name="start"/> on <paramref name="threads"/> threads.</summary>
     public PositionSearch(CompactGrid grid, CompactPosition start, int threads)
@@ -74,8 +81,9 @@ public sealed class PositionSearch
     /// <summary>The search stopped because it reached its bound on positions.</summary>
     public bool HitBound { get; private set; }
 
-    // The hash's top bits scaled to the number of stores: no division on the hot path.
-    private int StoreOf(ulong hash) => (int)(((hash >> 32) * (ulong)_stores.Length) >> 32);
+    // The hash's low half scaled to the number of stores, with no division on the hot path; the stores place
+    // positions in their tables by the top half.
+    private int StoreOf(ulong hash) => (int)(((hash & 0xFFFF_FFFFUL) * (ulong)_stores.Length) >> 32);
 
     private static int Ref(int store, int index) => (index << StoreBits) | store;
 
@@ -115,10 +123,16 @@ public sealed class PositionSearch
         var workers = new Worker[_threads];
         for (var w = 0; w < workers.Length; w++) workers[w] = new Worker(this, w == 0 ? _grid : _grid.Clone());
         var options = new ParallelOptions { MaxDegreeOfParallelism = _threads, CancellationToken = cancel };
+        // On one thread the positions found go straight into the one store, in the order a merge would take
+        // them in, which saves looking each new one up twice.
+        _direct = workers.Length == 1 && _stores.Length == 1;
+        _bound = maxPositions;
+        _directFull = false;
         while (true)
         {
             cancel.ThrowIfCancellationRequested();
             var layer = _layerStarts.Count - 2;
+            var totalBefore = _total;
             var chunks = new List<(int Store, int From, int To)>();
             for (var s = 0; s < _stores.Length; s++)
                 for (var from = _layerStarts[layer][s]; from < _layerStarts[layer + 1][s]; from += ChunkNodes)
@@ -135,12 +149,11 @@ public sealed class PositionSearch
                     if (chunk >= chunks.Count || (stopAtWin && Volatile.Read(ref found) != 0)) return;
                     cancel.ThrowIfCancellationRequested();
                     var (store, from, to) = chunks[chunk];
-                    for (var i = from; i < to; i++)
-                        if (worker.Expand(Ref(store, i)) && stopAtWin)
-                        {
-                            Interlocked.Exchange(ref found, 1);
-                            return;
-                        }
+                    if (worker.ExpandRange(store, from, to, stopAtWin))
+                    {
+                        Interlocked.Exchange(ref found, 1);
+                        return;
+                    }
                 }
             }
             if (_threads == 1) Expand(workers[0]);
@@ -154,47 +167,68 @@ public sealed class PositionSearch
                     WinSteps = layer + 1;
                 }
             }
-            if (stopAtWin && Win.From >= 0) return;
+            if (stopAtWin && Win.From >= 0)
+            {
+                // Positions of the next layer found before the win are not counted: they were not searched.
+                _total = totalBefore;
+                return;
+            }
+            if (_direct)
+            {
+                _layerStarts.Add(new[] { _stores[0].Count });
+                if (_directFull)
+                {
+                    HitBound = true;
+                    return;
+                }
+                if (_total == totalBefore) return;
+                continue;
+            }
 
-            // Each store takes in the new positions meant for it, from every worker, in worker order.
+            // Each store takes in the positions meant for it, from every worker, in worker order, adding those it
+            // does not hold yet.
             var added = new int[_stores.Length];
-            var full = 0;
+            long waiting = 0;
+            foreach (var worker in workers)
+                foreach (var buffer in worker.Buffers) waiting += buffer.Count;
+            // Mostly the bound is far: every waiting position fits, and the stores take theirs in at once. Near
+            // the bound they take them in one after another, store by store, until the bound is reached.
+            var roomForAll = _total + waiting <= maxPositions;
+            var sinks = new ulong[_stores.Length];
             void Merge(int s)
             {
+                var store = _stores[s];
+                // Counted here and written once: the stores' counts side by side would share a cache line.
+                var count = 0;
+                ulong ahead = 0;
                 foreach (var worker in workers)
                 {
                     var buffer = worker.Buffers[s];
+                    // The slots of the positions a little ahead are read early, so their waits for memory overlap.
                     for (var c = 0; c < buffer.Count; c++)
                     {
-                        if (Volatile.Read(ref full) != 0) break;
-                        // A place under the bound is taken before the position is added and given back if it
-                        // was stored already, so the stores together never pass the bound.
-                        if (Interlocked.Increment(ref _total) > maxPositions)
-                        {
-                            Interlocked.Decrement(ref _total);
-                            Interlocked.Exchange(ref full, 1);
-                            break;
-                        }
-                        _stores[s].Add(buffer.Bytes(c), buffer.Hashes[c], buffer.Parents[c], buffer.Moves[c], out var isNew);
-                        if (!isNew)
-                        {
-                            Interlocked.Decrement(ref _total);
-                            continue;
-                        }
-                        added[s]++;
-                        if (Volatile.Read(ref _total) >= maxPositions) Interlocked.Exchange(ref full, 1);
+                        if (!roomForAll && _total >= maxPositions) break;
+                        if (c + MergeAhead < buffer.Count) ahead += store.Peek(buffer.Hashes[c + MergeAhead]);
+                        store.Add(buffer.Bytes(c), buffer.Hashes[c], buffer.Parents[c], buffer.Moves[c], out var isNew);
+                        if (!isNew) continue;
+                        count++;
+                        if (!roomForAll) _total++;
                     }
                     buffer.Clear();
                 }
+                added[s] = count;
+                sinks[s] = ahead;
             }
-            if (_stores.Length == 1) Merge(0);
+            if (!roomForAll || _stores.Length == 1)
+                for (var s = 0; s < _stores.Length; s++) Merge(s);
             else Parallel.For(0, _stores.Length, options, Merge);
-            foreach (var worker in workers)
-                foreach (var buffer in worker.Buffers) buffer.Clear();
+            if (roomForAll) _total += added.Sum();
+            foreach (var value in sinks) _sink += value;
+            var full = _total >= maxPositions;
             var starts = new int[_stores.Length];
             for (var s = 0; s < _stores.Length; s++) starts[s] = _stores[s].Count;
             _layerStarts.Add(starts);
-            if (full != 0)
+            if (full)
             {
                 HitBound = true;
                 return;
@@ -239,19 +273,40 @@ public sealed class PositionSearch
         }
 
         public void Clear() => Count = 0;
+
+#pragma warning disable CS0169, IDE0051 // only there for its size
+        private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
     }
 
     /// <summary>One thread's grid, positions and buffers.</summary>
     private sealed class Worker
     {
+        // Positions expanded before the positions they reached are looked up together.
+        private const int BatchNodes = 16;
+        private const int PerNode = 17;
+
         private readonly PositionSearch _search;
         private readonly CompactGrid _grid;
         private readonly CompactPosition _current;
         private readonly CompactPosition _next;
-        private readonly byte[] _scratch;
-        private readonly ulong[] _seen = new ulong[16];
-        private readonly byte[] _seenBytes;
+        private readonly int _stride;
+
+        // The distinct positions the batch's expansions reached (at most one per roll and heading, one spare for
+        // the roll being looked at), with the position each was reached from and its move.
+        private readonly ulong[] _hashes = new ulong[BatchNodes * PerNode];
+        private readonly int[] _parents = new int[BatchNodes * PerNode];
+        private readonly byte[] _moves = new byte[BatchNodes * PerNode];
+        private readonly ulong[] _slots = new ulong[BatchNodes * PerNode];
+        private readonly byte[] _bytes;
+        private readonly byte[] _parentBytes;
+        private int _count;
+        private int _nodes;
         private long _rolls;
+
+#pragma warning disable CS0169, IDE0051 // only there for its size
+        private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
 
         public Worker(PositionSearch search, CompactGrid grid)
         {
@@ -259,13 +314,17 @@ public sealed class PositionSearch
             _grid = grid;
             _current = new CompactPosition(grid.PlayerCount, grid.GoalCount);
             _next = new CompactPosition(grid.PlayerCount, grid.GoalCount);
-            _scratch = new byte[search._codec.Stride];
-            _seenBytes = new byte[16 * search._codec.Stride];
+            _stride = search._codec.Stride;
+            _bytes = new byte[BatchNodes * PerNode * _stride];
+            _parentBytes = new byte[_stride];
             Buffers = new CandidateBuffer[search._stores.Length];
-            for (var s = 0; s < Buffers.Length; s++) Buffers[s] = new CandidateBuffer(search._codec.Stride);
+            for (var s = 0; s < Buffers.Length; s++) Buffers[s] = new CandidateBuffer(_stride);
         }
 
         public CandidateBuffer[] Buffers { get; }
+
+        /// <summary>What the reads ahead of lookups read, kept so that they are not left out.</summary>
+        public ulong Sink;
 
         public (int From, byte Move) Win { get; private set; } = (-1, 0);
 
@@ -276,20 +335,43 @@ public sealed class PositionSearch
             return rolls;
         }
 
-        /// <summary>Plays every heading and roll from one position; true when one of them wins.</summary>
-        public bool Expand(int reference)
+        /// <summary>Expands the positions from index <paramref name="from"/> to <paramref name="to"/> of a store; true when a roll won and the search stops at wins.</summary>
+        public bool ExpandRange(int store, int from, int to, bool stopAtWin)
+        {
+            for (var i = from; i < to; i++)
+            {
+                if (Expand(Ref(store, i)) && stopAtWin)
+                {
+                    _count = _nodes = 0;
+                    return true;
+                }
+                if (++_nodes == BatchNodes) Resolve();
+            }
+            Resolve();
+            return false;
+        }
+
+        /// <summary>Plays every heading and roll from one position into the batch; true when one of them wins.</summary>
+        private bool Expand(int reference)
         {
             var search = _search;
-            search._codec.Decode(search.Bytes(reference), _current);
+            var stride = _stride;
+            var stored = search.StoreFor(reference, out var index);
+            search._codec.Decode(stored.Get(index), _current);
+            // The position this one was reached from is mostly reached again by the roll back; it is stored.
+            var parent = stored.ParentOf(index);
+            var parentBytes = parent < 0 ? Span<byte>.Empty : _parentBytes.AsSpan();
+            if (parent >= 0) search.Bytes(parent).CopyTo(parentBytes);
             _grid.Load(_current, 0);
-            var seen = 0;
+            var first = _count;
             var won = false;
+            var rolls = 0;
             for (var roll = 0; roll < 4; roll++)
                 for (var heading = 0; heading < 4; heading++)
                 {
                     var outcome = _grid.Roll(heading, CompactGrid.Rolls[roll]);
                     var others = heading == 0 && (search.TryEveryHeading || _grid.HeadingMattered);
-                    _rolls++;
+                    rolls++;
                     if (outcome == CompactGrid.Outcome.Won)
                     {
                         if (!won && Win.From < 0) Win = (reference, (byte)(heading * 4 + roll));
@@ -298,19 +380,20 @@ public sealed class PositionSearch
                     else if (outcome == CompactGrid.Outcome.Standing)
                     {
                         _grid.Capture(_current, _next);
-                        search._codec.Encode(_next, _scratch);
-                        var hash = PositionCodec.Hash(_scratch);
-                        var repeat = false;
-                        var stride = _scratch.Length;
-                        for (var k = 0; k < seen && !repeat; k++)
-                            repeat = _seen[k] == hash && _seenBytes.AsSpan(k * stride, stride).SequenceEqual(_scratch);
-                        if (!repeat)
+                        var bytes = _bytes.AsSpan(_count * stride, stride);
+                        search._codec.Encode(_next, bytes);
+                        if (!bytes.SequenceEqual(parentBytes))
                         {
-                            _scratch.CopyTo(_seenBytes, seen * stride);
-                            _seen[seen++] = hash;
-                            var store = search.StoreOf(hash);
-                            if (search._stores[store].Find(_scratch, hash) < 0)
-                                Buffers[store].Add(_scratch, hash, reference, (byte)(heading * 4 + roll));
+                            var hash = PositionCodec.Hash(bytes);
+                            var repeat = false;
+                            for (var k = first; k < _count && !repeat; k++)
+                                repeat = _hashes[k] == hash && _bytes.AsSpan(k * stride, stride).SequenceEqual(bytes);
+                            if (!repeat)
+                            {
+                                _hashes[_count] = hash;
+                                _parents[_count] = reference;
+                                _moves[_count++] = (byte)(heading * 4 + roll);
+                            }
                         }
                     }
                     if (outcome != CompactGrid.Outcome.Refused) _grid.Undo(_current, heading);
@@ -318,7 +401,37 @@ public sealed class PositionSearch
                     if (heading == 0 && !others) break;
                 }
             _grid.Unload(_current);
+            _rolls += rolls;
             return won;
+        }
+
+        // On one thread the batch's positions are looked up together: first every one's slot, then the bytes where
+        // a slot's hash matches, so that their waits for memory overlap; then each is added unless stored. On more,
+        // each goes to the buffer of its store, which looks it up when it takes the layer's positions in.
+        private void Resolve()
+        {
+            var search = _search;
+            var stride = _stride;
+            if (!search._direct)
+            {
+                for (var k = 0; k < _count; k++)
+                    Buffers[search.StoreOf(_hashes[k])].Add(_bytes.AsSpan(k * stride, stride), _hashes[k], _parents[k], _moves[k]);
+                _count = 0;
+                _nodes = 0;
+                return;
+            }
+            var store = search._stores[0];
+            ulong sink = 0;
+            for (var k = 0; k < _count; k++) _slots[k] = store.Peek(_hashes[k]);
+            for (var k = 0; k < _count; k++) sink += store.PeekBytes(_slots[k], _hashes[k]);
+            Sink += sink;
+            for (var k = 0; k < _count && !search._directFull; k++)
+            {
+                store.Add(_bytes.AsSpan(k * stride, stride), _hashes[k], _parents[k], _moves[k], out var isNew);
+                if (isNew && ++search._total >= search._bound) search._directFull = true;
+            }
+            _count = 0;
+            _nodes = 0;
         }
     }
 }

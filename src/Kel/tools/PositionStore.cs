@@ -1,9 +1,13 @@
+using System.Numerics;
+
 namespace Kel;
 
 /// <summary>
 /// Packed positions stored once each: the bytes of every position in chunks, each position's parent and the move
-/// that reached it, and an open-addressing table of indices for finding a position by its bytes. Nothing is
-/// allocated per position. Lookups may run on many threads while nothing is added; adding is for one thread.
+/// that reached it, and an open-addressing table for finding a position by its bytes. A slot of the table holds the
+/// top half of the position's hash beside its index, so a probe compares bytes only where the hashes agree, and the
+/// table grows without reading a single position. Nothing is allocated per position. Lookups may run on many
+/// threads while nothing is added; adding is for one thread.
 /// </summary>
 public sealed class PositionStore
 {
@@ -14,7 +18,14 @@ public sealed class PositionStore
     private readonly List<byte[]> _bytes = new();
     private readonly List<int[]> _parents = new();
     private readonly List<byte[]> _moves = new();
-    private int[] _table = new int[1024];
+
+    // A slot is empty (0) or holds the hash's top 32 bits over index + 1. A position's first slot to try is given
+    // by the top bits of its hash, which the slot keeps, so growing needs only the table itself.
+    private ulong[] _table = new ulong[1024];
+
+#pragma warning disable CS0169, IDE0051 // only there for its size
+    private readonly CacheLinePadding _padding;
+#pragma warning restore CS0169, IDE0051
 
     /// <summary>A store of positions <paramref name="stride"/> bytes long.</summary>
     public PositionStore(int stride)
@@ -26,7 +37,7 @@ public sealed class PositionStore
     public int Count { get; private set; }
 
     /// <summary>Bytes the store holds for its positions and its table.</summary>
-    public long Bytes => (long)_bytes.Count * ChunkSize * (_stride + 5) + (long)_table.Length * sizeof(int);
+    public long Bytes => (long)_bytes.Count * ChunkSize * (_stride + 5) + (long)_table.Length * sizeof(ulong);
 
     /// <summary>The packed bytes of position <paramref name="index"/>.</summary>
     public ReadOnlySpan<byte> Get(int index) => _bytes[index >> ChunkShift].AsSpan((index & (ChunkSize - 1)) * _stride, _stride);
@@ -37,32 +48,60 @@ public sealed class PositionStore
     /// <summary>The move stored with position <paramref name="index"/>.</summary>
     public byte MoveOf(int index) => _moves[index >> ChunkShift][index & (ChunkSize - 1)];
 
+    private static int Home(ulong hash, ulong[] table) => (int)(hash >> (64 - BitOperations.Log2((uint)table.Length)));
+
+    /// <summary>
+    /// The first slot a lookup of <paramref name="hash"/> reads, read ahead of the lookup so that the lookups of a
+    /// batch wait for memory together rather than one after another. Zero means the position is not stored.
+    /// </summary>
+    public ulong Peek(ulong hash)
+    {
+        var table = _table;
+        return table[Home(hash, table)];
+    }
+
+    /// <summary>
+    /// Reads the first byte of the position a slot read by <see cref="Peek"/> names, ahead of comparing it, when
+    /// the slot's hash half matches; zero otherwise.
+    /// </summary>
+    public byte PeekBytes(ulong slot, ulong hash)
+    {
+        if (slot == 0 || (slot >> 32) != (hash >> 32)) return 0;
+        var index = (int)(uint)slot - 1;
+        return _bytes[index >> ChunkShift][(index & (ChunkSize - 1)) * _stride];
+    }
+
     /// <summary>The index of the position packed in <paramref name="bytes"/>, or −1.</summary>
     public int Find(ReadOnlySpan<byte> bytes, ulong hash)
     {
         var table = _table;
         var mask = table.Length - 1;
-        for (var slot = (int)(hash & (ulong)mask); ; slot = (slot + 1) & mask)
+        var high = hash >> 32;
+        for (var slot = Home(hash, table); ; slot = (slot + 1) & mask)
         {
             var entry = table[slot];
             if (entry == 0) return -1;
-            if (Get(entry - 1).SequenceEqual(bytes)) return entry - 1;
+            var index = (int)(uint)entry - 1;
+            if ((entry >> 32) == high && Get(index).SequenceEqual(bytes)) return index;
         }
     }
 
     /// <summary>Adds the position unless it is stored; its index, and whether it was new.</summary>
     public int Add(ReadOnlySpan<byte> bytes, ulong hash, int parent, byte move, out bool added)
     {
-        var mask = _table.Length - 1;
-        var slot = (int)(hash & (ulong)mask);
+        var table = _table;
+        var mask = table.Length - 1;
+        var high = hash >> 32;
+        var slot = Home(hash, table);
         for (; ; slot = (slot + 1) & mask)
         {
-            var entry = _table[slot];
+            var entry = table[slot];
             if (entry == 0) break;
-            if (Get(entry - 1).SequenceEqual(bytes))
+            var found = (int)(uint)entry - 1;
+            if ((entry >> 32) == high && Get(found).SequenceEqual(bytes))
             {
                 added = false;
-                return entry - 1;
+                return found;
             }
         }
         var index = Count;
@@ -75,22 +114,24 @@ public sealed class PositionStore
         bytes.CopyTo(_bytes[index >> ChunkShift].AsSpan((index & (ChunkSize - 1)) * _stride, _stride));
         _parents[index >> ChunkShift][index & (ChunkSize - 1)] = parent;
         _moves[index >> ChunkShift][index & (ChunkSize - 1)] = move;
-        _table[slot] = index + 1;
+        table[slot] = (high << 32) | (uint)(index + 1);
         Count++;
         added = true;
-        if (Count * 2 > _table.Length) Grow();
+        if (Count * 2 > table.Length) Grow();
         return index;
     }
 
     private void Grow()
     {
-        var table = new int[_table.Length * 2];
+        var old = _table;
+        var table = new ulong[old.Length * 2];
         var mask = table.Length - 1;
-        for (var index = 0; index < Count; index++)
+        foreach (var entry in old)
         {
-            var slot = (int)(PositionCodec.Hash(Get(index)) & (ulong)mask);
+            if (entry == 0) continue;
+            var slot = Home(entry, table);
             while (table[slot] != 0) slot = (slot + 1) & mask;
-            table[slot] = index + 1;
+            table[slot] = entry;
         }
         _table = table;
     }

@@ -35,4 +35,19 @@ public sealed class TwoWorldsTests
         Assert.Equal(GameManager.GameState.Running, two.Manager.CurrentGameState);
         Assert.Equal(GameManager.GameState.GameWon, one.Manager.CurrentGameState);
     }
+
+    [Fact]
+    public void Solves_on_other_threads_leave_a_level_in_play_its_own_goal_counts()
+    {
+        using var live = Start(Corridor(secondGoal: true));
+        for (var i = 0; i < 3; i++) Assert.True(live.Roll(GridCell.Forward));
+        Assert.Equal((1, 2), (live.GridMap.ConnectedGoals, live.GridMap.GoalCount));
+
+        // Levels with goals solved side by side on four threads each, while the level in play is one goal short.
+        var levels = Kel.Content.BuiltInLevels.GetSources("3-goals").Take(4).ToList();
+        var results = levels.AsParallel().Select(l => LevelSolver.Solve(l.ToLevelFile(), 100_000, 4, CancellationToken.None)).ToList();
+        Assert.Equal(levels.Select(l => (true, l.Steps)), results.Select(r => (r.Solvable, r.Steps)));
+        Assert.Equal((1, 2), (live.GridMap.ConnectedGoals, live.GridMap.GoalCount));
+        Assert.Equal(GameManager.GameState.Running, live.Manager.CurrentGameState);
+    }
 }

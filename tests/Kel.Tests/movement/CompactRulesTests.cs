@@ -91,31 +91,89 @@ public sealed class CompactRulesTests : IDisposable
         for (var action = 0; action < actions && session.AcceptsMoves; action++)
         {
             var pick = random.Next(7);
-            var context = $"{name}, action {action}";
-            if (pick >= 5)
-            {
-                var turn = pick == 5 ? 1 : -1;
-                session.Turn(turn);
-                walk.Turn(turn);
-                AssertSame(session, walk, context + $" (turn {turn})");
-                continue;
-            }
-            var direction = Rolls[pick % 4];
-            var refusedBefore = session.Refused;
-            var moved = session.Roll(direction);
-            var outcome = walk.Roll(direction);
-            context += $" ({MoveNotation.RollToken(direction)} at heading {walk.Heading})";
-            Assert.True((outcome == CompactGrid.Outcome.Refused) == !moved, $"{context}: moved {moved}, compact {outcome}");
-            Assert.Equal(session.Refused > refusedBefore, outcome == CompactGrid.Outcome.Refused);
-            var state = session.Manager.CurrentGameState;
-            Assert.True(outcome switch
-            {
-                CompactGrid.Outcome.Won => state == GameManager.GameState.GameWon,
-                CompactGrid.Outcome.Fell => state == GameManager.GameState.GameOver,
-                _ => state == GameManager.GameState.Running,
-            }, $"{context}: state {state}, compact {outcome}");
-            AssertSame(session, walk, context);
+            if (pick >= 5) Turn(session, walk, pick == 5 ? 1 : -1, $"{name}, action {action}");
+            else Roll(session, walk, Rolls[pick % 4], $"{name}, action {action}");
         }
+    }
+
+    /// <summary>Plays the moves <paramref name="moves"/> (as <c>kel simulate</c> takes them) on both sides, comparing after each.</summary>
+    private static void Play(PlaySession session, byte[] level, string moves)
+    {
+        Assert.True(MoveNotation.TryParseList(moves, out var tokens, out _));
+        var walk = new CompactWalk(level);
+        for (var i = 0; i < tokens.Count && session.AcceptsMoves; i++)
+        {
+            if (MoveNotation.TryGetRoll(tokens[i], out var direction)) Roll(session, walk, direction, $"move {i + 1}");
+            else if (MoveNotation.TryGetTurn(tokens[i], out var turn)) Turn(session, walk, turn, $"move {i + 1}");
+        }
+    }
+
+    private static void Turn(PlaySession session, CompactWalk walk, int turn, string context)
+    {
+        session.Turn(turn);
+        walk.Turn(turn);
+        AssertSame(session, walk, context + $" (turn {turn})");
+    }
+
+    private static void Roll(PlaySession session, CompactWalk walk, GridCell direction, string context)
+    {
+        var refusedBefore = session.Refused;
+        var moved = session.Roll(direction);
+        var outcome = walk.Roll(direction);
+        context += $" ({MoveNotation.RollToken(direction)} at heading {walk.Heading})";
+        Assert.True((outcome == CompactGrid.Outcome.Refused) == !moved, $"{context}: moved {moved}, compact {outcome}");
+        Assert.Equal(session.Refused > refusedBefore, outcome == CompactGrid.Outcome.Refused);
+        var state = session.Manager.CurrentGameState;
+        Assert.True(outcome switch
+        {
+            CompactGrid.Outcome.Won => state == GameManager.GameState.GameWon,
+            CompactGrid.Outcome.Fell => state == GameManager.GameState.GameOver,
+            _ => state == GameManager.GameState.Running,
+        }, $"{context}: state {state}, compact {outcome}");
+        AssertSame(session, walk, context);
+    }
+
+    [Theory]
+    [InlineData("R,R,F,L,B,R,R,F,L,T+,L,T-,F,F,T+,R,T-,L,L,F,R", """
+        layer -1
+        #######
+        #######
+        G#####G
+        #######
+        #######
+        #######
+
+        layer 0
+        ......X
+        .......
+        ..#....
+        ....P..
+        .......
+        S.P..P.
+        """)]
+    [InlineData("F,R,F,B,L", """
+        layer -1
+        ##
+        ##
+        ##
+        ##
+        ##
+
+        layer 0
+        .P
+        .P
+        P.
+        ..
+        SX
+        """)]
+    public void A_chain_joined_while_a_destroyer_takes_part_of_it_plays_alike_on_both_rule_paths(string moves, string layers)
+    {
+        var level = LevelSource.Parse("name: chain\nsteps: 1\n\n" + layers).ToLevelFile();
+        var path = Path.Combine(_folder, "chain.pmap");
+        File.WriteAllBytes(path, level);
+        using var session = PlaySession.OpenPlayScene(path);
+        Play(session, level, moves);
+        Assert.True(session.Manager.Steps >= 2);
     }
 
     [Fact]
@@ -127,11 +185,12 @@ public sealed class CompactRulesTests : IDisposable
             var level = RandomLevels.Make(seed).ToLevelFile();
             var path = Path.Combine(_folder, $"random{seed}.pmap");
             File.WriteAllBytes(path, level);
-            // Several walks per level, since most walks end soon in a fall.
+            // Several walks per level, since most walks end soon in a fall: the first on the play scene as the
+            // program opens it, the others on the same rules built for headless play.
             for (var walk = 0; walk < 4; walk++)
             {
-                using var session = new PlaySession(frameTime: 0.1, randomSeed: seed);
-                Assert.True(session.LoadLevel(path));
+                using var session = walk == 0 ? PlaySession.OpenPlayScene(path, frameTime: 0.1, randomSeed: seed) : new PlaySession(frameTime: 0.1, randomSeed: seed);
+                if (walk > 0) Assert.True(session.LoadLevel(path));
                 Walk(session, level, random, 60, $"random level {seed}, walk {walk}");
             }
         }
