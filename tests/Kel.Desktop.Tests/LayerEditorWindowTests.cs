@@ -57,9 +57,9 @@ public sealed class LayerEditorWindowTests : IDisposable
         Click(660, 232);
         Click(660, 28);
         Click(848, 28);
-        frame += 150;
+        frame += 110;
         Click(124, 124);
-        frame += 150;
+        frame += 110;
         Click(932, 28);
         frame += 40;
         Click(640, 436);
@@ -68,7 +68,7 @@ public sealed class LayerEditorWindowTests : IDisposable
         Text("Two\\slayers");
         Click(418, 628);
         At(frame, "mouse move 1100 660");
-        return (lines.ToString(), frame + 480);
+        return (lines.ToString(), frame + 300);
     }
 
     [WindowFact]
