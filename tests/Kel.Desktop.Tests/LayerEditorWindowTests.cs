@@ -7,6 +7,7 @@ using Kel.Tests.Harness;
 
 namespace Kel.Desktop.Tests;
 
+[Collection("Editor windows")]
 public sealed class LayerEditorWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kel-layer-window-").FullName;
