@@ -117,7 +117,9 @@ public sealed class PositionStore
         table[slot] = (high << 32) | (uint)(index + 1);
         Count++;
         added = true;
-        if (Count * 2 > table.Length) Grow();
+        // Up to three quarters full: a probe rarely leaves the cache line it starts in, and the hash halves in
+        // the slots spare it reading positions that merely share the line.
+        if ((long)Count * 4 > (long)table.Length * 3) Grow();
         return index;
     }
 
