@@ -11,7 +11,8 @@ namespace Kel;
 /// </summary>
 public sealed class PositionStore
 {
-    private const int ChunkShift = 16;
+    // Chunks of 4,096 positions: small searches on many stores hold little, large ones add chunks as they grow.
+    private const int ChunkShift = 12;
     private const int ChunkSize = 1 << ChunkShift;
 
     private readonly int _stride;
