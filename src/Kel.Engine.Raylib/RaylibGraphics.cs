@@ -30,6 +30,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private readonly int _litLoc;
     private readonly int _occludeLoc;
     private readonly int _topHeightLoc;
+    private readonly int _shadowsOnLoc;
+    private readonly int _volumeOriginLoc;
+    private readonly int _volumeSizeLoc;
+    private readonly byte[] _volumePixels = new byte[ShadowVolume.MaxSide * ShadowVolume.MaxHeight * ShadowVolume.MaxSide * 4];
+    private RlTexture _volumeTexture;
+    private (int X, int Y, int Z) _volumeTextureSize;
+    private ShadowVolume? _volumeSource;
+    private int _volumeVersion = -1;
     private RlMaterial _material;
     private int _framesSinceSweep;
     private bool _disposed;
@@ -44,6 +52,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _litLoc = Rl.GetShaderLocation(_shader, "lit");
         _occludeLoc = Rl.GetShaderLocation(_shader, "occlude");
         _topHeightLoc = Rl.GetShaderLocation(_shader, "topHeight");
+        _shadowsOnLoc = Rl.GetShaderLocation(_shader, "shadowsOn");
+        _volumeOriginLoc = Rl.GetShaderLocation(_shader, "volumeOrigin");
+        _volumeSizeLoc = Rl.GetShaderLocation(_shader, "volumeSize");
         // raylib falls back to its own unlit shader when ours does not compile (no OpenGL 3.3).
         ShaderCompiled = _shader.Id != Rlgl.GetShaderIdDefault();
         _material = Rl.LoadMaterialDefault();
@@ -81,7 +92,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         // BeginMode3D saved the 2D matrices for EndMode3D; replace its clip planes with the camera's own.
         var near = Math.Max(1e-4f, view.NearClip);
         var far = Math.Max(near * 2, view.FarClip);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, width / (double)height, near, far));
+        var projection = Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, width / (double)height, near, far);
+        // The lens shift moves the picture: clip x and y take a share of the view depth (-z), which w holds.
+        projection.M13 = view.LensShift.X;
+        projection.M23 = view.LensShift.Y;
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(camera3D.Position, camera3D.Target, camera3D.Up));
 
         SetVector3(_lightDirectionLoc, RlConvert.Mirror(view.LightDirection));
@@ -92,6 +107,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var top = float.NegativeInfinity;
         foreach (ref readonly var item in items) top = MathF.Max(top, item.World.M42 + item.Mesh.Bounds.Max.Y * item.World.M22);
         Rl.SetShaderValue(_shader, _topHeightLoc, float.IsFinite(top) ? top : 0f, ShaderUniformDataType.Float);
+        BindShadows(view.Shadows);
 
         var lastLit = -1f;
         var lastOcclude = -1f;
@@ -132,6 +148,49 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
         if (cullingFront) Rlgl.SetCullFace(CullBack);
         Rl.EndMode3D();
+    }
+
+    // The volume goes to the GPU as a texture of one texel per cell (x across, y then z down), copied again only
+    // when it changed; the shader reads it through the material's second map.
+    private void BindShadows(ShadowVolume? volume)
+    {
+        Rl.SetShaderValue(_shader, _shadowsOnLoc, volume is null ? 0f : 1f, ShaderUniformDataType.Float);
+        if (volume is null)
+        {
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            return;
+        }
+        var size = volume.Size;
+        if (size != _volumeTextureSize || _volumeTexture.Id == 0)
+        {
+            if (_volumeTexture.Id != 0) Rl.UnloadTexture(_volumeTexture);
+            fixed (byte* pixels = _volumePixels)
+            {
+                var image = new Image { Data = pixels, Width = size.X, Height = size.Y * size.Z, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                _volumeTexture = Rl.LoadTextureFromImage(image);
+            }
+            Rl.SetTextureFilter(_volumeTexture, TextureFilter.Point);
+            _volumeTextureSize = size;
+            _volumeVersion = -1;
+        }
+        if (!ReferenceEquals(volume, _volumeSource) || volume.Version != _volumeVersion)
+        {
+            var cells = volume.Cells;
+            for (var i = 0; i < cells.Length; i++)
+            {
+                var v = cells[i];
+                _volumePixels[i * 4] = v;
+                _volumePixels[i * 4 + 1] = v;
+                _volumePixels[i * 4 + 2] = v;
+                _volumePixels[i * 4 + 3] = 255;
+            }
+            fixed (byte* pixels = _volumePixels) Rl.UpdateTexture(_volumeTexture, pixels);
+            _volumeSource = volume;
+            _volumeVersion = volume.Version;
+        }
+        SetVector3(_volumeOriginLoc, new Vector3(volume.Origin.X, volume.Origin.Y, volume.Origin.Z));
+        SetVector3(_volumeSizeLoc, new Vector3(size.X, size.Y, size.Z));
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _volumeTexture;
     }
 
     private static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -199,6 +258,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _uploads.Clear();
         foreach (var (_, upload) in _textures) Rl.UnloadTexture(upload.Texture);
         _textures.Clear();
+        if (_volumeTexture.Id != 0) Rl.UnloadTexture(_volumeTexture);
+        // The map array is freed with the material below; it must not free our texture a second time.
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         // The material's map array is raylib's; the shader is ours and unloaded on its own.
         Rl.MemFree(_material.Maps);
         Rl.UnloadShader(_shader);

@@ -11,6 +11,12 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// Moves the picture without moving the camera, in half-screens: the point an unshifted view shows at
+    /// (x, y) (−1…1, y up) is drawn in the middle of the screen.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>Distance of the near clipping plane.</summary>
     public float NearClip { get; set; } = 0.1f;
 
@@ -61,7 +67,7 @@ public sealed class Camera : Component
         var tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
         var ndcX = screenWidth > 0 ? screenPoint.X / screenWidth * 2f - 1f : 0f;
         var ndcY = screenHeight > 0 ? 1f - screenPoint.Y / screenHeight * 2f : 0f;
-        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
+        var local = new Vector3((ndcX + LensShift.X) * tanHalf * aspect, (ndcY + LensShift.Y) * tanHalf, 1f);
         var origin = Transform.Position;
         var direction = Transform.TransformDirection(local);
         return new Ray(origin + direction * NearClip, direction);
@@ -77,8 +83,8 @@ public sealed class Camera : Component
         var aspect = screenHeight > 0 ? screenWidth / screenHeight : 1f;
         var tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
         if (MathF.Abs(local.Z) < 1e-6f) return new Vector3(float.NaN, float.NaN, local.Z);
-        var ndcX = local.X / (local.Z * tanHalf * aspect);
-        var ndcY = local.Y / (local.Z * tanHalf);
+        var ndcX = local.X / (local.Z * tanHalf * aspect) - LensShift.X;
+        var ndcY = local.Y / (local.Z * tanHalf) - LensShift.Y;
         return new Vector3((ndcX + 1f) * 0.5f * screenWidth, (1f - ndcY) * 0.5f * screenHeight, local.Z);
     }
 }

@@ -17,6 +17,9 @@ public readonly record struct RenderView
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; init; }
 
+    /// <summary>The camera's lens shift in half-screens (see <see cref="Engine.Camera.LensShift"/>).</summary>
+    public Vector2 LensShift { get; init; }
+
     /// <summary>Near clipping distance.</summary>
     public float NearClip { get; init; }
 
@@ -34,6 +37,9 @@ public readonly record struct RenderView
 
     /// <summary>The light's colour times its intensity; black when there is no light.</summary>
     public Color LightColor { get; init; }
+
+    /// <summary>The cells that cast shadows and contact shade, or null.</summary>
+    public ShadowVolume? Shadows { get; init; }
 
     /// <summary>Light reaching every surface.</summary>
     public Color Ambient { get; init; }

@@ -42,6 +42,7 @@ public sealed class SceneRenderer : IFrameSystem
             CameraPosition = camera?.Transform.Position ?? Vector3.Zero,
             CameraRotation = camera?.Transform.Rotation ?? Quaternion.Identity,
             FieldOfView = camera?.FieldOfView ?? 60f,
+            LensShift = camera?.LensShift ?? Vector2.Zero,
             NearClip = camera?.NearClip ?? 0.1f,
             FarClip = camera?.FarClip ?? 1000f,
             Background = camera?.BackgroundColor ?? Color.Black,
@@ -49,6 +50,7 @@ public sealed class SceneRenderer : IFrameSystem
             LightDirection = light is null ? Vector3.UnitZ : SafeNormalize(light.Direction),
             LightColor = light is null ? Color.Black : (light.Color * light.Intensity).WithAlpha(1f),
             Ambient = RenderSettings.Of(world).AmbientLight,
+            Shadows = RenderSettings.Of(world).Shadows,
         };
     }
 

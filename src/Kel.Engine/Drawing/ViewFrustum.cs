@@ -36,8 +36,8 @@ public readonly struct ViewFrustum
         var far = Through(eye + forward * view.FarClip, -forward);
         var hasSides = aspect > 0 && float.IsFinite(aspect);
         return new ViewFrustum(near, far,
-            Through(eye, forward * tanX + right), Through(eye, forward * tanX - right),
-            Through(eye, forward * tanY + up), Through(eye, forward * tanY - up), hasSides);
+            Through(eye, forward * tanX * (1f - view.LensShift.X) + right), Through(eye, forward * tanX * (1f + view.LensShift.X) - right),
+            Through(eye, forward * tanY * (1f - view.LensShift.Y) + up), Through(eye, forward * tanY * (1f + view.LensShift.Y) - up), hasSides);
     }
 
     /// <summary>False only when no part of <paramref name="box"/> (world space) can be inside the view.</summary>

@@ -31,6 +31,15 @@ public sealed class GridMap : Component
     /// <summary>Raised when a block of this grid map asks for its sound, with the sound's name and the cell.</summary>
     public event Action<string, GridCell>? BlockSoundRequested;
 
+    /// <summary>Raised for each player block a destroyer or duplicator took, with its cell, just before it goes.</summary>
+    public event Action<GridCell>? PlayerBlockTaken;
+
+    /// <summary>Counts every change of the cells the grid holds, so a reader can tell the grid changed without comparing it.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The cells that hold a block; enumerates without garbage.</summary>
+    public Dictionary<GridCell, Block>.KeyCollection Cells => _map.Keys;
+
     /// <summary>The blocks by cell, for reading.</summary>
     public IReadOnlyDictionary<GridCell, Block> Blocks => _map;
 
@@ -60,6 +69,7 @@ public sealed class GridMap : Component
         if (_map.ContainsKey(cell)) throw new InvalidOperationException($"The cell {cell} already holds a block.");
         block.Transform.SetParent(Transform, worldPositionStays: true);
         _map.Add(cell, block);
+        Version++;
     }
 
     /// <summary>Creates a block of template <paramref name="templateIndex"/> in <paramref name="cell"/>; false when refused.</summary>
@@ -81,6 +91,7 @@ public sealed class GridMap : Component
             if (!deleteIfBlock) return false;
             World.Destroy(occupant.GameObject);
             _map.Remove(cell);
+            Version++;
         }
         else if (_map.Count - (_map.ContainsKey(GridCell.Zero) ? 1 : 0) >= LevelLimits.MaxBlocks)
         {
@@ -91,6 +102,7 @@ public sealed class GridMap : Component
         var created = Make(templateIndex, cell, rotation);
         created.TemplateIndex = templateIndex;
         _map.Add(cell, created);
+        Version++;
         DropSymbolsIfHidden(created);
         block = created;
         return true;
@@ -102,6 +114,7 @@ public sealed class GridMap : Component
         if (!_map.TryGetValue(cell, out var block)) return false;
         if (destroyTile) World.Destroy(block.GameObject, destroyTileDelay);
         _map.Remove(cell);
+        Version++;
         return true;
     }
 
@@ -118,6 +131,7 @@ public sealed class GridMap : Component
             throw new InvalidOperationException("The origin already holds a block.");
         }
         _map.Add(GridCell.Zero, block);
+        Version++;
         DropSymbolsIfHidden(block);
     }
 
@@ -129,6 +143,7 @@ public sealed class GridMap : Component
         var block = Make(templateIndex, cell, rotation);
         block.TemplateIndex = templateIndex;
         _map.Add(cell, block);
+        Version++;
         DropSymbolsIfHidden(block);
         return block;
     }
@@ -138,6 +153,7 @@ public sealed class GridMap : Component
     {
         foreach (var child in Transform.Children) World.Destroy(child.GameObject);
         _map.Clear();
+        Version++;
     }
 
     private Block Make(int templateIndex, GridCell cell, Quaternion rotation)
@@ -156,6 +172,8 @@ public sealed class GridMap : Component
     internal void OnAllGoalsConnected() => AllGoalsConnected?.Invoke();
 
     internal void OnBlockSound(string name, GridCell cell) => BlockSoundRequested?.Invoke(name, cell);
+
+    internal void OnPlayerBlockTaken(GridCell cell) => PlayerBlockTaken?.Invoke(cell);
 
     private static void DropSymbolsIfHidden(Block block)
     {

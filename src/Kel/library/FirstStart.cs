@@ -48,23 +48,34 @@ public sealed class FirstStart : Component
     {
         var settings = GameSettings.Instance;
         if (!settings.IsFirstStart) return new InstallReport(Array.Empty<InstallProblem>());
+        var report = InstallMissing(settings.LevelFolder, _levelSets);
+        if (report.Complete)
+        {
+            settings.IsFirstStart = false;
+            GameSettings.SaveSettings();
+        }
+        return report;
+    }
+
+    /// <summary>
+    /// Installs every group of <paramref name="sets"/> whose folder is missing from <paramref name="levelFolder"/>
+    /// (the level folder itself made again when it is gone); groups in place are left as the player has them. The
+    /// report lists the groups that could not be installed.
+    /// </summary>
+    public static InstallReport InstallMissing(string levelFolder, IReadOnlyList<LevelSet> sets)
+    {
         var problems = new List<InstallProblem>();
-        foreach (var set in _levelSets)
+        foreach (var set in sets)
         {
             if (!LevelPaths.IsPlainName(set.levelFolder)) continue;
             try
             {
-                Install(settings.LevelFolder, set);
+                Install(levelFolder, set);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 problems.Add(InstallProblem.From(set.levelFolder, e));
             }
-        }
-        if (problems.Count == 0)
-        {
-            settings.IsFirstStart = false;
-            GameSettings.SaveSettings();
         }
         return new InstallReport(problems);
     }

@@ -65,6 +65,7 @@ public static partial class MovementUtility
         foreach (var block in consumed)
         {
             if (!playerBlocks.Remove(block)) continue;
+            gridMap.OnPlayerBlockTaken(block.PositionInt);
             block.World.Destroy(block.GameObject);
         }
     }

@@ -14,6 +14,9 @@ public class OrbitCameraTests
 
     private static void Close(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not {expected}");
 
+    // The play camera: 16.5 units away at 56 degrees down.
+    private static readonly Vector3 StartPlace = new(0, 13.6791f, -9.2267f);
+
     private static float AngleGap(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
 
     [Fact]
@@ -21,8 +24,8 @@ public class OrbitCameraTests
     {
         using var s = Started();
         var rig = s.Camera.Transform;
-        Close(new Vector3(0, 9.1924f, -9.1924f), rig.Position);
-        Close(new Vector3(0, -0.7071f, 0.7071f), rig.Forward);
+        Close(StartPlace, rig.Position);
+        Close(new Vector3(0, -0.8290f, 0.5592f), rig.Forward);
         s.Camera.SnapPosition();
         var routines = s.World.Routines.Count;
         s.Host.Step();
@@ -30,7 +33,7 @@ public class OrbitCameraTests
         Assert.Equal(routines, s.World.Routines.Count);
         s.Host.RunFrames(10);
         Assert.False(s.Camera.IsSnappingPosition);
-        Assert.Equal(new Vector3(0, 9, -9), rig.Position);
+        Assert.Equal(new Vector3(0, 14, -9), rig.Position);
     }
 
     [Fact]
@@ -45,7 +48,7 @@ public class OrbitCameraTests
         s.Camera.SnapRotation(-1);
         s.Host.RunFrames(10);
         Assert.True(AngleGap(0f, s.Camera.Heading) < 1e-2f);
-        Close(new Vector3(0, 9.1924f, -9.1924f), s.Camera.Transform.Position);
+        Close(StartPlace, s.Camera.Transform.Position);
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public class PlayerControllerTests
         Assert.Equal(C(x, 0, z), play.Block);
         Assert.Equal((1, 1), (play.Manager.Steps, play.Manager.Moves));
         Assert.Equal(GameManager.GameState.Running, play.State);
-        Assert.Equal(new Vector3(x, 9, z - 9), play.Camera.Transform.Position);
+        // The follow ends on whole units: 16.5 units away at 56 degrees is 13.7 up and 9.2 back.
+        Assert.Equal(new Vector3(x, 14, z - 9), play.Camera.Transform.Position);
     }
 
     [Fact]

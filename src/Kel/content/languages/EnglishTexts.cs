@@ -9,6 +9,7 @@ internal static class EnglishTexts
         ("GameTitle", "Vantorp Puzzle"),
         ("MenuSubtitle", "Roll your blocks onto every goal"),
         ("LevelGroup", "Level group"),
+        ("RestoreLevels", "Restore the built-in levels"),
         ("Level", "Level"),
         ("Creator", "Creator"),
         ("Version", "Version"),

@@ -9,6 +9,7 @@ internal static class FrenchTexts
         ("GameTitle", "Vantorp Puzzle"),
         ("MenuSubtitle", "Faites rouler vos blocs sur chaque objectif"),
         ("LevelGroup", "Groupe de niveaux"),
+        ("RestoreLevels", "Restaurer les niveaux fournis"),
         ("Level", "Niveau"),
         ("Creator", "Auteur"),
         ("Version", "Version"),

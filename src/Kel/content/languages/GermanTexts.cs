@@ -9,6 +9,7 @@ internal static class GermanTexts
         ("GameTitle", "Vantorp Puzzle"),
         ("MenuSubtitle", "Rolle deine Blöcke auf jedes Ziel"),
         ("LevelGroup", "Levelgruppe"),
+        ("RestoreLevels", "Mitgelieferte Level wiederherstellen"),
         ("Level", "Level"),
         ("Creator", "Ersteller"),
         ("Version", "Version"),

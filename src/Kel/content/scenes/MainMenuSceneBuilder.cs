@@ -46,6 +46,11 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         var (levelSlider, levelSelection) = BuildLevelCard(ui, menu.Transform);
         var preview = BuildPreview(ui, menu.Transform);
 
+        // Offered in the empty group card when the level folder has no group left.
+        var restore = ui.Button(menu.Transform, "", "RestoreLevels");
+        restore.Element.Place(Margin + (LeftWidth - 360) / 2, 116 + 236 - CardPadding - 24 - theme.ControlHeight, 360, theme.ControlHeight);
+        Localize(restore.GameObject.GetComponentInChildren<Label>()!, "RestoreLevels");
+
         var play = ui.Button(menu.Transform, "", "Play");
         play.Element.Place(Width - Margin - 300, Height - Margin - 64, 300, 64);
         Localize(play.GameObject.GetComponentInChildren<Label>()!, "Play", theme.TitleFontSize - 4, title: true);
@@ -94,6 +99,11 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         {
             records.PerformSaveSettings();
             controller.DoLoadScene(SceneCatalog.LayerEditorScene);
+        });
+        menu.GameObject.AddComponent<RestoreBuiltInLevels>(r =>
+        {
+            r.Button = restore;
+            r.Reopen = () => controller.DoLoadScene(SceneCatalog.MenuScene);
         });
         quit.GameObject.AddComponent<QuitButton>();
         quit.OnClick.AddListener(records.PerformSaveSettings);

@@ -11,8 +11,18 @@ namespace Kel;
 /// </summary>
 public sealed class PlayRules
 {
-    /// <summary>How far the orbit camera stands from the group.</summary>
-    public const float CameraDistance = 13f;
+    /// <summary>
+    /// How far the orbit camera tilts down, in degrees: high enough to see over a block to a goal just behind it.
+    /// The rules take the camera's forward direction on the ground rounded to a cell, which stays one of the four
+    /// axes while the tilt is below 60 degrees, so the levels play the same as from any lower tilt.
+    /// </summary>
+    public const float CameraPitch = 56f;
+
+    /// <summary>
+    /// How far the orbit camera stands from the group: the same 9.2 units across the ground as from 13 units at
+    /// 45 degrees, so the direction from the camera to the group rounds to the same cell as it did there.
+    /// </summary>
+    public const float CameraDistance = 16.5f;
 
     /// <summary>The camera's vertical field of view, in degrees.</summary>
     public const float FieldOfView = 50f;
@@ -55,6 +65,7 @@ public sealed class PlayRules
         var orbit = rig.AddComponent<SnapOrbitCamera>(c =>
         {
             c.Target = targetObject;
+            c.LookDegree = CameraPitch;
             c.Distance = CameraDistance;
         });
 

@@ -28,6 +28,15 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>The orbit camera rig.</summary>
         public SnapOrbitCamera Camera { get; init; } = null!;
 
+        /// <summary>The framing of the level in the view.</summary>
+        public StartViewFraming Framing { get; init; } = null!;
+
+        /// <summary>The effects of goals, takers and the win.</summary>
+        public PlayEffects Effects { get; init; } = null!;
+
+        /// <summary>The level's shadow volume.</summary>
+        public LevelShadows Shadows { get; init; } = null!;
+
         /// <summary>The camera's target at the centre of the player group.</summary>
         public PlayerGroupTarget Target { get; init; } = null!;
 
@@ -70,8 +79,8 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         camera.BackgroundBottomColor = new Color(0.86f, 0.9f, 0.95f);
         rules.CameraObject.AddComponent<AudioListener>();
         var shake = rules.CameraObject.AddComponent<Shake>();
-        // The camera's place is part of the rules (blocks connect nearest to it first), so pitch and distance stay
-        // as the levels were made for; the start view is framed by the field of view alone.
+        // The camera's place is part of the rules (blocks connect nearest to it first), so pitch and distance are
+        // the rules' own; the level is framed by the field of view and the lens shift alone.
         orbit.MinCameraZoom = 12f;
         orbit.MaxCameraZoom = 80f;
         var framing = orbit.GameObject.AddComponent<StartViewFraming>(f =>
@@ -79,6 +88,8 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             f.Orbit = orbit;
             f.GridMap = gridMap;
         });
+        var effects = world.CreateObject("Effects").AddComponent<PlayEffects>(e => e.GridMap = gridMap);
+        var shadows = world.CreateObject("Shadows").AddComponent<LevelShadows>(s => s.GridMap = gridMap);
         // The blocks' sounds play through the program's audio manager, wherever it is by then.
         gridMap.BlockSoundRequested += PlayBlockSound;
         movement.onMoveEvent += shake.StartShake;
@@ -95,6 +106,8 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var controller = BuildFadePanel(ui, canvas.Transform, gridMap, failed);
         controller.PlayView = hud.GameObject;
         controller.levelLoadedEvent.AddListener(framing.Frame);
+        controller.levelLoadedEvent.AddListener(effects.LevelLoaded);
+        controller.levelLoadedEvent.AddListener(shadows.LevelLoaded);
         Connect(controller, pause, result, failed);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
         foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
@@ -113,6 +126,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             GridMap = gridMap,
             Movement = movement,
             Camera = orbit,
+            Framing = framing,
+            Effects = effects,
+            Shadows = shadows,
             Target = target,
             Controller = controller,
             PauseMenu = pause.Panel,
