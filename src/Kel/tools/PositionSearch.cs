@@ -37,7 +37,7 @@ public sealed class PositionSearch
         // More stores than threads on more than one thread, so that a thread the system holds back delays less of a merge.
         _stores = new PositionStore[_threads == 1 ? 1 : Math.Min(4 * _threads, 1 << StoreBits)];
         for (var s = 0; s < _stores.Length; s++) _stores[s] = new PositionStore(_codec.Stride);
-        Span<byte> bytes = stackalloc byte[_codec.Stride];
+        var bytes = new byte[_codec.Stride];
         _codec.Encode(start, bytes);
         var hash = PositionCodec.Hash(bytes);
         StartRef = Ref(StoreOf(hash), _stores[StoreOf(hash)].Add(bytes, hash, -1, 0, out _));
