@@ -13,7 +13,7 @@ public sealed class BuiltInLevelsInstallTests : RecordsTestBase
         Assert.Equal(BuiltInLevels.GroupFolders.Order(StringComparer.Ordinal), folders.Order(StringComparer.Ordinal));
         var names = new List<string>();
         LevelGroupUtility.GetLevelGroupNames(ref names);
-        Assert.Equal(new[] { "First Steps", "Machines", "Many Goals", "Towers" }, names.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "First Steps", "Machines", "Many Goals", "Towers", "Trials" }, names.Order(StringComparer.Ordinal));
         foreach (var group in BuiltInLevels.GroupFolders)
         {
             var levels = new List<string>();

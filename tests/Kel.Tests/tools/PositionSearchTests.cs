@@ -5,12 +5,12 @@ namespace Kel.Tests.Tools;
 
 public sealed class PositionSearchTests
 {
-    private static (int Count, int Steps, bool Solved) Explore(byte[] level, int threads, bool everyHeading, bool stopAtWin)
+    private static (int Count, int Steps, bool Solved) Explore(byte[] level, int threads, bool everyHeading, bool stopAtWin, int bound = 30_000)
     {
         var grid = CompactGrid.FromLevelFile(level, out var start)!;
         var search = new PositionSearch(grid, start, threads) { TryEveryHeading = everyHeading };
-        search.Run(30_000, stopAtWin, CancellationToken.None);
-        Assert.True(search.Count <= 30_000);
+        search.Run(bound, stopAtWin, CancellationToken.None);
+        Assert.True(search.Count <= bound);
         // Where the bound cuts a layer, which of its positions made it in depends on the threads' timing.
         return (search.HitBound ? -1 : search.Count, search.WinSteps, search.Win.From >= 0);
     }
@@ -34,7 +34,14 @@ public sealed class PositionSearchTests
                 var level = source.ToLevelFile();
                 var one = Explore(level, 1, everyHeading: false, stopAtWin: false);
                 Assert.Equal(one, Explore(level, 4, everyHeading: false, stopAtWin: false));
-                Assert.Equal(source.Steps, one.Steps);
+                if (one.Count >= 0)
+                {
+                    Assert.Equal(source.Steps, one.Steps);
+                    continue;
+                }
+                // A level with more positions than the bound: both find its optimum when they stop at the win.
+                Assert.Equal(source.Steps, Explore(level, 1, false, stopAtWin: true, 400_000).Steps);
+                Assert.Equal(source.Steps, Explore(level, 4, false, stopAtWin: true, 400_000).Steps);
             }
     }
 

@@ -10,7 +10,7 @@ namespace Kel.Content;
 public static class BuiltInLevels
 {
     /// <summary>The folder names of the built-in groups, in install order.</summary>
-    public static readonly IReadOnlyList<string> GroupFolders = new[] { "1-basics", "2-towers", "3-goals", "4-machines" };
+    public static readonly IReadOnlyList<string> GroupFolders = new[] { "1-basics", "2-towers", "3-goals", "4-machines", "5-trials" };
 
     private const string Prefix = "Kel.levels/";
     private const string SourceExtension = ".level";
