@@ -2,13 +2,15 @@
 # Start-up of the game against a bare window of the same library: the time from the process's start to the first
 # main-menu frame, beside the time from start to the first frame of a window that does nothing else, in interleaved
 # runs (medians), and the resident memory of each (the game's after four seconds at the menu, once its music is in).
+# The game runs twice a round: as a player starts it (full screen on a fresh data folder, so the display's size),
+# and in a window of the bare window's size, where the two draw the same number of pixels.
 # Usage: bench/startup.sh [ROUNDS]   (default 7; runs under Xvfb when there is no display)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-7}
 dotnet build -c Release -v q --nologo src/Kel.Desktop >/dev/null
 dotnet build -c Release -v q --nologo bench/BareWindow >/dev/null
-game=src/Kel.Desktop/bin/Release/net10.0/Kel.Desktop.dll
+game=src/Kel.Desktop/bin/Release/net10.0/ready/Kel.Desktop.dll
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
 data=${KEL_STARTUP_DATA:-$(mktemp -d)}
 config=$(mktemp -d)
@@ -24,6 +26,8 @@ measure() {
     dotnet "$bare" 2>/dev/null | sed -n 's/^startup /bare /p'
     dotnet "$game" --data-dir "$data" --report-startup --seconds 4 --frame-stats 1-2 2>/dev/null \
       | sed -n 's/^startup /game /p; s/^frame-stats .*\(resident-mib=[0-9.]*\).*/game \1/p'
+    dotnet "$game" --data-dir "$data" --windowed --report-startup --seconds 4 --frame-stats 1-2 2>/dev/null \
+      | sed -n 's/^startup /window /p; s/^frame-stats .*\(resident-mib=[0-9.]*\).*/window \1/p'
   done
 }
 if [ "${KEL_STARTUP_MEASURE:-}" = 1 ]; then measure; exit 0; fi
@@ -38,9 +42,12 @@ median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "nan"; else if
 pick() { echo "$out" | grep "^$1 " | grep -o "$2=[0-9.]*" | cut -d= -f2 | median; }
 bare_ms=$(pick bare first-frame-ms)
 game_ms=$(pick game first-menu-frame-ms)
+window_ms=$(pick window first-menu-frame-ms)
 bare_mib=$(pick bare resident-mib)
 game_mib=$(pick game resident-mib)
-echo "rounds:                        $rounds"
-echo "bare window, first frame:      $bare_ms ms   resident $bare_mib MiB"
-echo "game, first main-menu frame:   $game_ms ms   resident at the menu $game_mib MiB"
-awk -v g="$game_ms" -v b="$bare_ms" 'BEGIN { printf "ratio game / bare window:      %.2f\n", g / b }'
+window_mib=$(pick window resident-mib)
+echo "rounds:                                    $rounds"
+echo "bare window (1280 x 720), first frame:     $bare_ms ms   resident $bare_mib MiB"
+echo "game full screen, first main-menu frame:   $game_ms ms   resident at the menu $game_mib MiB"
+echo "game in 1280 x 720, first main-menu frame: $window_ms ms   resident at the menu $window_mib MiB"
+awk -v g="$game_ms" -v w="$window_ms" -v b="$bare_ms" 'BEGIN { printf "ratio to the bare window:                  %.2f full screen, %.2f in the same window\n", g / b, w / b }'

@@ -16,20 +16,33 @@ public static class BenchLevels
         return session;
     }
 
-    /// <summary>The cells of a square ground field of about <paramref name="blocks"/> blocks at y = −1.</summary>
+    /// <summary>
+    /// The cells of a square ground field of about <paramref name="blocks"/> blocks centred under the start block,
+    /// one layer at y = −1 or, past what a level's bounds allow in one layer (255 × 255), as many layers as needed
+    /// from there down.
+    /// </summary>
     public static IEnumerable<GridCell> FieldCells(int blocks)
     {
-        var side = (int)Math.Ceiling(Math.Sqrt(blocks));
+        var layers = (int)Math.Ceiling(blocks / (255.0 * 255.0));
+        var side = (int)Math.Ceiling(Math.Sqrt(blocks / (double)layers));
         var half = side / 2;
-        for (var x = 0; x < side; x++)
-            for (var z = 0; z < side; z++)
-                yield return new GridCell(x - half, -1, z - half);
+        for (var y = 0; y < layers; y++)
+            for (var x = 0; x < side; x++)
+                for (var z = 0; z < side; z++)
+                    yield return new GridCell(x - half, -1 - y, z - half);
     }
 
     /// <summary>Writes a level file of the given groups and returns its path.</summary>
     public static string WriteFile(string name, params (int Template, IEnumerable<GridCell> Cells)[] groups)
     {
         var path = Path.Combine(Path.GetTempPath(), $"kel-bench-{Environment.ProcessId}-{name}.pmap");
+        WriteLevel(path, groups);
+        return path;
+    }
+
+    /// <summary>Writes a level file of the given groups at <paramref name="path"/>.</summary>
+    public static void WriteLevel(string path, params (int Template, IEnumerable<GridCell> Cells)[] groups)
+    {
         using var writer = new BinaryWriter(File.Create(path));
         writer.Write(groups.Length);
         foreach (var (template, cells) in groups)
@@ -44,6 +57,5 @@ public static class BenchLevels
                 writer.Write(c.Z);
             }
         }
-        return path;
     }
 }

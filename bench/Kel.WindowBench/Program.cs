@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kel.Benchmarks;
 using Kel.Engine;
 using Kel.Gridmap;
 
@@ -15,15 +16,26 @@ public static class Program
     private const string Group = "bench";
 
     /// <summary>
-    /// <c>Kel.WindowBench DESKTOP_DLL [CASE…]</c> runs the cases (all when none is named) against the given
-    /// <c>Kel.Desktop.dll</c>; <c>--prepare DIR MERGE</c> is the child step that writes a data folder.
+    /// <c>Kel.WindowBench [--rounds N] DESKTOP_DLL [CASE…]</c> runs the cases (all when none is named) against the
+    /// given <c>Kel.Desktop.dll</c>, N times over in turn (default 1), and prints each figure's median over the
+    /// rounds; <c>--prepare DIR MERGE</c> is the child step that writes a data folder.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == "--prepare") return Prepare(args[1], bool.Parse(args[2]));
+        var rounds = 1;
+        if (args.Length >= 2 && args[0] == "--rounds")
+        {
+            if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1)
+            {
+                Console.Error.WriteLine("--rounds needs a count of at least 1.");
+                return 2;
+            }
+            args = args[2..];
+        }
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: Kel.WindowBench PATH/Kel.Desktop.dll [CASE…]");
+            Console.Error.WriteLine("usage: Kel.WindowBench [--rounds N] PATH/Kel.Desktop.dll [CASE…]");
             return 2;
         }
         var desktop = Path.GetFullPath(args[0]);
@@ -31,7 +43,7 @@ public static class Program
         var root = Path.Combine(Path.GetTempPath(), $"kel-windowbench-{Environment.ProcessId}");
         try
         {
-            return RunCases(desktop, root, chosen);
+            return RunCases(desktop, root, chosen, rounds);
         }
         finally
         {
@@ -39,7 +51,7 @@ public static class Program
         }
     }
 
-    private static int RunCases(string desktop, string root, HashSet<string> chosen)
+    private static int RunCases(string desktop, string root, HashSet<string> chosen, int rounds)
     {
         var alsa = Path.Combine(root, "config", "alsa");
         Directory.CreateDirectory(alsa);
@@ -48,6 +60,16 @@ public static class Program
         var merged = Path.Combine(root, "merged");
         var unmerged = Path.Combine(root, "unmerged");
         if (PrepareInChild(merged, true) != 0 || PrepareInChild(unmerged, false) != 0) return 1;
+        // A first start installs the built-in levels and makes the music cache: not what the cases measure.
+        var firstStarts = new[] { merged, unmerged }.Select(d => StartGame(desktop, root, new[] { "--data-dir", d, "--windowed", "--seconds", "6" })).ToArray();
+        foreach (var p in firstStarts)
+        {
+            var errors = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            _ = errors.Result;
+            p.Dispose();
+        }
 
         var roll = Path.Combine(root, "roll.txt");
         // One roll forward at frame 200 (held for a tenth of a second, as a player's press), then nothing.
@@ -66,36 +88,52 @@ public static class Program
             new("100,000 blocks merged", merged, "field-100000", null, 31, 90),
             new("100,000 blocks unmerged", unmerged, "field-100000", null, 21, 40),
         };
-        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"3D ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
+        cases.RemoveAll(c => chosen.Count > 0 && !chosen.Contains(c.Name));
+        // Rounds take the cases in turn, so a change in the machine's load falls on every case alike.
+        var results = cases.ToDictionary(c => c.Name, _ => new List<Dictionary<string, string>>());
         var failed = 0;
+        for (var round = 1; round <= rounds; round++)
+            foreach (var c in cases)
+            {
+                var line = RunCase(desktop, root, c);
+                if (line is null)
+                {
+                    Console.Error.WriteLine($"{c.Name}: failed in round {round}");
+                    failed++;
+                    continue;
+                }
+                results[c.Name].Add(Fields(line));
+            }
+        Console.WriteLine($"rounds: {rounds} (medians)");
+        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"3D ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
         foreach (var c in cases)
         {
-            if (chosen.Count > 0 && !chosen.Contains(c.Name)) continue;
-            var line = RunCase(desktop, root, c);
-            if (line is null)
+            var runs = results[c.Name];
+            if (runs.Count == 0)
             {
                 Console.WriteLine($"{c.Name,-26} failed");
-                failed++;
                 continue;
             }
-            var v = Fields(line);
-            var frames = int.Parse(v["frames"], CultureInfo.InvariantCulture);
-            var mean = double.Parse(v["bytes-per-frame"], CultureInfo.InvariantCulture);
+            double Median(string field)
+            {
+                var values = runs.Select(r => double.Parse(r[field], CultureInfo.InvariantCulture)).Order().ToArray();
+                return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
+            }
+            var frames = Median("frames");
+            var mean = Median("bytes-per-frame");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Name,-26} {frames,6} {v["main-ms-median"],9} {v["main-ms-p90"],8} {v["draw3d-ms-median"],8} {mean,9:F1} {v["bytes-max"],7} {mean * frames,8:F0} {v["resident-mib"],8}"));
+                $"{c.Name,-26} {frames,6:F0} {Median("main-ms-median"),9:F3} {Median("main-ms-p90"),8:F3} {Median("draw3d-ms-median"),8:F3} {mean,9:F1} {Median("bytes-max"),7:F0} {mean * frames,8:F0} {Median("resident-mib"),8:F1}"));
         }
         return failed == 0 ? 0 : 1;
     }
 
     private static string? RunCase(string desktop, string root, Case c)
     {
-        var arguments = new List<string> { desktop, "--data-dir", c.DataDir, "--windowed", "--fixed-dt", "0.0166667",
+        var arguments = new List<string> { "--data-dir", c.DataDir, "--windowed", "--fixed-dt", "0.0166667",
             "--frames", c.Last.ToString(CultureInfo.InvariantCulture), "--frame-stats", $"{c.First}-{c.Last}" };
         if (c.Level is not null) arguments.AddRange(new[] { "--level", $"{Group}/{c.Level}" });
         if (c.Script is not null) arguments.AddRange(new[] { "--input-script", c.Script });
-        var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
-        using var process = Process.Start(start)!;
+        using var process = StartGame(desktop, root, arguments);
         var errors = process.StandardError.ReadToEndAsync();
         string? stats = null;
         while (process.StandardOutput.ReadLine() is { } line)
@@ -107,6 +145,13 @@ public static class Program
             return null;
         }
         return stats;
+    }
+
+    private static Process StartGame(string desktop, string root, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo("dotnet", arguments.Prepend(desktop)) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
+        return Process.Start(start)!;
     }
 
     private static Dictionary<string, string> Fields(string line)
@@ -140,38 +185,10 @@ public static class Program
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "info.txt"), Group + ":Not set:0.00");
         var goal = new[] { new GridCell(3, 0, 2) };
-        WriteLevel(Path.Combine(folder, "small.pmap"), (0, FieldCells(49)), (2, goal));
+        BenchLevels.WriteLevel(Path.Combine(folder, "small.pmap"), (0, BenchLevels.FieldCells(49)), (2, goal));
         foreach (var n in new[] { 100, 10_000, 100_000 })
-            WriteLevel(Path.Combine(folder, $"field-{n}.pmap"), (0, FieldCells(n)), (2, goal));
+            BenchLevels.WriteLevel(Path.Combine(folder, $"field-{n}.pmap"), (0, BenchLevels.FieldCells(n)), (2, goal));
         return 0;
-    }
-
-    /// <summary>A square field of about <paramref name="blocks"/> ground blocks at y = −1, centred under the start block.</summary>
-    private static IEnumerable<GridCell> FieldCells(int blocks)
-    {
-        var side = (int)Math.Ceiling(Math.Sqrt(blocks));
-        var half = side / 2;
-        for (var x = 0; x < side; x++)
-            for (var z = 0; z < side; z++)
-                yield return new GridCell(x - half, -1, z - half);
-    }
-
-    private static void WriteLevel(string path, params (int Template, IEnumerable<GridCell> Cells)[] groups)
-    {
-        using var writer = new BinaryWriter(File.Create(path));
-        writer.Write(groups.Length);
-        foreach (var (template, cells) in groups)
-        {
-            var list = cells.ToList();
-            writer.Write(template);
-            writer.Write(list.Count);
-            foreach (var c in list)
-            {
-                writer.Write(c.X);
-                writer.Write(c.Y);
-                writer.Write(c.Z);
-            }
-        }
     }
 
     private sealed record Case(string Name, string DataDir, string? Level, string? Script, int First, int Last);

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Kel.Content;
 using Kel.Engine;
 using Kel.Engine.Raylib;
 
@@ -83,7 +84,6 @@ public static class Program
         if (options.FullScreen || windowedChosen) world.Services.Set(new DisplayModeChoice(options.FullScreen));
         GameEnvironment.Bind(world);
         SceneCatalog.Register(world);
-        GameInput.Install(world);
 
         Action<Kel.Engine.World> loadFirst;
         if (sceneArgument is null) loadFirst = w => w.Scenes.LoadSceneNow(SceneCatalog.StartScene);
@@ -98,18 +98,38 @@ public static class Program
             loadFirst = w => w.Scenes.LoadSceneNow(sceneArgument);
         }
 
-        // Sound needs no window; the start scene's audio manager must find the output in place.
-        using var audio = RaylibAudioOutput.Install(world);
-        using var host = new DesktopHost(options, world);
-        if (reportStartup) ReportFirstMenuFrame(world, host);
-        var exitCode = host.Run(w =>
+        RaylibAudioOutput? audio = null;
+        try
         {
-            // A script replaces the real devices: otherwise they would overwrite its state every frame.
-            if (script is not null) ScriptedInputBackend.Install(w, script);
-            else RaylibInputBackend.Install(w);
-            loadFirst(w);
-        });
-        return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
+            using var host = new DesktopHost(options, world);
+            if (reportStartup) ReportFirstMenuFrame(world, host);
+            var exitCode = host.Run(
+                w =>
+                {
+                    // A script replaces the real devices: otherwise they would overwrite its state every frame.
+                    if (script is not null) ScriptedInputBackend.Install(w, script);
+                    else RaylibInputBackend.Install(w);
+                    loadFirst(w);
+                },
+                whileOpening: w =>
+                {
+                    // None of this needs the window, so it is done while the window opens: the action set, the
+                    // sound output (the start scene's audio manager must find it in place), the sound effects, the
+                    // block kinds (meshes, materials, face texture) and the collation the level lists sort by. The
+                    // settings are not read here: reading them applies them to the window's platform.
+                    GameInput.Install(w);
+                    audio = RaylibAudioOutput.Install(w);
+                    GameSounds.PreloadEffects();
+                    _ = BlockTemplates.All;
+                    _ = StringComparer.CurrentCulture.Compare("a", "b");
+                });
+            return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
+        }
+        finally
+        {
+            // After the host: the world's sources stop before the output closes.
+            audio?.Dispose();
+        }
     }
 
     /// <summary>Prints, once, the time from the process's start to the first presented frame of the main menu.</summary>

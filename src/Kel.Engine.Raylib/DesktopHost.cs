@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -45,18 +46,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Opens the window and registers the backends in the world's services; false when no window could be made.</summary>
-    public bool Open()
+    /// <summary>
+    /// Opens the window and registers the backends in the world's services; false when no window could be made.
+    /// <paramref name="whileOpening"/>, when given, prepares the world on a worker thread while the window opens
+    /// (the display and the GL driver take a good part of a start); it must not need the window, and the world is
+    /// left to it alone until it ends. An exception it throws is thrown here.
+    /// </summary>
+    public bool Open(Action<World>? whileOpening = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_open) return true;
+        var preparing = whileOpening is null ? null : Task.Run(() => whileOpening(World));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
-        if (!Rl.IsWindowReady()) return false;
+        var ready = Rl.IsWindowReady();
+        // The world is the worker's until it ends, whether or not a window came.
+        if (preparing is not null) Finish(preparing);
+        if (!ready) return false;
         _open = true;
         World.Log.EntryAdded += ReportLogEntry;
         Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
@@ -80,13 +90,26 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Opens the window if needed, calls <paramref name="start"/> (which loads the first scene), and runs frames
-    /// until the end. Returns the process exit code: 0, or 1 when the window or the screenshot failed.
-    /// </summary>
-    public int Run(Action<World>? start = null)
+    private static void Finish(Task preparing)
     {
-        if (!Open())
+        try
+        {
+            preparing.Wait();
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException!).Throw();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window if needed (with <paramref name="whileOpening"/> as in <see cref="Open"/>), calls
+    /// <paramref name="start"/> (which loads the first scene), and runs frames until the end. Returns the process
+    /// exit code: 0, or 1 when the window or the screenshot failed.
+    /// </summary>
+    public int Run(Action<World>? start = null, Action<World>? whileOpening = null)
+    {
+        if (!Open(whileOpening))
         {
             Console.Error.WriteLine("Could not open a window (is there a display with OpenGL 3.3?).");
             return 1;

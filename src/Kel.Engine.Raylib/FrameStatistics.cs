@@ -76,7 +76,7 @@ public sealed class FrameStatistics
     /// <summary>
     /// One line: frames measured, median and 90th-percentile main-thread milliseconds, the median of the scene's
     /// drawing alone, mean and largest bytes
-    /// allocated per frame, and the process's resident memory now.
+    /// allocated per frame, and the process's resident memory now, with the part of it the managed heap holds.
     /// </summary>
     public string Summary()
     {
@@ -92,7 +92,7 @@ public sealed class FrameStatistics
             max = Math.Max(max, _bytes[i]);
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame-stats frames={_count} main-ms-median={Percentile(times, 0.5):F3} main-ms-p90={Percentile(times, 0.9):F3} draw3d-ms-median={Percentile(draw3D, 0.5):F3} bytes-per-frame={total / (double)_count:F1} bytes-max={max} resident-mib={ResidentMebibytes():F1}");
+            $"frame-stats frames={_count} main-ms-median={Percentile(times, 0.5):F3} main-ms-p90={Percentile(times, 0.9):F3} draw3d-ms-median={Percentile(draw3D, 0.5):F3} bytes-per-frame={total / (double)_count:F1} bytes-max={max} resident-mib={ResidentMebibytes():F1} managed-mib={GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1}");
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1) + 0.5))];

@@ -18,6 +18,9 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
 
     private readonly RaylibGraphics _graphics;
     private readonly Dictionary<(string Family, bool Bold), FontFace> _faces = new();
+
+    // Fonts of different names may come from one file: they share its atlases.
+    private readonly Dictionary<string, FontFace> _facesByFile = new();
     private readonly Stack<Rect> _clips = new();
     private bool _disposed;
 
@@ -114,7 +117,12 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
         var key = (font.Family, font.Bold);
         if (!_faces.TryGetValue(key, out var face))
         {
-            face = new FontFace(this, FontLocator.Find(font.Family, font.Bold));
+            var file = FontLocator.Find(font.Family, font.Bold);
+            if (!_facesByFile.TryGetValue(file ?? "", out face))
+            {
+                face = new FontFace(this, file);
+                _facesByFile.Add(file ?? "", face);
+            }
             _faces.Add(key, face);
         }
         font.BackendData = face;
@@ -137,8 +145,9 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var face in _faces.Values) face.Unload();
+        foreach (var face in _facesByFile.Values) face.Unload();
         _faces.Clear();
+        _facesByFile.Clear();
     }
 
     /// <summary>One font file and its atlases by size.</summary>

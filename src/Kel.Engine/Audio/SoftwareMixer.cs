@@ -78,14 +78,29 @@ public sealed class SoftwareMixer
         v.LastLeft = left;
         v.LastRight = right;
 
-        var data = v.Clip.Data;
+        var clip = v.Clip;
+        var count = v.Stopping ? Math.Min(frames, v.ReleaseLeft) : frames;
+        var pos = clip.Data16 is { } pcm16
+            ? Mix(v, new ShortSamples(pcm16), output, frames, count, startLeft, startRight, left, right)
+            : Mix(v, new FloatSamples(clip.Data!), output, frames, count, startLeft, startRight, left, right);
+        v.Position = pos;
+        if (!v.Finished && !v.Loops && pos >= clip.Frames) v.Finished = true;
+        if (v.Stopping)
+        {
+            v.ReleaseLeft -= count;
+            if (v.ReleaseLeft <= 0) v.Finished = true;
+        }
+    }
+
+    // One loop for both sample forms: the struct parameter makes the compiler emit a copy for each, with the read inlined.
+    private static double Mix<T>(Voice v, T data, Span<float> output, int frames, int count, float startLeft, float startRight, float left, float right)
+        where T : struct, ISampleSource
+    {
         var clipFrames = v.Clip.Frames;
         var stereo = v.Clip.Channels == 2;
         var loops = v.Loops;
         var pos = v.Position;
         var step = v.Step;
-        var count = frames;
-        if (v.Stopping) count = Math.Min(frames, v.ReleaseLeft);
 
         for (var i = 0; i < count; i++)
         {
@@ -121,13 +136,22 @@ public sealed class SoftwareMixer
             output[2 * i + 1] += sr * gr;
             pos += step;
         }
-        v.Position = pos;
-        if (!v.Finished && !loops && pos >= clipFrames) v.Finished = true;
-        if (v.Stopping)
-        {
-            v.ReleaseLeft -= count;
-            if (v.ReleaseLeft <= 0) v.Finished = true;
-        }
+        return pos;
+    }
+
+    private interface ISampleSource
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] samples) : ISampleSource
+    {
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct ShortSamples(short[] samples) : ISampleSource
+    {
+        public float this[int index] => samples[index] * (1f / 32767f);
     }
 
     private void Prune() => _voices.RemoveAll(static v => v.Finished);

@@ -10,8 +10,11 @@ public static class LevelLimits
     /// <summary>The largest coordinate, in either direction, of a block on any axis.</summary>
     public const int MaxCoordinate = 127;
 
-    /// <summary>The most blocks a level holds.</summary>
-    public const int MaxBlocks = 32_768;
+    /// <summary>
+    /// The most blocks a level holds: room for a field of a hundred thousand blocks, which the game still loads,
+    /// moves on and draws at full speed.
+    /// </summary>
+    public const int MaxBlocks = 131_072;
 
     /// <summary>The most template groups a level file lists (a file lists each template once; a few spare).</summary>
     public const int MaxGroups = 64;

@@ -26,6 +26,35 @@ public class AudioSourceTests
         Assert.Equal(0f, left[^1]);
     }
 
+    [Theory]
+    [InlineData(1, 24_000)]
+    [InlineData(2, 48_000)]
+    public void A_clip_held_at_16_bits_sounds_as_the_floats_it_was_made_from(int channels, int rate)
+    {
+        var samples = new float[rate / 4 * channels];
+        for (var i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.013f) * (i % 2 == 0 ? 0.9f : -0.6f);
+        var floats = new AudioClip("floats", samples, rate, channels);
+        var sixteen = floats.To16Bit();
+        Assert.True(sixteen.Is16Bit);
+        Assert.Equal((floats.Frames, floats.Channels, floats.SampleRate), (sixteen.Frames, sixteen.Channels, sixteen.SampleRate));
+
+        float[] Heard(AudioClip clip)
+        {
+            using var host = AudioTestKit.NewHost(out var output, capture: true);
+            var source = AudioTestKit.AddSource(host.World, clip);
+            source.Loop = true;
+            source.Play();
+            host.RunFrames(24); // past the clip's end, so the loop's seam is heard too
+            return output.Captured.ToArray();
+        }
+
+        var expected = Heard(floats);
+        var heard = Heard(sixteen);
+        Assert.Equal(expected.Length, heard.Length);
+        Assert.Contains(expected, s => MathF.Abs(s) > 0.5f);
+        for (var i = 0; i < expected.Length; i++) Assert.InRange(heard[i] - expected[i], -2e-4f, 2e-4f);
+    }
+
     [Fact]
     public void One_shots_play_over_the_clip_and_stop_ends_everything_without_a_click()
     {

@@ -24,12 +24,18 @@ public sealed class MusicCacheTests : IDisposable
     {
         var made = MusicCache.LoadOrRender(CachePath, Render);
         var read = MusicCache.LoadOrRender(CachePath, Render);
+        var rendered = Render();
 
-        Assert.Equal(1, _renders);
-        Assert.Equal(made.Select(c => (c.Name, c.SampleRate, c.Frames)), read.Select(c => (c.Name, c.SampleRate, c.Frames)));
-        for (var i = 0; i < made.Count; i++)
-            for (var f = 0; f < made[i].Frames; f++)
-                Assert.InRange(read[i].Samples[f] - made[i].Samples[f], -1f / 32767, 1f / 32767);
+        Assert.Equal(2, _renders);
+        Assert.Equal(rendered.Select(c => (c.Name, c.SampleRate, c.Frames)), read.Select(c => (c.Name, c.SampleRate, c.Frames)));
+        // Held in memory as 16-bit samples from the first start on, the same whether made or read back.
+        Assert.All(made.Concat(read), c => Assert.True(c.Is16Bit));
+        for (var i = 0; i < rendered.Count; i++)
+            for (var f = 0; f < rendered[i].Frames; f++)
+            {
+                Assert.InRange(read[i].Sample(f) - rendered[i].Samples[f], -1f / 32767, 1f / 32767);
+                Assert.Equal(made[i].Sample(f), read[i].Sample(f));
+            }
         // Two bytes a sample and a small header: half of what the pieces take as floats.
         Assert.InRange(new FileInfo(CachePath).Length, 2 * 25_000, 2 * 25_000 + 200);
     }

@@ -97,6 +97,9 @@ public sealed class LevelFileTests : IDisposable
         Assert.True(s.GridMap.GetBlockCount() <= 1);
     }
 
+    // The i-th of layers of 200 × 200 cells from y = −1 down, all well inside the bounds.
+    private static GridCell InBounds(int i) => C(i % 200 - 100, -1 - i / 40_000, i / 200 % 200 - 100);
+
     public static TheoryData<string, byte[]> PastTheLimits() => new()
     {
         { "two billion groups claimed", new byte[] { 255, 255, 255, 127, 0, 0, 0, 0, 0, 0, 0, 0 } },
@@ -104,7 +107,7 @@ public sealed class LevelFileTests : IDisposable
         { "a block at the largest x", LevelWriter.Raw((Ground, new[] { C(int.MaxValue, 0, 0) })) },
         { "two blocks a million cells apart", LevelWriter.Raw((Ground, new[] { C(0, -1, 0), C(1_000_000, -1, 0) })) },
         { "a block just past the bounds", LevelWriter.Raw((Ground, new[] { C(0, -LevelLimits.MaxCoordinate - 1, 0) })) },
-        { "more blocks than any level", LevelWriter.Raw((Ground, Enumerable.Range(0, LevelLimits.MaxBlocks + 1).Select(i => C(i % 200 - 100, -1, i / 200 - 100)).ToArray())) },
+        { "more blocks than any level", LevelWriter.Raw((Ground, Enumerable.Range(0, LevelLimits.MaxBlocks + 1).Select(InBounds).ToArray())) },
         { "larger than any level file", new byte[LevelLimits.MaxFileBytes + 1] },
     };
 
@@ -138,7 +141,7 @@ public sealed class LevelFileTests : IDisposable
         Assert.False(s.GridMap.CreateBlock(Ground, C(0, 0, int.MinValue), false));
         s.GridMap.CreateStartBlock();
         for (var i = s.GridMap.GetBlockCount() - 1; i < LevelLimits.MaxBlocks; i++)
-            Assert.True(s.GridMap.CreateBlock(Ground, C(i % 200 - 100, -1, i / 200 - 100), false));
+            Assert.True(s.GridMap.CreateBlock(Ground, InBounds(i), false));
         Assert.False(s.GridMap.CreateBlock(Ground, C(0, 5, 0), false)); // the level is full
         GridMapUtility.SaveMapFile(path, "g", s.GridMap);
         Assert.True(new FileInfo(path).Length <= LevelLimits.MaxFileBytes);

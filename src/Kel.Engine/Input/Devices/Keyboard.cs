@@ -6,6 +6,10 @@ namespace Kel.Engine;
 public sealed class Keyboard : InputDevice
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    // Made once: a scripted key press looks its key up by name, and a lookup must cost a frame no garbage.
+    private static readonly string[] Paths = AllKeys.Select(NameOf).ToArray();
+    private static readonly Dictionary<string, Key> ByPath = AllKeys.ToDictionary(k => Paths[(int)k], StringComparer.OrdinalIgnoreCase);
     private readonly InputControl[] _keys;
     private readonly List<char> _text = new();
 
@@ -59,21 +63,18 @@ public sealed class Keyboard : InputDevice
     }
 
     /// <summary>The control path name of <paramref name="key"/>: "w", "upArrow", "1".</summary>
-    public static string PathOf(Key key)
+    public static string PathOf(Key key) => (uint)key < (uint)Paths.Length ? Paths[(int)key] : NameOf(key);
+
+    /// <summary>The key whose control path name is <paramref name="name"/> (any case), or null.</summary>
+    public static Key? KeyFromPath(string name) => ByPath.TryGetValue(name, out var key) ? key : null;
+
+    private static string NameOf(Key key)
     {
         var name = key.ToString();
         if (key is >= Key.Digit0 and <= Key.Digit9) return name[^1..];
         var sb = new StringBuilder(name);
         sb[0] = char.ToLowerInvariant(sb[0]);
         return sb.ToString();
-    }
-
-    /// <summary>The key whose control path name is <paramref name="name"/> (any case), or null.</summary>
-    public static Key? KeyFromPath(string name)
-    {
-        foreach (var key in AllKeys)
-            if (string.Equals(PathOf(key), name, StringComparison.OrdinalIgnoreCase)) return key;
-        return null;
     }
 
     /// <inheritdoc/>

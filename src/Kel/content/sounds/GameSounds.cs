@@ -43,10 +43,11 @@ public static class GameSounds
 
     /// <summary>
     /// The background pieces made on a worker thread, read from the data folder's cache (or synthesised and cached
-    /// there), so the first frame never waits for them.
+    /// there), so the first frame never waits for them; they are held as 16-bit samples, and the synthesised floats
+    /// are not kept.
     /// </summary>
     public static Task<IReadOnlyList<AudioClip>> LoadMusic(string dataFolder) =>
-        Task.Run(() => MusicCache.LoadOrRender(Path.Combine(dataFolder, MusicCache.FileName), () => Music));
+        Task.Run(() => MusicCache.LoadOrRender(Path.Combine(dataFolder, MusicCache.FileName), RenderMusic));
 
     /// <summary>The one button-sound asset every interface button shares.</summary>
     public static ButtonSettings ButtonSettings => SharedButtonSettings.Value;
@@ -55,8 +56,11 @@ public static class GameSounds
     public static void Preload()
     {
         _ = Music;
-        _ = new[] { Roll, MoveRefused, Duplicator, Destroyer, ButtonHover, ButtonClick };
+        PreloadEffects();
     }
+
+    /// <summary>Synthesises the sound effects now, so the scenes that play them never wait for them.</summary>
+    public static void PreloadEffects() => _ = new[] { Roll, MoveRefused, Duplicator, Destroyer, ButtonHover, ButtonClick };
 
     private static AudioClip[] RenderMusic()
     {

@@ -1,4 +1,6 @@
-using System.Security.Cryptography;
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Runtime.InteropServices;
 using System.Text;
 using Kel.Engine;
 
@@ -6,31 +8,36 @@ namespace Kel;
 
 /// <summary>
 /// The background pieces kept in the data folder as 16-bit samples, so a start reads them in a blink instead of
-/// synthesising them again. The file carries the build of the game that made it and a SHA-256 of its content:
-/// anything that does not match (another build, a damaged or cut file) is rebuilt from the scores and rewritten.
+/// synthesising them again, and kept in memory in that form too. The file carries the build of the game that made
+/// it and a 128-bit checksum of its content: anything that does not match (another build, a damaged or cut file) is
+/// rebuilt from the scores and rewritten.
 /// </summary>
 public static class MusicCache
 {
     /// <summary>The cache's file name in the data folder.</summary>
     public const string FileName = "music.cache";
 
-    private const int FormatVersion = 1;
-    private const int HashBytes = 32;
+    private const int FormatVersion = 2;
+    private const int ChecksumBytes = 16;
+    private const int MaxNameBytes = 256;
 
     // Three pieces of a couple of minutes at the game's rate need about 15 MB; anything far larger is not ours.
     private const long MaxFileBytes = 64L * 1024 * 1024;
     private static readonly byte[] Magic = "KELMUSIC"u8.ToArray();
 
-    /// <summary>The pieces from the cache at <paramref name="path"/>, or made by <paramref name="render"/> and cached there when the cache is missing or unusable.</summary>
+    /// <summary>
+    /// The pieces from the cache at <paramref name="path"/>, or made by <paramref name="render"/> and cached there
+    /// when the cache is missing or unusable; either way held as 16-bit samples.
+    /// </summary>
     public static IReadOnlyList<AudioClip> LoadOrRender(string path, Func<IReadOnlyList<AudioClip>> render)
     {
         if (TryRead(path) is { } cached) return cached;
-        var clips = render();
+        var clips = render().Select(c => c.To16Bit()).ToArray();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            SafeFile.WriteAllBytes(path, Encode(clips));
+            SafeFile.Write(path, stream => Write(stream, clips));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -42,72 +49,115 @@ public static class MusicCache
     /// <summary>The pieces stored at <paramref name="path"/>, or null when the file is missing, damaged or from another build.</summary>
     public static IReadOnlyList<AudioClip>? TryRead(string path)
     {
-        byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxFileBytes || info.Length < Magic.Length + HashBytes) return null;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        var body = bytes.AsSpan(0, bytes.Length - HashBytes);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes))) return null;
-        try
-        {
-            using var reader = new BinaryReader(new MemoryStream(bytes, 0, body.Length), Encoding.UTF8);
-            if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return null;
-            if (reader.ReadInt32() != FormatVersion) return null;
-            if (!reader.ReadBytes(16).AsSpan().SequenceEqual(BuildId)) return null;
-            var count = reader.ReadInt32();
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
+            if (file.Length > MaxFileBytes || file.Length < Magic.Length + ChecksumBytes) return null;
+            // The samples are read straight into the clips' arrays, each byte counted into the checksum on the way.
+            var reader = new CheckedReader(file, file.Length - ChecksumBytes);
+            if (!reader.Bytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return null;
+            if (reader.Int32() != FormatVersion) return null;
+            if (!reader.Bytes(16).AsSpan().SequenceEqual(BuildId)) return null;
+            var count = reader.Int32();
             if (count is < 0 or > 64) return null;
             var clips = new AudioClip[count];
             for (var i = 0; i < count; i++)
             {
-                var name = reader.ReadString();
-                var rate = reader.ReadInt32();
-                var frames = reader.ReadInt32();
-                if (rate <= 0 || frames < 0 || (long)frames * 2 > reader.BaseStream.Length - reader.BaseStream.Position) return null;
-                var samples = new float[frames];
-                for (var f = 0; f < frames; f++) samples[f] = reader.ReadInt16() / 32767f;
+                var nameLength = reader.Int32();
+                if (nameLength is < 0 or > MaxNameBytes) return null;
+                var name = Encoding.UTF8.GetString(reader.Bytes(nameLength));
+                var rate = reader.Int32();
+                var frames = reader.Int32();
+                if (rate <= 0 || frames < 0 || (long)frames * 2 > reader.Left) return null;
+                var samples = new short[frames];
+                reader.Fill(MemoryMarshal.AsBytes(samples.AsSpan()));
+                if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
                 clips[i] = new AudioClip(name, samples, rate);
             }
-            return reader.BaseStream.Position == reader.BaseStream.Length ? clips : null;
+            if (reader.Left != 0) return null;
+            Span<byte> stored = stackalloc byte[ChecksumBytes];
+            file.ReadExactly(stored);
+            return reader.Checksum().SequenceEqual(stored) ? clips : null;
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or DecoderFallbackException)
         {
             return null;
         }
     }
 
-    /// <summary>The cache file's bytes for <paramref name="clips"/> (mono pieces).</summary>
-    internal static byte[] Encode(IReadOnlyList<AudioClip> clips)
+    private static void Write(Stream stream, IReadOnlyList<AudioClip> clips)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        var checksum = new XxHash128();
+        void Put(ReadOnlySpan<byte> bytes)
         {
-            writer.Write(Magic);
-            writer.Write(FormatVersion);
-            writer.Write(BuildId);
-            writer.Write(clips.Count);
-            foreach (var clip in clips)
+            checksum.Append(bytes);
+            stream.Write(bytes);
+        }
+        void PutInt32(int value)
+        {
+            Span<byte> bytes = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
+            Put(bytes);
+        }
+
+        Put(Magic);
+        PutInt32(FormatVersion);
+        Put(BuildId);
+        PutInt32(clips.Count);
+        var block = new short[16 * 1024];
+        foreach (var clip in clips)
+        {
+            if (clip.Channels != 1) throw new ArgumentException("The music cache holds mono pieces.", nameof(clips));
+            var name = Encoding.UTF8.GetBytes(clip.Name);
+            if (name.Length > MaxNameBytes) throw new ArgumentException("A piece's name is too long for the music cache.", nameof(clips));
+            PutInt32(name.Length);
+            Put(name);
+            PutInt32(clip.SampleRate);
+            PutInt32(clip.Frames);
+            var sixteen = clip.To16Bit().Samples16;
+            for (var start = 0; start < sixteen.Length; start += block.Length)
             {
-                if (clip.Channels != 1) throw new ArgumentException("The music cache holds mono pieces.", nameof(clips));
-                writer.Write(clip.Name);
-                writer.Write(clip.SampleRate);
-                writer.Write(clip.Frames);
-                foreach (var s in clip.Samples) writer.Write((short)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f));
+                var part = block.AsSpan(0, Math.Min(block.Length, sixteen.Length - start));
+                sixteen.Slice(start, part.Length).CopyTo(part);
+                if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(part, part);
+                Put(MemoryMarshal.AsBytes(part));
             }
         }
-        var body = buffer.ToArray();
-        var file = new byte[body.Length + HashBytes];
-        body.CopyTo(file, 0);
-        SHA256.HashData(body).CopyTo(file, body.Length);
-        return file;
+        stream.Write(checksum.GetCurrentHash());
     }
 
     // The music is made by this assembly's code; a deterministic build changes this id exactly when the code changes.
     private static byte[] BuildId => typeof(MusicCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+
+    /// <summary>Reads the checked part of the file, no further than its end, counting every byte into the checksum.</summary>
+    private sealed class CheckedReader(Stream stream, long length)
+    {
+        private readonly XxHash128 _checksum = new();
+
+        public long Left { get; private set; } = length;
+
+        public byte[] Bytes(int count)
+        {
+            var bytes = new byte[count];
+            Fill(bytes);
+            return bytes;
+        }
+
+        public int Int32()
+        {
+            Span<byte> bytes = stackalloc byte[4];
+            Fill(bytes);
+            return BinaryPrimitives.ReadInt32LittleEndian(bytes);
+        }
+
+        public void Fill(Span<byte> destination)
+        {
+            if (destination.Length > Left) throw new EndOfStreamException();
+            stream.ReadExactly(destination);
+            _checksum.Append(destination);
+            Left -= destination.Length;
+        }
+
+        public byte[] Checksum() => _checksum.GetCurrentHash();
+    }
 }
