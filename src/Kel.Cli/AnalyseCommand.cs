@@ -33,9 +33,11 @@ public static class AnalyseCommand
     {
         var failures = 0;
         var withSpare = 0;
+        var walks = new List<string>();
+        var lateLevels = 0;
         var levels = 0;
         foreach (var group in BuiltInLevels.GroupFolders)
-            foreach (var source in BuiltInLevels.GetSources(group))
+            foreach (var (source, index) in BuiltInLevels.GetSources(group).Select((s, i) => (s, i)))
             {
                 levels++;
                 var analysis = LevelAnalysis.Analyse(source.ToLevelFile(), maxStates, threads, CancellationToken.None);
@@ -43,6 +45,13 @@ public static class AnalyseCommand
                 // The removal test: each free block, destroyer and duplicator taken away in turn.
                 var spare = LoadBearing.Spare(LoadBearing.Test(source, maxStates, CancellationToken.None), source.Steps).ToList();
                 if (spare.Count > 0) withSpare++;
+                // A walk: rolling toward the unlit goals plays an optimal solution. A group's first three levels teach,
+                // so only the later ones count.
+                if (index >= 3)
+                {
+                    lateLevels++;
+                    if (IsWalk(analysis)) walks.Add(group + "/" + source.Name);
+                }
                 output.WriteLine(json
                     ? JsonOutput.Object(w =>
                     {
@@ -57,9 +66,16 @@ public static class AnalyseCommand
                         ? "every block needed"
                         : "not needed: " + string.Join(", ", spare.Select(Spare))));
             }
-        if (!json) output.WriteLine($"removal test: {withSpare} of {levels} levels hold a block they do without");
+        if (!json)
+        {
+            output.WriteLine($"removal test: {withSpare} of {levels} levels hold a block they do without");
+            output.WriteLine($"walks after each group's first three levels: {walks.Count} of {lateLevels}" + (walks.Count == 0 ? "" : " (" + string.Join(", ", walks) + ")"));
+        }
         return failures == 0 ? 0 : 1;
     }
+
+    /// <summary>Whether a greedy walk toward the unlit goals wins the level in its optimal steps.</summary>
+    public static bool IsWalk(LevelAnalysis a) => a.Solvable && a.Greedy.Won && a.Greedy.Steps == a.Steps;
 
     private static string Spare(LoadBearing.Removal r) =>
         string.Create(CultureInfo.InvariantCulture, $"{SearchCommand.Kind(r.Template)} at ({r.Cell.X}, {r.Cell.Y}, {r.Cell.Z})");

@@ -97,10 +97,12 @@ internal static class DesktopProgram
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // Software rendering on a shared machine can take a long scripted run (thousands of frames) past two minutes;
+        // the limit only catches a program that hangs.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(6)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The desktop program did not finish within two minutes.");
+            throw new TimeoutException("The desktop program did not finish within six minutes.");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
