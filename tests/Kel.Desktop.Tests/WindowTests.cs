@@ -105,12 +105,13 @@ public sealed class WindowTests : IDisposable
     public void F11_fills_the_screen_and_Alt_Enter_brings_the_window_back()
     {
         // F11 alone, then F11 followed by Alt+Enter: the last frame's size tells which state the window ended in. The
-        // run is long enough for both toggles to land on a busy machine.
+        // keys come a second apart so that each lands in a frame of its own even when a busy machine draws slowly, and
+        // the run is long enough for both toggles.
         foreach (var (keys, size) in new[] { ("F11", (1600, 900)), ("F11 alt+Return", (1280, 720)) })
         {
             var shot = Path.Combine(_folder, "keys.png");
-            var (exit, output) = DesktopProgram.Run(_folder, "1600x900", keys,
-                "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "1000000", "--seconds", "8", "--screenshot", shot);
+            var (exit, output) = DesktopProgram.Run(_folder, "1600x900", keys, 1.0,
+                "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "1000000", "--seconds", "9", "--screenshot", shot);
 
             Assert.True(exit == 0, output);
             var image = PngImage.Load(shot);
