@@ -29,7 +29,7 @@ public class EditorFrameBenchmark
         _host = new HeadlessHost();
         _host.World.Services.Set(new DataPaths(_data));
         GameEnvironment.Bind(_host.World);
-        GameSettings.ResetForTests();
+        GameSettings.Forget();
         SceneCatalog.Register(_host.World);
         GameInput.Install(_host.World);
         var program = _host.World.CreateObject("Program");
@@ -86,7 +86,7 @@ public class EditorFrameBenchmark
     public void Cleanup()
     {
         _host.Dispose();
-        GameSettings.ResetForTests();
+        GameSettings.Forget();
         Directory.Delete(_data, recursive: true);
     }
 

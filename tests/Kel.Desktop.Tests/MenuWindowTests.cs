@@ -15,10 +15,10 @@ public sealed class MenuWindowTests : IDisposable
         using var world = new World();
         world.Services.Set(new DataPaths(data));
         Kel.GameEnvironment.Bind(world);
-        Kel.GameSettings.ResetForTests();
+        Kel.GameSettings.Forget();
         Kel.GameSettings.Instance.Language = language;
         Kel.GameSettings.SaveSettings();
-        Kel.GameSettings.ResetForTests();
+        Kel.GameEnvironment.Release(world, null);
         return data;
     }
 

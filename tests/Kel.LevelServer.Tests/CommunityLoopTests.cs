@@ -99,8 +99,8 @@ public sealed class CommunityLoopTests : DownloadSceneTestBase
 
         // A player, in a game of their own, finds it in the download scene and downloads it.
         GameEnvironment.Bind(Host.World);
-        GameSettings.ResetForTests();
-        GameSave.ResetForTests();
+        GameSettings.Forget();
+        GameSave.Forget();
         UseServer(server.Address);
         OpenDownloadScene();
         var card = Assert.Single(Cards);

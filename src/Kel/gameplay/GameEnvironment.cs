@@ -21,4 +21,19 @@ public static class GameEnvironment
 
     /// <summary>Makes <paramref name="world"/> the one the game's records use.</summary>
     public static void Bind(World world) => World = world;
+
+    /// <summary>
+    /// Gives the records back when <paramref name="world"/>, bound now, ends before the process: <paramref name="restore"/>
+    /// (or none) becomes the bound world, and settings and play records read from the ending world's data folder are
+    /// forgotten, so nothing is written later into a folder that is gone.
+    /// </summary>
+    internal static void Release(World world, World? restore)
+    {
+        if (World != world) return;
+        var folder = Paths.DataFolder;
+        World = restore;
+        if (!GameSettings.IsLoadedFrom(folder)) return;
+        GameSettings.Forget();
+        GameSave.Forget();
+    }
 }

@@ -91,8 +91,8 @@ public sealed partial class GameSave
     /// <summary>The play record of the level whose record file is <paramref name="level"/>; false with zeros when there is none.</summary>
     public bool GetLevelInfo(string level, out LevelPlayInfo info) => LevelPlayInfo.Load(level, out info);
 
-    /// <summary>Forgets the record so that the next use of <see cref="Instance"/> reads the file again (tests only).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Forgets the record so that the next use of <see cref="Instance"/> reads the file again, from the data folder bound then.</summary>
+    internal static void Forget() => _instance = null;
 
     private void WriteTo(NrbfWriter writer)
     {

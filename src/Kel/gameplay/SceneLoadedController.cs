@@ -14,11 +14,6 @@ public sealed class SceneLoadedController : Component
     /// <summary>Fades this scene's panel in and loads scene <paramref name="sceneIndex"/>.</summary>
     public void DoLoadScene(int sceneIndex) => LoadScene.Instance?.StartLoadScene(sceneIndex, Panel);
 
-    /// <summary>Bound to the menu action; going back to a menu runs through the panels' buttons instead.</summary>
-    public void DoLoadMainMenu(InputActionContext context)
-    {
-    }
-
     /// <inheritdoc/>
     protected override void Awake() => _panel = GameObject.GetComponent<UiPanel>();
 

@@ -100,8 +100,11 @@ public sealed partial class GameSettings
         VolumesApplied?.Invoke();
     }
 
-    /// <summary>Forgets the record so that the next read of <see cref="Instance"/> loads it again (tests only).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Forgets the record so that the next read of <see cref="Instance"/> loads it again, from the data folder bound then.</summary>
+    internal static void Forget() => _instance = null;
+
+    /// <summary>Whether the record in memory was loaded for the data folder <paramref name="dataFolder"/>.</summary>
+    internal static bool IsLoadedFrom(string dataFolder) => _instance is { } record && record.LevelFolder == LevelFolderOf(dataFolder);
 
     /// <summary>Takes the platform's current display state into the record.</summary>
     private void GetUnsavedSettings()

@@ -18,6 +18,7 @@ public sealed class PlaySession : IDisposable
     public PlaySession(double frameTime = 1.0 / 60.0, int randomSeed = 1)
     {
         Host = new HeadlessHost(frameTime: frameTime, randomSeed: randomSeed);
+        _previous = GameEnvironment.World;
         GameEnvironment.Bind(World);
         using (World.BeginConstruction())
         {
@@ -33,9 +34,10 @@ public sealed class PlaySession : IDisposable
         Movement.onMoveFailedEvent += () => Refused++;
     }
 
-    private PlaySession(HeadlessHost host, string dataFolder, GameManager manager, PlaySceneBuilder.Parts scene)
+    private PlaySession(HeadlessHost host, World? previous, string dataFolder, GameManager manager, PlaySceneBuilder.Parts scene)
     {
         Host = host;
+        _previous = previous;
         _dataFolder = dataFolder;
         Manager = manager;
         GridMap = scene.GridMap;
@@ -48,6 +50,9 @@ public sealed class PlaySession : IDisposable
 
     private readonly string? _dataFolder;
 
+    // The world the records used before the session took them, given back when it ends.
+    private readonly World? _previous;
+
     /// <summary>
     /// Plays the level file at <paramref name="levelPath"/> on the game's real play scene, as the program reaches it:
     /// the start scene's program-wide objects, a data folder of the session's own (deleted with it), the level copied
@@ -59,10 +64,12 @@ public sealed class PlaySession : IDisposable
         if (!File.Exists(levelPath)) throw new FileNotFoundException("The level file does not exist.", levelPath);
         var host = new HeadlessHost(frameTime: frameTime, randomSeed: randomSeed);
         var dataFolder = Path.Combine(Path.GetTempPath(), "kel-play-" + Guid.NewGuid().ToString("N"));
+        World? previous = null;
         try
         {
             host.World.Services.Set(new DataPaths(dataFolder));
             host.ThrowOnError = true;
+            previous = GameEnvironment.World;
             GameEnvironment.Bind(host.World);
             SceneCatalog.Register(host.World);
             GameInput.Install(host.World);
@@ -85,10 +92,11 @@ public sealed class PlaySession : IDisposable
                 if (frame > MaxFramesPerAction) throw new InvalidOperationException("The level never became ready to play.");
                 host.Step();
             }
-            return new PlaySession(host, dataFolder, manager, scene);
+            return new PlaySession(host, previous, dataFolder, manager, scene);
         }
         catch
         {
+            GameEnvironment.Release(host.World, previous);
             host.Dispose();
             DeleteFolder(dataFolder);
             throw;
@@ -195,6 +203,7 @@ public sealed class PlaySession : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        GameEnvironment.Release(World, _previous);
         Host.Dispose();
         if (_dataFolder is not null) DeleteFolder(_dataFolder);
     }

@@ -18,8 +18,8 @@ public abstract class DownloadSceneTestBase : IDisposable
         Host = new HeadlessHost();
         Host.World.Services.Set(new DataPaths(Game.Data));
         GameEnvironment.Bind(Host.World);
-        GameSettings.ResetForTests();
-        GameSave.ResetForTests();
+        GameSettings.Forget();
+        GameSave.Forget();
         UseServer(null, "");
     }
 
@@ -116,9 +116,10 @@ public abstract class DownloadSceneTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        GameSettings.ResetForTests();
-        GameSave.ResetForTests();
+        GameSettings.Forget();
+        GameSave.Forget();
         DeploymentSettings.ResetForTests();
+        GameEnvironment.Release(Host.World, null);
         Host.Dispose();
         Game.Dispose();
         GC.SuppressFinalize(this);

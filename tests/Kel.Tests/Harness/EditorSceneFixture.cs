@@ -11,26 +11,10 @@ namespace Kel.Tests.Harness;
 /// The real level editor scene in a headless world, reached as the program reaches it: the program-wide objects,
 /// scene 4 loaded through the catalogue, the mouse and keyboard scripted frame by frame.
 /// </summary>
-public abstract class EditorSceneFixture : RecordsTestBase
+public abstract class EditorSceneFixture : PointerSceneFixture
 {
     public const int Ground = BlockKinds.Ground, Player = BlockKinds.Player, Goal = BlockKinds.Goal,
         Destroyer = BlockKinds.Destroyer, Built = BlockKinds.Built, Duplicator = BlockKinds.Duplicator;
-
-    protected EditorSceneFixture()
-    {
-        SceneCatalog.Register(World);
-        GameInput.Install(World);
-        AudioObjects.CreateAudioManager(World);
-        var program = World.CreateObject("Game");
-        program.AddComponent<DontDestroyObjectOnLoad>();
-        Manager = program.AddComponent<GameManager>();
-        program.AddComponent<LoadScene>();
-        program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
-    }
-
-    protected World World => Host.World;
-
-    protected GameManager Manager { get; }
 
     protected EditorSceneBuilder.Parts Scene => World.Services.Get<EditorSceneBuilder.Parts>();
 
@@ -38,25 +22,11 @@ public abstract class EditorSceneFixture : RecordsTestBase
 
     protected GridMap Map => Scene.GridMap;
 
-    protected string LevelFolder => GameSettings.Instance.LevelFolder;
-
     /// <summary>Opens the editor and waits until its fade is over.</summary>
     protected void OpenEditor()
     {
         World.Scenes.LoadSceneNow(SceneCatalog.EditorScene);
         Assert.True(Host.RunUntil(() => World.Services.Find<EditorSceneBuilder.Parts>() is { } p && FaderAlpha() == 0f, 300));
-    }
-
-    protected float FaderAlpha() => World.Find("Scene Fader")?.GetComponent<UiPanel>()?.Alpha ?? 1f;
-
-    /// <summary>Writes a level file holding the given blocks with the game's own writer.</summary>
-    protected void WriteLevel(string group, string level, params (int Template, GridCell Cell)[] blocks)
-    {
-        using var scratch = new World(randomSeed: 3);
-        var grid = scratch.CreateObject("grid").AddComponent<GridMap>();
-        grid.BlockTemplates = BlockTemplates.All;
-        foreach (var (template, cell) in blocks) Assert.True(grid.CreateBlock(template, cell, false));
-        GridMapUtility.SaveMapFile(LevelPaths.Level(LevelFolder, group, level), group, grid);
     }
 
     /// <summary>The blocks of a level file as the game reads it, by cell.</summary>
@@ -70,34 +40,6 @@ public abstract class EditorSceneFixture : RecordsTestBase
     }
 
     protected Dictionary<GridCell, int> GridContent() => Map.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex);
-
-    /// <summary>Queues one device event for the next frame and runs it.</summary>
-    protected void Device(string line, int frames = 1)
-    {
-        Host.Devices.Next(line);
-        Host.RunFrames(frames);
-    }
-
-    protected void Key(string key)
-    {
-        Device("key down " + key, 2);
-        Device("key up " + key, 2);
-    }
-
-    protected void MoveMouse(Vector2 p) => Device(FormattableString.Invariant($"mouse move {p.X:0} {p.Y:0}"), 2);
-
-    protected void ClickMouse(string button = "left")
-    {
-        Device("mouse down " + button, 2);
-        Device("mouse up " + button, 2);
-    }
-
-    /// <summary>Moves the pointer over the middle of <paramref name="element"/> and clicks it.</summary>
-    protected void Click(Component element)
-    {
-        MoveMouse(element.GameObject.GetComponent<UiElement>()!.ScreenRect.Center);
-        ClickMouse();
-    }
 
     /// <summary>The height at which the pointer's ray meets the layer being edited.</summary>
     protected float PlaneHeight

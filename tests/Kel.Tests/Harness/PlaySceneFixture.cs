@@ -8,22 +8,12 @@ namespace Kel.Tests.Harness;
 /// The real play scene in a headless world, as the program reaches it: the program-wide objects of the start scene,
 /// a level file in the level folder, the level chosen, scene 1 loaded, devices scripted.
 /// </summary>
-public abstract class PlaySceneFixture : RecordsTestBase
+public abstract class PlaySceneFixture : SceneFixture
 {
     protected PlaySceneFixture()
+        : base(withLocalization: false)
     {
-        SceneCatalog.Register(World);
-        GameInput.Install(World);
-        AudioObjects.CreateAudioManager(World);
-        var program = World.CreateObject("Game");
-        program.AddComponent<DontDestroyObjectOnLoad>();
-        Manager = program.AddComponent<GameManager>();
-        program.AddComponent<LoadScene>();
     }
-
-    protected World World => Host.World;
-
-    protected GameManager Manager { get; }
 
     protected PlaySceneBuilder.Parts Scene => World.Services.Get<PlaySceneBuilder.Parts>();
 

@@ -34,14 +34,18 @@ public abstract class RecordsTestBase : IDisposable
     /// <summary>Forgets the loaded records, as if the program had restarted.</summary>
     protected static void ForgetRecords()
     {
-        GameSettings.ResetForTests();
-        GameSave.ResetForTests();
+        GameSettings.Forget();
+        GameSave.Forget();
         DeploymentSettings.ResetForTests();
     }
 
     public void Dispose()
     {
+        // The music cache is written on a worker thread; let it finish before its folder goes.
+        foreach (var jukebox in Host.World.FindObjectsOfType<Jukebox>(includeInactive: true))
+            if (jukebox.PendingClips is { } pending) ((IAsyncResult)pending).AsyncWaitHandle.WaitOne(TimeSpan.FromMinutes(1));
         ForgetRecords();
+        GameEnvironment.Release(Host.World, null);
         Host.Dispose();
         try
         {

@@ -2,7 +2,7 @@ using Kel.Content;
 using Kel.Engine;
 using Kel.Gridmap;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Content;
 
 /// <summary>Every block kind stays distinct for players with normal vision and with the three common colour-vision deficiencies.</summary>
 public sealed class BlockPaletteTests

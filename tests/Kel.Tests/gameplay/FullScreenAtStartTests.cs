@@ -16,7 +16,6 @@ public sealed class FullScreenAtStartTests : RecordsTestBase
         if (commandLine is bool chosen) Host.World.Services.Set(new DisplayModeChoice(chosen));
 
         SceneCatalog.Register(Host.World);
-
         GameInput.Install(Host.World);
         Host.World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
         Assert.True(Host.RunUntil(() => Host.World.Scenes.ActiveScene.Index == SceneCatalog.MenuScene, 120));

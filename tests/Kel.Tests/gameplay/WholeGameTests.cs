@@ -39,7 +39,6 @@ public sealed class WholeGameTests : RecordsTestBase
         GameEnvironment.Bind(World); // the solver ran on worlds of its own
 
         SceneCatalog.Register(World);
-
         GameInput.Install(World);
         World.Scenes.LoadSceneNow(SceneCatalog.StartScene);
         Assert.True(Host.RunUntil(() => World.Scenes.ActiveScene.Index == SceneCatalog.MenuScene, 120));
@@ -98,7 +97,7 @@ public sealed class WholeGameTests : RecordsTestBase
         Assert.Equal((1, solution.Steps), (info.TimesPlayed, info.Steps));
 
         // The menu remembers the choices on disk.
-        GameSave.ResetForTests();
+        GameSave.Forget();
         Assert.Equal(0, GameSave.Instance.LastSelectedLevelGroupIndex);
         Assert.True(GameSave.Instance.GetLastSelectedLevelOfGroup(groups[0], out var remembered));
         Assert.Equal(1, remembered);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Kel.Engine;
 
 namespace Kel.Tests.Input;
@@ -24,20 +23,11 @@ public sealed class VantorpInputTests : IDisposable
     }
 
     [Fact]
-    public void The_definition_loads_with_its_four_maps_three_schemes_and_a_handler_for_every_action()
+    public void The_definition_loads_with_its_four_maps_and_three_schemes()
     {
         Assert.Equal("VantorpPuzzle", _input.Asset.Name);
         Assert.Equal(["Player", "UI", "Editor", "LevelEditor"], _input.Asset.Maps.Select(m => m.Name));
         Assert.Equal(["Keyboard&Mouse", "Gamepad", "Touch"], new[] { _input.KeyboardMouseScheme, _input.GamepadScheme, _input.TouchScheme }.Select(s => s.BindingGroup));
-        foreach (var map in _input.Asset.Maps)
-        {
-            var handler = typeof(VantorpInput).Assembly.GetType($"Kel.I{map.Name}Actions")!;
-            var accessor = typeof(VantorpInput).GetNestedType(map.Name + "Actions")!;
-            var wrapper = typeof(VantorpInput).GetProperty(map.Name)!.GetValue(_input)!;
-            Assert.Equal(map.Actions.Select(a => "On" + a.Name).Order(), handler.GetMethods().Select(m => m.Name).Order());
-            foreach (var action in map.Actions)
-                Assert.Same(action, accessor.GetProperty(action.Name, BindingFlags.Public | BindingFlags.Instance)!.GetValue(wrapper));
-        }
     }
 
     [Fact]

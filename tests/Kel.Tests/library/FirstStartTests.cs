@@ -2,7 +2,7 @@ using System.Text;
 using Kel.Engine;
 using Kel.Engine.Ui;
 
-namespace Kel.Tests;
+namespace Kel.Tests.Library;
 
 public sealed class FirstStartTests : RecordsTestBase
 {

@@ -57,7 +57,7 @@ public sealed class MainMenuTests : MenuTestBase
         Assert.Equal(("basics", "02 Gap", 1), (Manager.CurrentLevelGroup, Manager.CurrentLevel, Manager.CurrentLevelIndex));
 
         // The choices reached the disk: a new run remembers them.
-        GameSave.ResetForTests();
+        GameSave.Forget();
         Assert.Equal(groupFolders.IndexOf("basics"), GameSave.Instance.LastSelectedLevelGroupIndex);
         Assert.True(GameSave.Instance.GetLastSelectedLevelOfGroup("basics", out var level));
         Assert.Equal(1, level);

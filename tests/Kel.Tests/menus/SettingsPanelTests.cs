@@ -25,7 +25,7 @@ public sealed class SettingsPanelTests : MenuTestBase
     /// <summary>The settings as the next run of the game reads them from disk.</summary>
     private static GameSettings Stored()
     {
-        GameSettings.ResetForTests();
+        GameSettings.Forget();
         return GameSettings.Instance;
     }
 

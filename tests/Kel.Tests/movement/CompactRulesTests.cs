@@ -215,7 +215,7 @@ public sealed class CompactRulesTests : IDisposable
     public void A_level_file_the_grid_map_loads_in_part_loads_alike()
     {
         // An unknown template, the origin and a cell listed twice are skipped as the level loader skips them.
-        var level = Raw(
+        var level = LevelWriter.Raw(
             (BlockKinds.Ground, new[] { new GridCell(0, -1, 0), new GridCell(0, -1, 1), GridCell.Zero }),
             (9, new[] { new GridCell(1, -1, 0) }),
             (BlockKinds.Goal, new[] { new GridCell(0, -1, 1), new GridCell(0, 0, 2) }));
@@ -226,28 +226,6 @@ public sealed class CompactRulesTests : IDisposable
         AssertSame(session, new CompactWalk(level), "partial level");
         var cut = level[..^2];
         Assert.Throws<EndOfStreamException>(() => { CompactGrid.FromLevelFile(cut, out _); });
-    }
-
-    /// <summary>A level file written field by field, with whatever it is given.</summary>
-    private static byte[] Raw(params (int Template, GridCell[] Cells)[] groups)
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new BinaryWriter(buffer))
-        {
-            writer.Write(groups.Length);
-            foreach (var (template, cells) in groups)
-            {
-                writer.Write(template);
-                writer.Write(cells.Length);
-                foreach (var cell in cells)
-                {
-                    writer.Write(cell.X);
-                    writer.Write(cell.Y);
-                    writer.Write(cell.Z);
-                }
-            }
-        }
-        return buffer.ToArray();
     }
 
     [Fact]

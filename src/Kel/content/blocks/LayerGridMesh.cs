@@ -12,29 +12,14 @@ public static class LayerGridMesh
     /// </summary>
     public static Mesh Create(int reach = 4, float thickness = 0.03f)
     {
-        var cube = CubeMesh.Create("Bar");
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
-        void Bar(Vector3 centre, Vector3 scale)
-        {
-            var start = positions.Count;
-            for (var v = 0; v < cube.VertexCount; v++)
-            {
-                positions.Add(centre + cube.Positions[v] * scale);
-                normals.Add(cube.Normals[v]);
-                uvs.Add(cube.Uvs[v]);
-            }
-            foreach (var i in cube.GetIndices(0)) indices.Add(start + i);
-        }
+        var bars = new BarMesh();
         var length = 2 * reach + 1 + thickness;
         for (var line = -reach; line <= reach + 1; line++)
         {
             var at = line - 0.5f;
-            Bar(new Vector3(at, 0, 0), new Vector3(thickness, thickness / 2, length));
-            Bar(new Vector3(0, 0, at), new Vector3(length, thickness / 2, thickness));
+            bars.Add(new Vector3(at, 0, 0), new Vector3(thickness, thickness / 2, length));
+            bars.Add(new Vector3(0, 0, at), new Vector3(length, thickness / 2, thickness));
         }
-        return new Mesh("Layer grid", positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
+        return bars.ToMesh("Layer grid");
     }
 }

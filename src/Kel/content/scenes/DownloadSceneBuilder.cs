@@ -28,15 +28,15 @@ public sealed class DownloadSceneBuilder : ISceneBuilder
     /// <inheritdoc/>
     public void Build(World world)
     {
-        EnsureProgramObjects(world);
+        SceneParts.EnsureProgramObjects(world);
         var ui = new UiFactory(world);
         var theme = ui.Theme;
         var canvas = ui.Canvas("Download Canvas");
         ui.Image(canvas.Transform, theme.Background, "Backdrop").Element.Stretch();
         var screen = ui.Container(canvas.Transform, "Download");
         screen.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
-        var fader = BuildFader(ui);
-        var controller = fader.GameObject.GetComponent<SceneLoadedController>()!;
+        var controller = SceneParts.Fader(ui, blocksInputWhileOpening: true);
+        var fader = controller.Panel;
 
         var title = Localized(ui, screen.Transform, "GetLevels", theme.TitleFontSize + 10, title: true);
         title.Element.Place(Margin, 22, 700, 48);

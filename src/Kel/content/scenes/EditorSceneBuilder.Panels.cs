@@ -181,23 +181,7 @@ public sealed partial class EditorSceneBuilder
         var middle = SideWidth + (Width - SideWidth - ListWidth) / 2;
         row.Place(middle - width / 2, Height - StatusHeight - KindSize - 12, width, KindSize);
         ui.Row(row).Spacing = 8;
-        var radio = row.GameObject.AddComponent<RadioGroup>(r =>
-        {
-            r.unselectedColor = ui.Theme.Control;
-            r.selectedColor = ui.Theme.Focus;
-        });
-        for (var i = 0; i < count; i++)
-        {
-            var button = ui.Button(row.Transform, "", "Kind " + i);
-            button.Element.PreferredWidth = KindSize;
-            button.Element.PreferredHeight = KindSize;
-            var icon = ui.Image(button.Transform, Color.White, "Icon");
-            icon.Texture = icons[i];
-            icon.PreserveAspect = true;
-            icon.RaycastTarget = false;
-            icon.Element.Stretch(6, 6, 6, 6);
-        }
-        return radio;
+        return SceneParts.KindButtons(ui, row, icons, KindSize);
     }
 
     private static EditorLayers BuildBlockList(UiFactory ui, Transform canvas, Texture[] icons)
@@ -221,40 +205,10 @@ public sealed partial class EditorSceneBuilder
         return tree.GameObject.AddComponent<EditorLayers>(l => l._icons = icons);
     }
 
-    private static StatusBar BuildStatusBar(UiFactory ui, Transform canvas, GridMap gridMap)
+    private static StatusBar BuildStatusBar(UiFactory ui, Transform canvas)
     {
-        var bar = ui.Panel(canvas, "Status Bar");
-        var e = bar.GameObject.GetComponent<UiElement>()!;
-        e.Place(0, Height - StatusHeight, Width, StatusHeight);
-        bar.GameObject.GetComponent<Image>()!.CornerRadius = 0;
-        ui.Row(e, 0).Padding = new UiPadding(14, 6, 14, 6);
-        Label Field(string name, float width, Color? color = null)
-        {
-            var l = ui.Label(bar.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Left, color);
-            l.GameObject.Name = name;
-            l.Element.PreferredWidth = width;
-            return l;
-        }
-        Field("Cell Caption", 44, ui.Theme.TextMuted).Text = Text("EditorCell");
-        var x = Field("Cell X", 48);
-        var y = Field("Cell Y", 48);
-        var z = Field("Cell Z", 58);
-        var content = Field("Cell Content", 170);
-        Field("Count Caption", 70, ui.Theme.TextMuted).Text = Text("EditorBlocks");
-        var count = Field("Block Count", 90);
-        var solvability = Field("Solvability", 0);
-        solvability.Element.FlexibleWidth = 1;
-        var cell = bar.GameObject.AddComponent<CellPosition>(c =>
-        {
-            c.XLabel = x;
-            c.YLabel = y;
-            c.ZLabel = z;
-        });
-        cell.SetPositions(GridCell.Zero);
-        var cellContent = content.GameObject.AddComponent<CellContent>();
-        var blockCount = count.GameObject.AddComponent<BlockCount>();
-        count.Text = "0";
-        return new StatusBar(cell, cellContent, blockCount, solvability);
+        var (cell, content, count, solvability) = SceneParts.EditorStatusBar(ui, canvas, new Vector2(Width, Height), StatusHeight, "Solvability", null);
+        return new StatusBar(cell, content, count, solvability);
     }
 
     private static (UiPanel Panel, Transform Card) Overlay(UiFactory ui, Transform parent, string name, string title, float width, float height)

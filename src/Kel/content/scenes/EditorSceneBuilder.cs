@@ -75,16 +75,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
     /// <summary>Builds the scene and gives its main parts.</summary>
     public static Parts BuildParts(World world)
     {
-        // A developer may open the editor without the start scene before it.
-        MainMenuSceneBuilder.EnsureProgramObjects(world);
-        RenderSettings.Of(world).AmbientLight = new Color(0.45f, 0.47f, 0.53f);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
-
-        var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
-        BuildStartMark(world);
-        var marker = BuildMarker(world);
+        var (gridMap, marker) = SceneParts.EditorWorld(world);
         var layerGrid = BuildLayerGrid(world);
 
         var cameraObject = world.CreateObject("Editor Camera");
@@ -106,10 +97,10 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         var top = BuildTopBar(ui, canvas.Transform);
         var side = BuildSidePanel(ui, canvas.Transform, gridMap);
         var layers = BuildBlockList(ui, canvas.Transform, icons);
-        var status = BuildStatusBar(ui, canvas.Transform, gridMap);
+        var status = BuildStatusBar(ui, canvas.Transform);
         var nameEntry = BuildNameEntry(ui, canvas.Transform);
         var guard = BuildGuard(ui, canvas.Transform, top.Save);
-        var fader = MainMenuSceneBuilder.BuildFader(ui).GameObject.GetComponent<SceneLoadedController>()!;
+        var fader = SceneParts.Fader(ui, blocksInputWhileOpening: true);
 
         var controllerObject = world.CreateObject("Editor Controller");
         controllerObject.AddComponent<EditorUndo>(u =>
@@ -172,25 +163,6 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         foreach (var control in canvas.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
             if (!control.Transform.IsChildOf(nameEntry.Transform) && !control.Transform.IsChildOf(guard.Transform)) control.Navigable = false;
         return parts;
-    }
-
-    /// <summary>Where play will create the start block: a smaller cube in the player's colour, not part of the level.</summary>
-    private static void BuildStartMark(World world)
-    {
-        var mark = world.CreateObject("Start Mark");
-        mark.Transform.LocalScale = new Vector3(0.6f);
-        var renderer = mark.AddComponent<MeshRenderer>();
-        renderer.Mesh = CubeMesh.Create("Start mark");
-        renderer.SetMaterials(new[] { BlockTemplates.PlayerActive });
-    }
-
-    private static GameObject BuildMarker(World world)
-    {
-        var marker = world.CreateObject("Selection Marker");
-        var renderer = marker.AddComponent<MeshRenderer>();
-        renderer.Mesh = SelectionMarkerMesh.Create();
-        renderer.SetMaterials(new[] { new Material("Selection", new Color(1f, 0.9f, 0.1f)) { Lit = false } });
-        return marker;
     }
 
     private static LevelEditor.EditorLayerGrid BuildLayerGrid(World world)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kel.Content;
 using Kel.Engine;
 using Kel.Engine.Ui;
@@ -70,59 +71,13 @@ public sealed partial class LayerEditorSceneBuilder
         var column = ui.Container(canvas, "Block Kinds");
         column.Place(12, TopHeight + 16, KindSize, height);
         ui.Column(column).Spacing = 8;
-        var radio = column.GameObject.AddComponent<RadioGroup>(r =>
-        {
-            r.unselectedColor = ui.Theme.Control;
-            r.selectedColor = ui.Theme.Focus;
-        });
-        for (var i = 0; i < count; i++)
-        {
-            var button = ui.Button(column.Transform, "", "Kind " + i);
-            button.Element.PreferredWidth = KindSize;
-            button.Element.PreferredHeight = KindSize;
-            var icon = ui.Image(button.Transform, Color.White, "Icon");
-            icon.Texture = icons[i];
-            icon.PreserveAspect = true;
-            icon.RaycastTarget = false;
-            icon.Element.Stretch(6, 6, 6, 6);
-        }
-        return radio;
+        return SceneParts.KindButtons(ui, column, icons, KindSize);
     }
 
     private static StatusBar BuildStatusBar(UiFactory ui, Transform canvas)
     {
-        var bar = ui.Panel(canvas, "Status Bar");
-        var e = bar.GameObject.GetComponent<UiElement>()!;
-        e.Place(0, Height - StatusHeight, Width, StatusHeight);
-        bar.GameObject.GetComponent<Image>()!.CornerRadius = 0;
-        ui.Row(e, 0).Padding = new UiPadding(14, 6, 14, 6);
-        Label Field(string name, float width, Color? color = null)
-        {
-            var l = ui.Label(bar.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Left, color);
-            l.GameObject.Name = name;
-            l.Element.PreferredWidth = width;
-            return l;
-        }
-        Field("Cell Caption", 44, ui.Theme.TextMuted).Text = Text("EditorCell");
-        var x = Field("Cell X", 48);
-        var y = Field("Cell Y", 48);
-        var z = Field("Cell Z", 58);
-        var content = Field("Cell Content", 170);
-        Field("Count Caption", 70, ui.Theme.TextMuted).Text = Text("EditorBlocks");
-        var count = Field("Block Count", 90);
-        var message = Field("Message", 0, ui.Theme.Accent);
-        message.Element.FlexibleWidth = 1;
-        var cell = bar.GameObject.AddComponent<CellPosition>(c =>
-        {
-            c.XLabel = x;
-            c.YLabel = y;
-            c.ZLabel = z;
-        });
-        cell.SetPositions(GridCell.Zero);
-        var cellContent = content.GameObject.AddComponent<CellContent>();
-        var blockCount = count.GameObject.AddComponent<BlockCount>();
-        count.Text = "0";
-        return new StatusBar(cell, cellContent, blockCount, message);
+        var (cell, content, count, message) = SceneParts.EditorStatusBar(ui, canvas, new Vector2(Width, Height), StatusHeight, "Message", ui.Theme.Accent);
+        return new StatusBar(cell, content, count, message);
     }
 
     private static SendPanel BuildSendPanel(UiFactory ui, Transform canvas, InputField groupField)

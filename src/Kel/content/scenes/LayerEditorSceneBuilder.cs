@@ -30,15 +30,7 @@ public sealed partial class LayerEditorSceneBuilder : ISceneBuilder
     /// <summary>Builds the scene and gives its main parts.</summary>
     public static Parts BuildParts(World world)
     {
-        EnsureProgramObjects(world);
-        RenderSettings.Of(world).AmbientLight = new Color(0.45f, 0.47f, 0.53f);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
-        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.85f; });
-
-        var gridMap = world.CreateObject("Level").AddComponent<GridMap>(g => g.BlockTemplates = BlockTemplates.All);
-        BuildStartMark(world);
-        var marker = BuildMarker(world);
+        var (gridMap, marker) = SceneParts.EditorWorld(world);
 
         var cameraObject = world.CreateObject("Editor Camera");
         cameraObject.AddComponent<Camera>(c =>
@@ -56,7 +48,7 @@ public sealed partial class LayerEditorSceneBuilder : ISceneBuilder
         var top = BuildTopBar(ui, canvas.Transform);
         var status = BuildStatusBar(ui, canvas.Transform);
         var send = BuildSendPanel(ui, canvas.Transform, top.GroupField);
-        var fader = BuildFader(ui);
+        var fader = SceneParts.Fader(ui, blocksInputWhileOpening: false);
 
         var controllerObject = world.CreateObject("Layer Editor Controller");
         var controller = controllerObject.AddComponent<PlayerEditorController>(c =>
@@ -159,45 +151,6 @@ public sealed partial class LayerEditorSceneBuilder : ISceneBuilder
         });
     }
 
-    /// <summary>The program-wide objects, for an editor opened without the start scene before it (a developer's start).</summary>
-    private static void EnsureProgramObjects(World world)
-    {
-        if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
-        var program = world.CreateObject("Program");
-        program.AddComponent<DontDestroyObjectOnLoad>();
-        if (GameManager.Instance is null) program.AddComponent<GameManager>();
-        if (LoadScene.Instance is null) program.AddComponent<LoadScene>();
-        if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
-    }
-
-    private static void BuildStartMark(World world)
-    {
-        var mark = world.CreateObject("Start Mark");
-        mark.Transform.LocalScale = new Vector3(0.6f);
-        var renderer = mark.AddComponent<MeshRenderer>();
-        renderer.Mesh = CubeMesh.Create("Start mark");
-        renderer.SetMaterials(new[] { BlockTemplates.PlayerActive });
-    }
-
-    private static GameObject BuildMarker(World world)
-    {
-        var marker = world.CreateObject("Selection Marker");
-        var renderer = marker.AddComponent<MeshRenderer>();
-        renderer.Mesh = SelectionMarkerMesh.Create();
-        renderer.SetMaterials(new[] { new Material("Selection", new Color(1f, 0.9f, 0.1f)) { Lit = false } });
-        return marker;
-    }
-
-    private static SceneLoadedController BuildFader(UiFactory ui)
-    {
-        var canvas = ui.Canvas("Fader Canvas");
-        canvas.SortOrder = 100;
-        var go = new GameObject(ui.World, "Scene Fader", canvas.Transform);
-        go.AddComponent<UiElement>().Stretch();
-        go.AddComponent<Image>(i => { i.Color = Color.Black; i.CornerRadius = 0; });
-        go.AddComponent<UiPanel>(p => { p.Alpha = 1f; p.Interactable = false; p.BlocksInput = false; });
-        return go.AddComponent<SceneLoadedController>();
-    }
 
     private static string Text(string id) => EditorTexts.Get(id);
 }

@@ -27,7 +27,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     /// <inheritdoc/>
     public void Build(World world)
     {
-        EnsureProgramObjects(world);
+        SceneParts.EnsureProgramObjects(world);
         var ui = new UiFactory(world);
         var theme = ui.Theme;
 
@@ -37,8 +37,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         menu.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
         var menuPanel = menu.GameObject.AddComponent<UiPanel>();
 
-        var fader = BuildFader(ui);
-        var controller = fader.GameObject.GetComponent<SceneLoadedController>()!;
+        var controller = SceneParts.Fader(ui, blocksInputWhileOpening: true);
         var records = menu.GameObject.AddComponent<SaveSettings>();
 
         BuildHeader(ui, menu.Transform);
@@ -120,28 +119,6 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         UiEventSystem.For(world).SetSelectedGameObject(play.GameObject);
     }
 
-    /// <summary>The program-wide objects, for a menu opened without the start scene before it (a developer's start).</summary>
-    internal static void EnsureProgramObjects(World world)
-    {
-        if (GameManager.Instance is not null && LoadScene.Instance is not null && Localization.Instance is not null) return;
-        var program = world.CreateObject("Program");
-        program.AddComponent<DontDestroyObjectOnLoad>();
-        if (GameManager.Instance is null) program.AddComponent<GameManager>();
-        if (LoadScene.Instance is null) program.AddComponent<LoadScene>();
-        if (Localization.Instance is null) program.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
-    }
-
-    internal static UiPanel BuildFader(UiFactory ui)
-    {
-        var canvas = ui.Canvas("Fader Canvas");
-        canvas.SortOrder = 100;
-        var go = new GameObject(ui.World, "Scene Fader", canvas.Transform);
-        go.AddComponent<UiElement>().Stretch();
-        go.AddComponent<Image>(i => { i.Color = Color.Black; i.CornerRadius = 0; });
-        var panel = go.AddComponent<UiPanel>();
-        go.AddComponent<SceneLoadedController>();
-        return panel;
-    }
 
     private static void BuildHeader(UiFactory ui, Transform menu)
     {
