@@ -66,6 +66,13 @@ internal static class Check
                             || !File.ReadAllBytes(Path.Combine(folder, f.name + ".pmap")).AsSpan().SequenceEqual(f.bytes))) torn += Torn($"{set.levelFolder} is in place but not whole");
                 }
                 break;
+            case "download":
+                {
+                    // Between the two renames of an update the group is aside, to be put back by the next start.
+                    var folder = Path.Combine(data, "Levels", Saves.Group);
+                    if (Directory.Exists(folder) && Downloads.Fault(folder) is { } fault) torn += Torn($"the downloaded group: {fault}");
+                    break;
+                }
         }
         return torn;
     }
@@ -86,8 +93,13 @@ internal static class Check
             .Count(f => SafeFile.IsTemporaryName(Path.GetFileName(f), out _));
         var staging = Path.Combine(data, FirstStart.StagingFolderName);
         var staged = Directory.Exists(staging) ? Directory.GetDirectories(staging).Length : 0;
-        return temporary + staged;
+        var downloads = Path.Combine(data, LevelGroupDownload.WorkFolderName);
+        var unfinished = Directory.Exists(downloads) ? Directory.GetDirectories(downloads).Length : 0;
+        return temporary + staged + unfinished;
     }
+
+    /// <summary>1 when the downloaded group is not in place after a start.</summary>
+    public static int DownloadShort(string data) => Directory.Exists(Path.Combine(data, "Levels", Saves.Group)) ? 0 : 1;
 
     /// <summary>The built-in groups missing or short after a start, or 1 more if the first start is still not done.</summary>
     public static int InstallShort(string data)

@@ -6,8 +6,9 @@ namespace Kel.CrashTest;
 
 /// <summary>
 /// Kills the game with SIGKILL at random moments while it saves (settings, play records, level files, the
-/// first-start install), then checks that every file it was writing is whole, holding the old version or the new
-/// one, and that the next start removes what the kill left behind and completes the install.
+/// first-start install, a group downloaded from a level server), then checks that every file it was writing is
+/// whole, holding the old version or the new one, and that the next start removes what the kill left behind and
+/// completes the install or puts the downloaded group back.
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,7 @@ public static class Program
             Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, childData);
             if (childKind == "install") Saves.Start(childData, announce: true);
             else if (childKind == "start") Saves.Start(childData, announce: false);
+            else if (childKind == "download") Downloads.DownloadForever(childData);
             else Saves.SaveForever(childKind, childData);
             return 0;
         }
@@ -34,15 +36,16 @@ public static class Program
                 case "--kinds" when i + 1 < args.Length: kinds = args[++i].Split(','); break;
                 case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine("usage: Kel.CrashTest [--kills N (per kind, default 100)] [--kinds settings,records,level,install] [--seed N]");
+                    Console.Error.WriteLine("usage: Kel.CrashTest [--kills N (per kind, default 100)] [--kinds settings,records,level,install,download] [--seed N]");
                     return 2;
             }
         }
         var random = new Random(seed);
         var root = Directory.CreateTempSubdirectory("kel-crash-").FullName;
+        var servers = kinds.Contains("download") ? Downloads.StartServersAsync(root).GetAwaiter().GetResult() : Array.Empty<Microsoft.AspNetCore.Builder.WebApplication>();
         Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, Path.Combine(root, "checker"));
         Console.WriteLine($"{kills} kills per kind, seed {seed}, in {root}");
-        Console.WriteLine($"{"kind",-10} {"kills",6} {"torn",5} {"left after kill",16} {"left after start",17} {"install short",14}");
+        Console.WriteLine($"{"kind",-10} {"kills",6} {"torn",5} {"left after kill",16} {"left after start",17} {"short after start",18}");
         var bad = 0;
         foreach (var kind in kinds)
         {
@@ -63,13 +66,16 @@ public static class Program
                 tally.LeftAfterKill += Check.Leftovers(data);
                 RunToEnd("start", data);
                 tally.LeftAfterStart += Check.Leftovers(data);
-                // The other kinds save with the install long done; only a killed first start must be completed.
+                // The other kinds save with the install long done; only a killed first start must be completed, and a
+                // killed download must find its group back in place.
                 if (kind == "install") tally.InstallShort += Check.InstallShort(data);
+                if (kind == "download") tally.InstallShort += Check.DownloadShort(data);
                 tally.Torn += Check.TornFiles(kind, data);
             }
-            Console.WriteLine($"{kind,-10} {tally.Kills,6} {tally.Torn,5} {tally.LeftAfterKill,16} {tally.LeftAfterStart,17} {tally.InstallShort,14}");
+            Console.WriteLine($"{kind,-10} {tally.Kills,6} {tally.Torn,5} {tally.LeftAfterKill,16} {tally.LeftAfterStart,17} {tally.InstallShort,18}");
             bad += tally.Torn + tally.LeftAfterStart + tally.InstallShort;
         }
+        foreach (var server in servers) server.StopAsync().GetAwaiter().GetResult();
         Directory.Delete(root, recursive: true);
         Console.WriteLine(bad == 0 ? "every file whole, every next start complete" : $"{bad} faults");
         return bad == 0 ? 0 : 1;

@@ -13,7 +13,7 @@ internal static class Saves
     public const string Group = "crash";
     public const string Level = "level";
 
-    public static readonly string[] Kinds = { "settings", "records", "level", "install" };
+    public static readonly string[] Kinds = { "settings", "records", "level", "install", "download" };
 
     /// <summary>Binds a headless world to <paramref name="dataFolder"/> for the game's records.</summary>
     public static HeadlessHost Bind(string dataFolder)

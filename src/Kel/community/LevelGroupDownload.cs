@@ -27,9 +27,18 @@ public sealed class LevelGroupDownload
     {
         _client = client;
         _levelFolder = Path.GetFullPath(levelFolder);
-        var dataFolder = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(_levelFolder)) ?? _levelFolder;
-        _workFolder = Path.Combine(dataFolder, WorkFolderName);
+        _workFolder = WorkFolder(_levelFolder);
     }
+
+    private static string WorkFolder(string levelFolder)
+    {
+        var full = Path.GetFullPath(levelFolder);
+        var dataFolder = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(full)) ?? full;
+        return Path.Combine(dataFolder, WorkFolderName);
+    }
+
+    /// <summary>"prefix" + a fresh id + "." + this process's id, so a later start can tell a dead download's folder.</summary>
+    private static string OwnedName(string prefix) => prefix + Guid.NewGuid().ToString("N") + "." + Environment.ProcessId;
 
     /// <summary>
     /// Downloads the group in <paramref name="folder"/>; <paramref name="onProgress"/> hears every step (on the
@@ -46,12 +55,12 @@ public sealed class LevelGroupDownload
         string? staging = null;
         try
         {
-            RecoverInterruptedSwaps();
+            RecoverInterrupted(_levelFolder);
             var files = await _client.GetLevelGroupFilesAsync(folder, cancel).ConfigureAwait(false);
             if (!files.Contains(LevelPaths.GroupInfoFileName, StringComparer.Ordinal))
                 return DownloadOutcome.Failed(LevelServerFailure.BadResponse, "The server's file list of the group has no info.txt.");
 
-            staging = Path.Combine(_workFolder, StagingPrefix + Guid.NewGuid().ToString("N"));
+            staging = Path.Combine(_workFolder, OwnedName(StagingPrefix));
             Directory.CreateDirectory(staging);
             for (var i = 0; i < files.Count; i++)
             {
@@ -123,7 +132,7 @@ public sealed class LevelGroupDownload
             Directory.Move(staging, target);
             return;
         }
-        var aside = Path.Combine(_workFolder, ReplacedPrefix + Guid.NewGuid().ToString("N"));
+        var aside = Path.Combine(_workFolder, OwnedName(ReplacedPrefix));
         Directory.CreateDirectory(aside);
         var old = Path.Combine(aside, Path.GetFileName(target));
         Directory.Move(target, old);
@@ -141,31 +150,61 @@ public sealed class LevelGroupDownload
     }
 
     /// <summary>
-    /// Puts back a group that a crash left moved aside between the two renames of <see cref="Swap"/>, and clears
-    /// staging folders that an ended run left behind.
+    /// Puts back a group that a download killed between the two renames of its swap left moved aside, and clears the
+    /// staging folders of downloads that never finished. Run at every start and before each download; the folders of
+    /// a download that another copy of the game is still running are left alone. Returns how many folders it handled.
     /// </summary>
-    private void RecoverInterruptedSwaps()
+    public static int RecoverInterrupted(string levelFolder)
     {
-        if (!Directory.Exists(_workFolder)) return;
-        foreach (var folder in Directory.GetDirectories(_workFolder))
+        var work = WorkFolder(levelFolder);
+        var handled = 0;
+        string[] folders;
+        try
+        {
+            if (!Directory.Exists(work)) return 0;
+            folders = Directory.GetDirectories(work);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        foreach (var folder in folders)
         {
             var name = Path.GetFileName(folder);
-            if (name.StartsWith(ReplacedPrefix, StringComparison.Ordinal))
+            var replaced = name.StartsWith(ReplacedPrefix, StringComparison.Ordinal);
+            if (!replaced && !name.StartsWith(StagingPrefix, StringComparison.Ordinal)) continue;
+            if (!OwnerEnded(folder, name)) continue;
+            try
             {
-                foreach (var old in Directory.GetDirectories(folder))
+                if (replaced)
                 {
-                    var target = Path.Combine(_levelFolder, Path.GetFileName(old));
-                    if (!Directory.Exists(target)) Directory.Move(old, target);
+                    foreach (var old in Directory.GetDirectories(folder))
+                    {
+                        var target = Path.Combine(levelFolder, Path.GetFileName(old));
+                        if (!Directory.Exists(target)) Directory.Move(old, target);
+                    }
                 }
-                TryDeleteFolder(folder);
+                Directory.Delete(folder, recursive: true);
+                handled++;
             }
-            else if (name.StartsWith(StagingPrefix, StringComparison.Ordinal)
-                     && Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow.AddHours(-1))
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A staging folder of a download that another copy of the game may still be running is left alone.
-                TryDeleteFolder(folder);
+                // Tried again at the next start or download.
             }
         }
+        return handled;
+    }
+
+    /// <summary>
+    /// Whether the download that made <paramref name="folder"/> has ended: its process is gone, or, for a folder named
+    /// without one, it has not been touched for an hour.
+    /// </summary>
+    private static bool OwnerEnded(string folder, string name)
+    {
+        var dot = name.LastIndexOf('.');
+        if (dot > 0 && int.TryParse(name.AsSpan(dot + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var owner))
+            return !SafeFile.IsRunning(owner);
+        return name.StartsWith(ReplacedPrefix, StringComparison.Ordinal) || Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow.AddHours(-1);
     }
 
     private static void TryDeleteFolder(string path)

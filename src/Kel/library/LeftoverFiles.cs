@@ -3,8 +3,9 @@ using Kel.Engine;
 namespace Kel;
 
 /// <summary>
-/// Clears what a game killed part way through a save or an install leaves behind: temporary files beside the
-/// records and levels, and groups half put together in the install staging folder. Run once at start.
+/// Clears what a game killed part way through a save, an install or a download leaves behind: temporary files beside
+/// the records and levels, groups half put together in the install staging folder, and downloads that never finished
+/// (a group a download had moved aside goes back in place). Run once at start.
 /// </summary>
 public static class LeftoverFiles
 {
@@ -16,6 +17,7 @@ public static class LeftoverFiles
         {
             removed += SafeFile.RemoveStaleTemporaries(levelFolder);
             foreach (var group in Folders(levelFolder)) removed += SafeFile.RemoveStaleTemporaries(group);
+            removed += LevelGroupDownload.RecoverInterrupted(levelFolder);
         }
         foreach (var staged in Folders(Path.Combine(dataFolder, FirstStart.StagingFolderName)))
         {

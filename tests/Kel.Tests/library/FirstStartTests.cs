@@ -100,6 +100,50 @@ public sealed class FirstStartTests : RecordsTestBase
     }
 
     [Fact]
+    public void A_full_disk_installs_no_group_in_part_the_menu_says_the_disk_is_full_and_a_start_with_room_completes_it()
+    {
+        // A real full disk: the data folder on a file system of 40 KB (ten pages), which the group of 15 levels outgrows.
+        if (!OperatingSystem.IsLinux() || Run("mount", "-t", "tmpfs", "-o", "size=40k", "tmpfs", DataFolder) != 0) return;
+        try
+        {
+            var report = Start();
+
+            var problem = Assert.Single(report.Problems);
+            Assert.Equal(("basics", InstallProblemKind.NoSpace), (problem.Group, problem.Kind));
+            Assert.False(Directory.Exists(LevelPaths.GroupFolder("basics")));
+            AssertInstalled(Sets[1]);
+            Host.World.CreateObject("Program").AddComponent<Localization>(l => l.Languages = Kel.Content.GameLanguages.All);
+            new MainMenuSceneBuilder().Build(Host.World);
+            Host.RunFrames(2);
+            Assert.Contains("the disk is full", Host.World.FindObjectsOfType<InstallNotice>().Single().Label!.Text);
+
+            Assert.Equal(0, Run("mount", "-o", "remount,size=1m", DataFolder));
+            Assert.True(Start().Complete);
+            foreach (var set in Sets) AssertInstalled(set);
+        }
+        finally
+        {
+            Run("umount", "-l", DataFolder);
+        }
+    }
+
+    private static int Run(string program, params string[] arguments)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(start)!;
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return -1; // no such program here
+        }
+    }
+
+    [Fact]
     public void Temporary_files_of_killed_saves_are_removed_at_start_and_those_of_running_games_kept()
     {
         Start();
@@ -121,5 +165,35 @@ public sealed class FirstStartTests : RecordsTestBase
         Assert.All(stale, file => Assert.False(File.Exists(file), file));
         Assert.True(File.Exists(live));
         Assert.True(File.Exists(players));
+    }
+
+    [Fact]
+    public void A_start_after_a_killed_download_puts_the_group_it_had_moved_aside_back_and_clears_its_staging()
+    {
+        Start();
+        var work = Path.Combine(DataFolder, LevelGroupDownload.WorkFolderName);
+        string Folder(string name, params string[] files)
+        {
+            var folder = Path.Combine(work, name);
+            Directory.CreateDirectory(folder);
+            foreach (var file in files) File.WriteAllText(Path.Combine(folder, file), name);
+            return folder;
+        }
+        // Killed between its two renames: the installed group is aside and nothing stands in its place.
+        Folder($"replaced-a.{DeadProcess}/shared", "01.pmap", "01.sav", "info.txt");
+        // Killed just after them: the new group is in place, the old one still aside.
+        Directory.CreateDirectory(LevelPaths.GroupFolder("fresh"));
+        File.WriteAllText(LevelPaths.Level("fresh", "01"), "new");
+        Folder($"replaced-b.{DeadProcess}/fresh", "01.pmap");
+        var dead = Folder($"staging-c.{DeadProcess}", "01.pmap");
+        var running = Folder($"staging-d.{Environment.ProcessId}", "01.pmap");
+
+        Start();
+
+        Assert.Equal($"replaced-a.{DeadProcess}/shared", File.ReadAllText(LevelPaths.Level("shared", "01")));
+        Assert.True(File.Exists(Path.Combine(LevelPaths.GroupFolder("shared"), "01.sav")));
+        Assert.Equal("new", File.ReadAllText(LevelPaths.Level("fresh", "01")));
+        Assert.False(Directory.Exists(dead));
+        Assert.Equal(new[] { running }, Directory.GetDirectories(work));
     }
 }

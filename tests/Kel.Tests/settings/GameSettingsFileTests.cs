@@ -240,6 +240,24 @@ public sealed class GameSettingsFileTests : RecordsTestBase
         if (name != "MusicVolume") Assert.Equal(0.25f, GameSettings.Instance.MusicVolume);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void Every_stored_number_keeps_its_default_when_the_file_holds_a_value_far_past_any_sane_one(int sign)
+    {
+        var numbers = StoredSettingsTable.Rows.Where(r => r.Type != typeof(bool)).ToList();
+        foreach (var (name, type, _) in numbers)
+        {
+            object far = type == typeof(float) ? sign * 1e30f : (object)(sign > 0 ? int.MaxValue : int.MinValue);
+            typeof(GameSettings).GetProperty(name)!.SetValue(GameSettings.Instance, far);
+        }
+        GameSettings.SaveSettings();
+        ForgetRecords();
+
+        foreach (var (name, _, fallback) in numbers)
+            Assert.True(Equals(fallback, typeof(GameSettings).GetProperty(name)!.GetValue(GameSettings.Instance)), name);
+    }
+
     /// <summary>Where the value of a stored setting starts in a file of the default layout.</summary>
     private static int ValueOffset(byte[] bytes, string name)
     {
