@@ -5,6 +5,8 @@ using Kel.Gridmap;
 
 namespace Kel.Desktop.Tests;
 
+// The two editors' long window runs take turns rather than slow each other past the time limit.
+[Collection("Editor windows")]
 public sealed class EditorWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kel-editor-window-").FullName;

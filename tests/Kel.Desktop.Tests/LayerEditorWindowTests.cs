@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Kel.Engine;
+using Kel.Gridmap;
+using Kel.Tests.Harness;
+
+namespace Kel.Desktop.Tests;
+
+[Collection("Editor windows")]
+public sealed class LayerEditorWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kel-layer-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>
+    /// A designer in the layer editor, by frame at 60 frames a second: the group and level named, ground on the layer
+    /// below the start, a goal on the start's layer, saved, played, back to the editor, and the group sent with an
+    /// address and a message. The points are where the editor's 1280 × 720 layout puts its controls and where its
+    /// starting camera sees those cells.
+    /// </summary>
+    private static (string Script, int Frames) DesignerScript()
+    {
+        var lines = new StringBuilder("1 mouse move 900 600\n");
+        var frame = 60;
+        void At(int f, string e) => lines.Append(f.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e).Append('\n');
+        void Click(int x, int y)
+        {
+            At(frame, FormattableString.Invariant($"mouse move {x} {y}"));
+            At(frame + 3, "mouse down left");
+            At(frame + 6, "mouse up left");
+            frame += 14;
+        }
+        void Key(string key)
+        {
+            At(frame, "key down " + key);
+            At(frame + 4, "key up " + key);
+            frame += 12;
+        }
+        void Text(string text)
+        {
+            frame += 10;
+            At(frame, "text " + text);
+            frame += 6;
+            Key("enter");
+            frame += 10;
+        }
+        Click(191, 28);
+        Text("my\\slevels");
+        Click(455, 28);
+        Text("two\\slayers");
+        Click(40, 112);
+        Key("1");
+        foreach (var (x, y) in new[] { (662, 345), (661, 316), (660, 289), (659, 264), (705, 345) }) Click(x, y);
+        Key("3");
+        Click(40, 240);
+        Click(660, 232);
+        Click(660, 28);
+        Click(848, 28);
+        frame += 110;
+        Click(124, 124);
+        frame += 110;
+        Click(932, 28);
+        frame += 40;
+        Click(640, 436);
+        Text("ana@example.org");
+        Click(640, 508);
+        Text("Two\\slayers");
+        Click(418, 628);
+        At(frame, "mouse move 1100 660");
+        return (lines.ToString(), frame + 300);
+    }
+
+    [WindowFact]
+    public void A_two_layer_level_built_saved_and_played_in_the_layer_editor_is_sent_to_an_ftps_server_from_its_panel()
+    {
+        using var ftp = FtpTestServer.Tls();
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "deployment.json"), JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["uploadServerAddress"] = ftp.Address(tls: true).ToString(),
+            ["uploadUserName"] = FtpTestServer.User,
+            ["uploadPassword"] = FtpTestServer.Password,
+            ["uploadServerCertificateSha256"] = ftp.CertificateSha256,
+        }));
+        var (script, frames) = DesignerScript();
+        File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
+
+        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
+            "--data-dir", data, "--scene", "5", "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--screenshot", "sent.png", "--input-script", "designer.txt", "--windowed");
+        Assert.True(exit == 0, output);
+        Assert.DoesNotContain(FtpTestServer.Password, output);
+
+        // The level as built: ground on layer -1 under and ahead of the start, the goal on layer 0.
+        var level = Path.Combine(data, "Levels", "my levels", "two layers.pmap");
+        Assert.True(File.Exists(level), "the level was not saved: " + output);
+        using var world = new World(randomSeed: 1);
+        var grid = world.CreateObject("grid").AddComponent<GridMap>(g => g.BlockTemplates = Kel.Content.BlockTemplates.All);
+        Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
+        var expected = new Dictionary<GridCell, int>
+        {
+            [new(0, -1, 0)] = BlockKinds.Ground,
+            [new(0, -1, 1)] = BlockKinds.Ground,
+            [new(0, -1, 2)] = BlockKinds.Ground,
+            [new(0, -1, 3)] = BlockKinds.Ground,
+            [new(1, -1, 0)] = BlockKinds.Ground,
+            [new(0, 0, 4)] = BlockKinds.Goal,
+        };
+        Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
+
+        // The server has the group, sent after the play and the way back, with the message.
+        var (name, bytes) = Assert.Single(ftp.Files());
+        Assert.StartsWith("my levels_", name);
+        var entries = PackReader.Read(bytes);
+        Assert.Equal(new[] { "two layers.pmap", "info.txt", "my levelsmsg.txt" }, entries.Select(e => e.Name));
+        Assert.Equal(File.ReadAllBytes(level), entries[0].Data);
+        Assert.Equal("ana@example.org\nTwo layers", Encoding.UTF8.GetString(entries[2].Data));
+
+        // The panel's progress bar is full: the send ended as sent.
+        var image = PngImage.Load(Path.Combine(_folder, "sent.png"));
+        var bar = image.Pixel(900, 543);
+        Assert.True(bar.B > 180 && bar.B > bar.R + 60, $"the progress bar is not full: {bar}");
+    }
+}
