@@ -32,11 +32,16 @@ internal static class DesktopProgram
 
     /// <summary>As above, each key held for <paramref name="keyHold"/> seconds (0: pressed and released at once) instead of 0.12.</summary>
     public static (int ExitCode, string Output) Run(string workingDirectory, string? screen, string? keys, double? keyGap, double? keyHold, params string[] args) =>
-        Run(workingDirectory, null, screen, keys, keyGap, keyHold, args);
+        // Software rendering on a shared machine can take a long scripted run (thousands of frames) past two minutes;
+        // the limit only catches a program that hangs.
+        Run(workingDirectory, null, TimeSpan.FromMinutes(6), screen, keys, keyGap, keyHold, args);
 
-    /// <summary>As above, with <paramref name="environment"/> added to (or, for a null value, taken from) the program's environment.</summary>
-    public static (int ExitCode, string Output) Run(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, string? screen,
-        string? keys, double? keyGap, double? keyHold, params string[] args)
+    /// <summary>
+    /// As above, with <paramref name="environment"/> added to (or, for a null value, taken from) the program's
+    /// environment, and killed when it has not finished within <paramref name="timeout"/>.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout,
+        string? screen, string? keys, double? keyGap, double? keyHold, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         ProcessStartInfo start;
@@ -97,12 +102,10 @@ internal static class DesktopProgram
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // Software rendering on a shared machine can take a long scripted run (thousands of frames) past two minutes;
-        // the limit only catches a program that hangs.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(6)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The desktop program did not finish within six minutes.");
+            throw new TimeoutException($"The desktop program did not finish within {timeout.TotalSeconds:F0} seconds.");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }

@@ -79,10 +79,15 @@ public sealed class EditorWindowTests : IDisposable
         frame += 5;
         Click(761, 32);
         frame += 20;
-        // Over an empty cell of layer 0, with time for the solvability check.
-        At(frame, "mouse move 684 309");
-        var editor = frame += 90;
-        frame += 2;
+        // The pointer over an empty cell of layer 0, and time for the solvability check: the frame of a picture.
+        int OverTheView()
+        {
+            At(frame, "mouse move 684 309");
+            var picture = frame += 90;
+            frame += 2;
+            return picture;
+        }
+        var editor = OverTheView();
 
         Click(905, 32);
         frame += 150;
@@ -95,9 +100,7 @@ public sealed class EditorWindowTests : IDisposable
         frame += 2;
         Click(511, 470);
         frame += 120;
-        At(frame, "mouse move 684 309");
-        var back = frame += 90;
-        frame += 2;
+        var back = OverTheView();
         Click(397, 32);
         return (lines.ToString(), frame + 150, editor, won, back);
     }
@@ -109,7 +112,8 @@ public sealed class EditorWindowTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
         var data = Path.Combine(_folder, "data");
         string Shot(int frame, string file) => FormattableString.Invariant($"{frame}:{file}");
-        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
+        // Some 1,700 frames of software drawing: on a busy machine that takes minutes.
+        var (exit, output) = DesktopProgram.Run(_folder, null, TimeSpan.FromMinutes(6), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot-at", Shot(editorFrame, "editor.png"), "--screenshot-at", Shot(wonFrame, "won.png"),
             "--screenshot-at", Shot(backFrame, "back.png"), "--screenshot", "menu.png", "--input-script", "designer.txt", "--windowed");
@@ -173,7 +177,7 @@ public sealed class EditorWindowTests : IDisposable
             ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
             ["KEL_TEST_OPENED"] = opened,
         };
-        var (exit, output) = DesktopProgram.Run(_folder, environment, "1280x720", null, null, null,
+        var (exit, output) = DesktopProgram.Run(_folder, environment, TimeSpan.FromMinutes(2), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", "120", "--input-script", "open.txt", "--windowed");
         Assert.True(exit == 0, output);
 

@@ -78,6 +78,36 @@ public sealed class EditorLayers : Component
         SortAsc();
     }
 
+    /// <summary>Which layers are unfolded and which layers and blocks are hidden, to be put back with <see cref="RestoreView"/>.</summary>
+    public EditorLayersView CaptureView()
+    {
+        var expanded = new HashSet<int>();
+        var hiddenLayers = new HashSet<int>();
+        var hiddenBlocks = new HashSet<GridCell>();
+        foreach (var layer in Nodes)
+        {
+            if (layer.Tag is not int y) continue;
+            if (layer.IsExpanded) expanded.Add(y);
+            if (!(Tree?.IsSelected(layer) ?? true)) hiddenLayers.Add(y);
+            foreach (var child in layer.Children)
+                if (child.Tag is Block block && !(Tree?.IsSelected(child) ?? true)) hiddenBlocks.Add(block.PositionInt);
+        }
+        return new EditorLayersView(expanded, hiddenLayers, hiddenBlocks);
+    }
+
+    /// <summary>Folds, unfolds and hides the listed layers and blocks as <paramref name="view"/> says; what it does not name stays as it is.</summary>
+    public void RestoreView(EditorLayersView view)
+    {
+        foreach (var layer in Nodes)
+        {
+            if (layer.Tag is not int y) continue;
+            foreach (var child in layer.Children)
+                if (child.Tag is Block block && view.HiddenBlocks.Contains(block.PositionInt)) Tree?.DeselectNode(child);
+            if (view.HiddenLayers.Contains(y)) Tree?.DeselectNode(layer);
+            layer.IsExpanded = view.Expanded.Contains(y);
+        }
+    }
+
     private TreeNode Add(Block block)
     {
         var y = block.PositionInt.Y;

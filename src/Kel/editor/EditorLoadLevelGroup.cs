@@ -50,11 +50,24 @@ public sealed class EditorLoadLevelGroup : Component
     public void LoadGroup(string name)
     {
         if (_levelGrouptext is not null) _levelGrouptext.Text = name;
+        ChooseButton(name);
         _editorLevels?.ClearLevels();
         var names = new List<string>();
         LevelUtility.GetLevelNames(LevelPaths.GroupFolder(name), ref names);
         foreach (var level in names) _editorLevels?.AddLevelButton(level);
         Message?.Show(names.Count == 0 ? "EditorGroupEmpty" : "EditorGroupLoaded", name);
         onLevelGroupLoaded.Invoke();
+    }
+
+    // The group list shows the open group as chosen, also when it was opened without a click on it (back from play).
+    private void ChooseButton(string name)
+    {
+        if (_radioGroup is not { } radio || radio.ButtonText(radio.SelectedIndex) == name) return;
+        for (var i = 0; i < radio.Transform.ChildCount; i++)
+        {
+            if (radio.ButtonText(i) != name || radio.Transform.GetChild(i).GameObject.GetComponent<Button>() is not { } button) continue;
+            radio.OnClick(button);
+            return;
+        }
     }
 }

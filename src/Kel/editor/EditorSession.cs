@@ -4,7 +4,7 @@ namespace Kel;
 
 /// <summary>
 /// What the level editor keeps while a level it started is played: the group and level open, the camera's pose, the
-/// selection distance and kind, and the undo and redo lists. It lives with the world, across scene loads.
+/// selection distance and kind, the block list's folding and hiding, and the undo and redo lists. It lives with the world, across scene loads.
 /// </summary>
 public sealed class EditorSession
 {
@@ -25,6 +25,9 @@ public sealed class EditorSession
 
     /// <summary>The chosen block kind.</summary>
     public int BlockIndex { get; set; }
+
+    /// <summary>How the block list looked, or null.</summary>
+    public EditorLayersView? Layers { get; set; }
 
     /// <summary>The undo list, oldest first.</summary>
     public List<EditorUndo.Undo> Undos { get; } = new();

@@ -7,8 +7,8 @@ namespace Kel;
 
 /// <summary>
 /// The editor's play button and its way back: saves the level (asking first if it holds unsaved changes), plays it in
-/// the play scene, and when play returns here opens the same group and level again with the camera, the selection
-/// and the undo lists as they were.
+/// the play scene, and when play returns here opens the same group and level again with the camera, the selection,
+/// the block list and the undo lists as they were.
 /// </summary>
 public sealed class EditorTestPlay : Component
 {
@@ -26,6 +26,9 @@ public sealed class EditorTestPlay : Component
 
     /// <summary>The level list, to open the level again on return.</summary>
     public EditorLevels? Levels { get; set; }
+
+    /// <summary>The block list, whose folded and hidden layers are kept.</summary>
+    public EditorLayers? Layers { get; set; }
 
     /// <summary>The current level group label.</summary>
     public Label? GroupText { get; set; }
@@ -96,6 +99,7 @@ public sealed class EditorTestPlay : Component
             session.Redos.Clear();
             session.Redos.AddRange(Controller.Undos.Redos);
         }
+        session.Layers = Layers?.CaptureView();
         session.AwaitingReturn = true;
         World.Services.Set(session);
     }
@@ -122,6 +126,7 @@ public sealed class EditorTestPlay : Component
             && kinds.Transform.GetChild(session.BlockIndex).GameObject.GetComponent<Button>() is { } kind)
             kinds.OnClick(kind);
         Controller.Undos.Restore(session.Undos, session.Redos);
+        if (session.Layers is { } view) Layers?.RestoreView(view);
         Returned = true;
     }
 

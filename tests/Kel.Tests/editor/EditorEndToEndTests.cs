@@ -1,3 +1,4 @@
+using Kel.Engine;
 using Kel.Engine.Ui;
 using Kel.Gridmap;
 using static Kel.GameManager;
@@ -72,6 +73,9 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.StartsWith("Saved", Message);
         Assert.Equal(expected, ReadLevel("my levels", "first steps"));
         Assert.False(Scene.Top.Save.Button!.Interactable);
+        // Layer 0 hidden to reach the layer below, layer -1 folded.
+        Scene.Layers.Tree!.DeselectNode(Scene.Layers.Nodes.Single(n => n.DisplayName == "0"));
+        Scene.Layers.Nodes.Single(n => n.DisplayName == "-1").IsExpanded = false;
         var undos = Controller.Undos.Undos.ToList();
         var cameraAt = Scene.Camera.Node.Position;
 
@@ -98,9 +102,17 @@ public sealed class EditorEndToEndTests : EditorSceneFixture
         Assert.True(Host.RunUntil(() => World.Find("Editor Controller") is not null && FaderAlpha() == 0f, 600), "the editor never came back");
         Assert.Equal("my levels", Scene.Side.GroupText.Text);
         Assert.Equal("first steps", Scene.Side.LevelText.Text);
+        Assert.Equal("my levels", Scene.Side.GroupButtons.ButtonText(Scene.Side.GroupButtons.SelectedIndex));
+        Assert.Equal("first steps", Scene.Side.Levels.RadioGroup!.ButtonText(Scene.Side.Levels.RadioGroup.SelectedIndex));
         Assert.Equal(expected, GridContent());
         Assert.Equal(undos, Controller.Undos.Undos);
         Assert.Equal(cameraAt, Scene.Camera.Node.Position);
+        var tree = Scene.Layers.Tree!;
+        var (below, above) = (Scene.Layers.Nodes.Single(n => n.DisplayName == "-1"), Scene.Layers.Nodes.Single(n => n.DisplayName == "0"));
+        Assert.True(tree.IsSelected(below) && !below.IsExpanded);
+        Assert.True(!tree.IsSelected(above) && above.IsExpanded);
+        Assert.False(Map.Blocks[new GridCell(0, 0, 4)].GetComponent<MeshRenderer>()!.Visible);
+        Assert.True(Map.Blocks[new GridCell(0, -1, 0)].GetComponent<MeshRenderer>()!.Visible);
         Assert.True(Scene.TestPlay.Returned);
 
         // The undo list still reaches the edits made before the play.

@@ -123,6 +123,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
             p.Guard = guard;
             p.Groups = side.LoadGroup;
             p.Levels = side.Levels;
+            p.Layers = layers;
             p.GroupText = side.GroupText;
             p.LevelText = side.LevelText;
             p.Fader = fader;
