@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -34,8 +35,32 @@ public sealed class PositionCodec
     /// <summary>Writes <paramref name="position"/> into <paramref name="into"/> (<see cref="Stride"/> bytes).</summary>
     public void Encode(CompactPosition position, Span<byte> into)
     {
-        Span<ulong> words = stackalloc ulong[Stride / 8 + 2];
+        ulong[]? rented = null;
+        var words = Words(stackalloc ulong[StackWords], ref rented);
+        try
+        {
+            Encode(position, into, words);
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<ulong>.Shared.Return(rented);
+        }
+    }
+
+    // Positions of up to this many words are packed on the stack; a level with dozens of free blocks packs in a
+    // pooled array instead.
+    private const int StackWords = 16;
+
+    private Span<ulong> Words(Span<ulong> stack, ref ulong[]? rented)
+    {
+        var count = Stride / 8 + 2;
+        var words = count <= stack.Length ? stack[..count] : (rented = ArrayPool<ulong>.Shared.Rent(count)).AsSpan(0, count);
         words.Clear();
+        return words;
+    }
+
+    private void Encode(CompactPosition position, Span<byte> into, Span<ulong> words)
+    {
         var writer = new BitWriter(words);
         writer.Write((uint)position.GroupCount, _countBits);
         writer.Write((uint)position.FreeCount, _countBits);
@@ -62,8 +87,20 @@ public sealed class PositionCodec
     /// <summary>Reads the position packed in <paramref name="from"/> into <paramref name="into"/>.</summary>
     public void Decode(ReadOnlySpan<byte> from, CompactPosition into)
     {
-        Span<ulong> words = stackalloc ulong[Stride / 8 + 2];
-        words.Clear();
+        ulong[]? rented = null;
+        var words = Words(stackalloc ulong[StackWords], ref rented);
+        try
+        {
+            Decode(from, into, words);
+        }
+        finally
+        {
+            if (rented is not null) ArrayPool<ulong>.Shared.Return(rented);
+        }
+    }
+
+    private void Decode(ReadOnlySpan<byte> from, CompactPosition into, Span<ulong> words)
+    {
         from[..Stride].CopyTo(MemoryMarshal.AsBytes(words));
         var reader = new BitReader(words);
         var group = (int)reader.Read(_countBits);

@@ -34,9 +34,10 @@ public sealed class PositionSearch
         _grid = grid;
         _codec = new PositionCodec(grid);
         _threads = Math.Clamp(threads, 1, 64);
-        _stores = new PositionStore[Math.Min(_threads, 1 << StoreBits)];
+        // More stores than threads on more than one thread, so that a thread the system holds back delays less of a merge.
+        _stores = new PositionStore[_threads == 1 ? 1 : Math.Min(4 * _threads, 1 << StoreBits)];
         for (var s = 0; s < _stores.Length; s++) _stores[s] = new PositionStore(_codec.Stride);
-        Span<byte> bytes = stackalloc byte[_codec.Stride];
+        var bytes = new byte[_codec.Stride];
         _codec.Encode(start, bytes);
         var hash = PositionCodec.Hash(bytes);
         StartRef = Ref(StoreOf(hash), _stores[StoreOf(hash)].Add(bytes, hash, -1, 0, out _));
@@ -191,8 +192,8 @@ public sealed class PositionSearch
             long waiting = 0;
             foreach (var worker in workers)
                 foreach (var buffer in worker.Buffers) waiting += buffer.Count;
-            // Mostly the bound is far: every waiting position fits, and the stores take theirs in at once. Near
-            // the bound they take them in one after another, store by store, until the bound is reached.
+            // Mostly the bound is far: every waiting position fits, and the stores need not count together. Near it
+            // which of the layer's positions make it in depends on the threads' timing.
             var roomForAll = _total + waiting <= maxPositions;
             var sinks = new ulong[_stores.Length];
             void Merge(int s)
@@ -207,20 +208,28 @@ public sealed class PositionSearch
                     // The slots of the positions a little ahead are read early, so their waits for memory overlap.
                     for (var c = 0; c < buffer.Count; c++)
                     {
-                        if (!roomForAll && _total >= maxPositions) break;
                         if (c + MergeAhead < buffer.Count) ahead += store.Peek(buffer.Hashes[c + MergeAhead]);
+                        if (!roomForAll)
+                        {
+                            // A place under the bound is taken for a position not stored yet before it is added,
+                            // so the stores together never pass the bound.
+                            if (Volatile.Read(ref _total) >= maxPositions) break;
+                            if (store.Find(buffer.Bytes(c), buffer.Hashes[c]) >= 0) continue;
+                            if (Interlocked.Increment(ref _total) > maxPositions)
+                            {
+                                Interlocked.Decrement(ref _total);
+                                break;
+                            }
+                        }
                         store.Add(buffer.Bytes(c), buffer.Hashes[c], buffer.Parents[c], buffer.Moves[c], out var isNew);
-                        if (!isNew) continue;
-                        count++;
-                        if (!roomForAll) _total++;
+                        if (isNew) count++;
                     }
                     buffer.Clear();
                 }
                 added[s] = count;
                 sinks[s] = ahead;
             }
-            if (!roomForAll || _stores.Length == 1)
-                for (var s = 0; s < _stores.Length; s++) Merge(s);
+            if (_stores.Length == 1) Merge(0);
             else Parallel.For(0, _stores.Length, options, Merge);
             if (roomForAll) _total += added.Sum();
             foreach (var value in sinks) _sink += value;

@@ -11,7 +11,8 @@ namespace Kel;
 /// </summary>
 public sealed class PositionStore
 {
-    private const int ChunkShift = 16;
+    // Chunks of 4,096 positions: small searches on many stores hold little, large ones add chunks as they grow.
+    private const int ChunkShift = 12;
     private const int ChunkSize = 1 << ChunkShift;
 
     private readonly int _stride;
@@ -117,7 +118,9 @@ public sealed class PositionStore
         table[slot] = (high << 32) | (uint)(index + 1);
         Count++;
         added = true;
-        if (Count * 2 > table.Length) Grow();
+        // Up to three quarters full: a probe rarely leaves the cache line it starts in, and the hash halves in
+        // the slots spare it reading positions that merely share the line.
+        if ((long)Count * 4 > (long)table.Length * 3) Grow();
         return index;
     }
 

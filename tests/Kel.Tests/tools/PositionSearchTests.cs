@@ -1,4 +1,5 @@
 using Kel.Content;
+using Kel.Gridmap;
 using Kel.Tests.Harness;
 
 namespace Kel.Tests.Tools;
@@ -43,6 +44,29 @@ public sealed class PositionSearchTests
                 Assert.Equal(source.Steps, Explore(level, 1, false, stopAtWin: true, 400_000).Steps);
                 Assert.Equal(source.Steps, Explore(level, 4, false, stopAtWin: true, 400_000).Steps);
             }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_search_stops_at_its_bound_exactly_and_holds_every_position_it_counts_once(int threads)
+    {
+        // An open field with three free blocks has far more positions than the bound.
+        var cells = new List<(GridCell, int)>();
+        for (var x = -4; x < 4; x++)
+            for (var z = -4; z < 4; z++)
+                cells.Add((new GridCell(x, -1, z), BlockKinds.Ground));
+        cells.AddRange(new[] { (new GridCell(2, 0, 2), BlockKinds.Player), (new GridCell(-3, 0, 1), BlockKinds.Player), (new GridCell(1, 0, -3), BlockKinds.Player) });
+        var grid = CompactGrid.FromLevelFile(new LevelSource("field", 1, cells).ToLevelFile(), out var start)!;
+        var search = new PositionSearch(grid, start, threads);
+        search.Run(20_000, stopAtWin: false, CancellationToken.None);
+
+        Assert.True(search.HitBound);
+        Assert.Equal(20_000, search.Count);
+        var all = Enumerable.Range(0, search.Layers).SelectMany(search.LayerPositions).ToList();
+        Assert.Equal(search.Count, all.Count);
+        Assert.Equal(all.Count, all.Distinct().Count());
+        foreach (var reference in all) Assert.Equal(reference, search.Find(search.Bytes(reference)));
     }
 
     [Fact]

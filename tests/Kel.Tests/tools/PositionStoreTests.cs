@@ -5,12 +5,12 @@ namespace Kel.Tests.Tools;
 
 public sealed class PositionStoreTests
 {
-    // A level wide and tall enough that a cell index takes over twenty bits, with eight free blocks and five goals,
-    // so packed fields cross the 64-bit words they are written in.
-    private static CompactGrid WideGrid()
+    // A level wide and tall enough that a cell index takes over twenty bits, with free blocks and five goals, so
+    // packed fields cross the 64-bit words they are written in.
+    private static CompactGrid WideGrid(int players)
     {
         var blocks = new List<(GridCell, int)> { (new GridCell(-120, -1, -120), BlockKinds.Ground), (new GridCell(120, 100, 120), BlockKinds.Ground) };
-        for (var i = 1; i <= 8; i++) blocks.Add((new GridCell(i, 0, 0), BlockKinds.Player));
+        for (var i = 1; i <= players; i++) blocks.Add((new GridCell(i % 100, 0, i / 100 - 50), BlockKinds.Player));
         for (var i = 1; i <= 5; i++) blocks.Add((new GridCell(0, 0, i), BlockKinds.Goal));
         return CompactGrid.FromLevelFile(new LevelSource("wide", 1, blocks).ToLevelFile(), out _)!;
     }
@@ -28,10 +28,12 @@ public sealed class PositionStoreTests
     private static string Show(CompactPosition p) =>
         $"{string.Join(",", p.Group.ToArray())}|{string.Join(",", p.Free.ToArray())}|{string.Join(",", p.Built.ToArray())}|{string.Join("", p.Goals.ToArray().Select(g => g ? 1 : 0))}";
 
-    [Fact]
-    public void Positions_pack_into_bytes_that_unpack_to_the_same_position_and_differ_where_positions_do()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(300)]
+    public void Positions_pack_into_bytes_that_unpack_to_the_same_position_and_differ_where_positions_do(int players)
     {
-        var grid = WideGrid();
+        var grid = WideGrid(players);
         Assert.True(grid.CellCount > 1 << 20);
         var codec = new PositionCodec(grid);
         var random = new Random(7);
