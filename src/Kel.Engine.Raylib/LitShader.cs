@@ -48,6 +48,7 @@ internal static class LitShader
         uniform float shadowsOn;
         uniform vec3 volumeOrigin;
         uniform vec3 volumeSize;
+        uniform float volumeTop;
         out vec4 finalColor;
 
         // The drawing mirrors z; the volume is in the game's own axes.
@@ -81,7 +82,8 @@ internal static class LitShader
                 if (next.x < next.y && next.x < next.z) { cell.x += stepDir.x; next.x += delta.x; }
                 else if (next.y < next.z) { cell.y += stepDir.y; next.y += delta.y; }
                 else { cell.z += stepDir.z; next.z += delta.z; }
-                if (any(lessThan(cell, vec3(-1.0))) || any(greaterThan(cell, volumeSize))) return -1.0;
+                // Left the volume, or climbed above its highest solid cell: nothing further on can cast a shadow.
+                if (any(lessThan(cell, vec3(-1.0))) || any(greaterThan(cell, volumeSize)) || (stepDir.y > 0.0 && cell.y > volumeTop)) return -1.0;
                 if (solidCell(cell)) return t;
             }
             return -1.0;
@@ -99,7 +101,8 @@ internal static class LitShader
             float corner = smoothstep(0.0, 0.2, min(e.x, e.y)) * 0.6 + smoothstep(0.0, 0.32, e.x * e.y * 4.0) * 0.4;
             float occlusion = mix(1.0, mix(0.78, 1.0, corner), occlude);
             float shade = 1.0;
-            if (shadowsOn > 0.5 && lit > 0.5)
+            vec3 inVolume = vec3(fragWorld.x, fragWorld.y, -fragWorld.z) + 0.5 - volumeOrigin;
+            if (shadowsOn > 0.5 && lit > 0.5 && all(greaterThan(inVolume, vec3(-1.0))) && all(lessThan(inVolume, volumeSize + 1.0)))
             {
                 // Cast shadow: from just off the surface towards the light; a shadow cast from further away is
                 // fainter, as the sky's light fills it in.

@@ -33,6 +33,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private readonly int _shadowsOnLoc;
     private readonly int _volumeOriginLoc;
     private readonly int _volumeSizeLoc;
+    private readonly int _volumeTopLoc;
+    private float _volumeTop;
     private readonly byte[] _volumePixels = new byte[ShadowVolume.MaxSide * ShadowVolume.MaxHeight * ShadowVolume.MaxSide * 4];
     private RlTexture _volumeTexture;
     private (int X, int Y, int Z) _volumeTextureSize;
@@ -55,6 +57,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _shadowsOnLoc = Rl.GetShaderLocation(_shader, "shadowsOn");
         _volumeOriginLoc = Rl.GetShaderLocation(_shader, "volumeOrigin");
         _volumeSizeLoc = Rl.GetShaderLocation(_shader, "volumeSize");
+        _volumeTopLoc = Rl.GetShaderLocation(_shader, "volumeTop");
         // raylib falls back to its own unlit shader when ours does not compile (no OpenGL 3.3).
         ShaderCompiled = _shader.Id != Rlgl.GetShaderIdDefault();
         _material = Rl.LoadMaterialDefault();
@@ -176,9 +179,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (!ReferenceEquals(volume, _volumeSource) || volume.Version != _volumeVersion)
         {
             var cells = volume.Cells;
+            var top = -1;
             for (var i = 0; i < cells.Length; i++)
             {
                 var v = cells[i];
+                if (v != 0) top = Math.Max(top, i / size.X % size.Y);
                 _volumePixels[i * 4] = v;
                 _volumePixels[i * 4 + 1] = v;
                 _volumePixels[i * 4 + 2] = v;
@@ -187,9 +192,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             fixed (byte* pixels = _volumePixels) Rl.UpdateTexture(_volumeTexture, pixels);
             _volumeSource = volume;
             _volumeVersion = volume.Version;
+            _volumeTop = top;
         }
         SetVector3(_volumeOriginLoc, new Vector3(volume.Origin.X, volume.Origin.Y, volume.Origin.Z));
         SetVector3(_volumeSizeLoc, new Vector3(size.X, size.Y, size.Z));
+        Rl.SetShaderValue(_shader, _volumeTopLoc, _volumeTop, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _volumeTexture;
     }
 

@@ -75,8 +75,26 @@ public static class LevelPicture
         }
     }
 
-    /// <summary>A picture of <paramref name="blocks"/> fitted into <paramref name="width"/> × <paramref name="height"/> pixels on a clear background.</summary>
-    public static Texture Render(IReadOnlyCollection<(GridCell Cell, Color Color)> blocks, int width, int height)
+    /// <summary>
+    /// The symbol each block colour of a level carries (the free and the active player colour both the player's),
+    /// for pictures drawn while block symbols are shown.
+    /// </summary>
+    public static IReadOnlyDictionary<Color, (IReadOnlyList<Vector2[]> Shape, Color Color)> SymbolsByColor()
+    {
+        var colors = TemplateColors();
+        var symbols = new Dictionary<Color, (IReadOnlyList<Vector2[]>, Color)>();
+        for (var t = 0; t < colors.Length && t < BlockTemplates.Symbols.Count; t++) symbols.TryAdd(colors[t], BlockTemplates.Symbols[t]);
+        symbols.TryAdd(BlockTemplates.PlayerActive.Color, BlockTemplates.Symbols[BlockKinds.Player]);
+        symbols.TryAdd(BlockTemplates.PlayerInactive.Color, BlockTemplates.Symbols[BlockKinds.Player]);
+        return symbols;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="blocks"/> fitted into <paramref name="width"/> × <paramref name="height"/> pixels
+    /// on a clear background; with <paramref name="symbols"/>, each block's faces carry the symbol of its colour.
+    /// </summary>
+    public static Texture Render(IReadOnlyCollection<(GridCell Cell, Color Color)> blocks, int width, int height,
+        IReadOnlyDictionary<Color, (IReadOnlyList<Vector2[]> Shape, Color Color)>? symbols = null)
     {
         var pixels = new byte[width * height * 4];
         var depth = new float[width * height];
@@ -98,7 +116,9 @@ public static class LevelPicture
                 // A face against a neighbour is never seen.
                 if (occupied.Contains(new GridCell(cell.X + normal.X, cell.Y + normal.Y, cell.Z + normal.Z))) continue;
                 var (origin, a, b) = FaceCorners(cell, normal);
-                DrawFace(pixels, depth, width, height, origin, a, b, scale, offset, color * shade);
+                (IReadOnlyList<Vector2[]> Shape, Color Color)? symbol = symbols is not null && symbols.TryGetValue(color, out var found) ? found : null;
+                DrawFace(pixels, depth, width, height, origin, a, b, scale, offset, color * shade,
+                    symbol?.Shape, symbol is { } m ? m.Color * shade : default);
             }
         }
         return new Texture("Level picture", width, height, pixels);
@@ -139,7 +159,7 @@ public static class LevelPicture
     }
 
     private static void DrawFace(byte[] pixels, float[] depth, int width, int height, Vector3 origin, Vector3 a, Vector3 b,
-        float scale, Vector2 offset, Color color)
+        float scale, Vector2 offset, Color color, IReadOnlyList<Vector2[]>? symbol = null, Color symbolColor = default)
     {
         var o = Project(origin) * scale + offset;
         var ea = Project(origin + a) * scale + offset - o;
@@ -171,13 +191,35 @@ public static class LevelPicture
                 if (z >= depth[i] - 1e-4f) continue;
                 depth[i] = z;
                 var edge = s < edgeS || s > 1 - edgeS || t < edgeT || t > 1 - edgeT;
-                var c = edge ? color * 0.72f : color;
+                var c = edge ? color * 0.72f : symbol is not null && InSymbol(symbol, new Vector2(s - 0.5f, t - 0.5f)) ? symbolColor : color;
                 pixels[i * 4] = ToByte(c.R);
                 pixels[i * 4 + 1] = ToByte(c.G);
                 pixels[i * 4 + 2] = ToByte(c.B);
                 pixels[i * 4 + 3] = 255;
             }
         }
+    }
+
+    // The symbols are convex polygons: a point is inside one when it lies on the same side of all its edges.
+    private static bool InSymbol(IReadOnlyList<Vector2[]> symbol, Vector2 p)
+    {
+        foreach (var polygon in symbol)
+        {
+            var sign = 0;
+            var inside = true;
+            for (var k = 0; k < polygon.Length && inside; k++)
+            {
+                var a = polygon[k];
+                var b = polygon[(k + 1) % polygon.Length];
+                var cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+                var side = cross > 0 ? 1 : cross < 0 ? -1 : 0;
+                if (side == 0) continue;
+                if (sign == 0) sign = side;
+                else if (side != sign) inside = false;
+            }
+            if (inside) return true;
+        }
+        return false;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

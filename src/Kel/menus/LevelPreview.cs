@@ -59,7 +59,8 @@ public sealed class LevelPreview : Component
         var colors = LevelPicture.TemplateColors();
         var width = Math.Max(1, PictureWidth);
         var height = Math.Max(1, PictureHeight);
-        _drawing = Task.Run(() => LevelPicture.ReadBlocks(path, colors) is { } blocks ? LevelPicture.Render(blocks, width, height) : null);
+        var symbols = GameSettings.Instance.ShowBlockSymbols ? LevelPicture.SymbolsByColor() : null;
+        _drawing = Task.Run(() => LevelPicture.ReadBlocks(path, colors) is { } blocks ? LevelPicture.Render(blocks, width, height, symbols) : null);
     }
 
     /// <inheritdoc/>

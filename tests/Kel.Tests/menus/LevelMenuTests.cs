@@ -139,6 +139,28 @@ public sealed class LevelMenuTests : MenuTestBase
         Assert.Equal("03 Broken", Manager.CurrentLevel);
     }
 
+    [Fact]
+    public void With_block_symbols_on_the_preview_shows_them_on_the_blocks()
+    {
+        WriteInfo("alpha", "Alpha:Studio:1");
+        WriteLevel("alpha", "01 Marks", (BlockKinds.Goal, Ahead), (BlockKinds.Destroyer, new GridCell(2, -1, 0)), (BlockKinds.Duplicator, new GridCell(-2, -1, 0)));
+        OpenMenu();
+        var plain = ShownPicture()!;
+
+        GameSettings.Instance.ShowBlockSymbols = true;
+        Preview.ShowLevel("alpha", "01 Marks");
+        var marked = ShownPicture()!;
+        // The dark marks of goal, ground, player and duplicator and the light cross of the destroyer.
+        static int Count(Texture t, Func<byte, byte, byte, bool> test) =>
+            Enumerable.Range(0, t.Width * t.Height).Count(i => t.Pixels[i * 4 + 3] == 255 && test(t.Pixels[i * 4], t.Pixels[i * 4 + 1], t.Pixels[i * 4 + 2]));
+        bool Dark(byte r, byte g, byte b) => r < 40 && g < 40 && b < 40;
+        bool Light(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+        Assert.Equal(0, Count(plain, Dark));
+        Assert.Equal(0, Count(plain, Light));
+        Assert.True(Count(marked, Dark) > 50, "dark symbols");
+        Assert.True(Count(marked, Light) > 10, "the destroyer's light cross");
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 

@@ -19,29 +19,41 @@ public static class BlockTemplates
 
     private static readonly Lazy<ObjectTemplate[]> Shared = new(Build);
 
+    private static readonly Color Dark = Color.FromBytes(0x1A, 0x1A, 0x1A);
+    private static readonly Color Light = Color.FromBytes(0xF5, 0xF5, 0xF5);
+
+    /// <summary>Each kind's symbol (polygons on a face, −0.5…0.5 across it) and the colour it is drawn in, by template index.</summary>
+    public static readonly IReadOnlyList<(IReadOnlyList<System.Numerics.Vector2[]> Shape, Color Color)> Symbols = new (IReadOnlyList<System.Numerics.Vector2[]>, Color)[]
+    {
+        (BlockMeshes.CornerDots(), Dark),
+        (BlockMeshes.Diamond(), Dark),
+        (BlockMeshes.Frame(), Dark),
+        (BlockMeshes.Cross(), Light),
+        (BlockMeshes.Stripes(), Light),
+        (BlockMeshes.Plus(), Dark),
+    };
+
     /// <summary>The six templates in their fixed order; the same instances on every call.</summary>
     public static ObjectTemplate[] All => Shared.Value;
 
     private static ObjectTemplate[] Build()
     {
-        var dark = Color.FromBytes(0x1A, 0x1A, 0x1A);
-        var light = Color.FromBytes(0xF5, 0xF5, 0xF5);
         var templates = new ObjectTemplate[BlockKinds.Count];
-        templates[BlockKinds.Ground] = Make<GroundBlock>("Ground", Color.FromBytes(0x7F, 0x7F, 0x82), dark, BlockMeshes.CornerDots());
-        templates[BlockKinds.Player] = MakePlayer(dark);
-        templates[BlockKinds.Goal] = Make<GoalBlock>("Goal", Color.FromBytes(0x10, 0xE3, 0x83), dark, BlockMeshes.Frame());
-        templates[BlockKinds.Destroyer] = Make<DestroyerBlock>("Destroyer", Color.FromBytes(0x94, 0x06, 0x09), light, BlockMeshes.Cross());
-        templates[BlockKinds.Built] = Make<GroundBlock>("Built block", Color.FromBytes(0x0A, 0x1B, 0xCB), light, BlockMeshes.Stripes());
-        templates[BlockKinds.Duplicator] = Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xC6, 0x50, 0xCA), dark, BlockMeshes.Plus());
+        templates[BlockKinds.Ground] = Make<GroundBlock>("Ground", Color.FromBytes(0x7F, 0x7F, 0x82), Symbols[BlockKinds.Ground]);
+        templates[BlockKinds.Player] = MakePlayer(Symbols[BlockKinds.Player]);
+        templates[BlockKinds.Goal] = Make<GoalBlock>("Goal", Color.FromBytes(0x10, 0xE3, 0x83), Symbols[BlockKinds.Goal]);
+        templates[BlockKinds.Destroyer] = Make<DestroyerBlock>("Destroyer", Color.FromBytes(0x94, 0x06, 0x09), Symbols[BlockKinds.Destroyer]);
+        templates[BlockKinds.Built] = Make<GroundBlock>("Built block", Color.FromBytes(0x0A, 0x1B, 0xCB), Symbols[BlockKinds.Built]);
+        templates[BlockKinds.Duplicator] = Make<DuplicatorBlock>("Duplicator", Color.FromBytes(0xC6, 0x50, 0xCA), Symbols[BlockKinds.Duplicator]);
         return templates;
     }
 
-    private static ObjectTemplate Make<T>(string name, Color baseColor, Color symbolColor, IReadOnlyList<System.Numerics.Vector2[]> symbol)
+    private static ObjectTemplate Make<T>(string name, Color baseColor, (IReadOnlyList<System.Numerics.Vector2[]> Shape, Color Color) symbol)
         where T : Block, new()
     {
-        var mesh = BlockMeshes.CubeWithSymbol(name, symbol);
+        var mesh = BlockMeshes.CubeWithSymbol(name, symbol.Shape);
         var body = new Material(name, baseColor, BlockFaceTexture.Instance);
-        var mark = new Material(name + " symbol", symbolColor);
+        var mark = new Material(name + " symbol", symbol.Color);
         return new ObjectTemplate(name, go =>
         {
             var renderer = go.AddComponent<MeshRenderer>();
@@ -51,10 +63,10 @@ public static class BlockTemplates
         });
     }
 
-    private static ObjectTemplate MakePlayer(Color symbolColor)
+    private static ObjectTemplate MakePlayer((IReadOnlyList<System.Numerics.Vector2[]> Shape, Color Color) symbol)
     {
-        var mesh = BlockMeshes.CubeWithSymbol("Player", BlockMeshes.Diamond());
-        var mark = new Material("Player symbol", symbolColor);
+        var mesh = BlockMeshes.CubeWithSymbol("Player", symbol.Shape);
+        var mark = new Material("Player symbol", symbol.Color);
         return new ObjectTemplate("Player", go =>
         {
             var renderer = go.AddComponent<MeshRenderer>();
