@@ -50,7 +50,7 @@ public static class SolveAllCommand
             foreach (var group in BuiltInLevels.GroupFolders)
                 foreach (var source in BuiltInLevels.GetSources(group))
                 {
-                    var path = System.IO.Path.Combine(temp, group + "-" + entries.Count.ToString(CultureInfo.InvariantCulture) + ".pmap");
+                    var path = System.IO.Path.Combine(temp, group + "-" + entries.Count.ToString(CultureInfo.InvariantCulture) + LevelPaths.LevelExtension);
                     File.WriteAllBytes(path, source.ToLevelFile());
                     entries.Add(new Entry(group, source.Name, path, source.Steps));
                 }
