@@ -1,5 +1,5 @@
 using System.Text;
-using Kel.Cli;
+using static Kel.Tests.Harness.KelCommand;
 
 namespace Kel.Tests.Community;
 
@@ -16,17 +16,9 @@ public sealed class LevelGroupPackTests : IDisposable
     private byte[] Pack(string group, string email, string message)
     {
         var output = Path.Combine(_folders.Root, "out.pfg");
-        var (code, _, error) = Kel("pack", group, "--email", email, "--message", message, "--out", output, "--data-dir", _folders.DataFolder);
+        var (code, _, error) = RunKel("pack", group, "--email", email, "--message", message, "--out", output, "--data-dir", _folders.DataFolder);
         Assert.True(code == 0, error);
         return File.ReadAllBytes(output);
-    }
-
-    private static (int Code, string Output, string Error) Kel(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = Program.BuildRoot(output, error).Parse(args).Invoke();
-        return (code, output.ToString().Trim(), error.ToString().Trim());
     }
 
     [Fact]
@@ -84,7 +76,7 @@ public sealed class LevelGroupPackTests : IDisposable
         _folders.Group("real", ("a.pmap", LevelA));
 
         var output = Path.Combine(_folders.Root, "out.pfg");
-        var (code, _, error) = Kel("pack", group, "--email", "e", "--out", output, "--data-dir", _folders.DataFolder);
+        var (code, _, error) = RunKel("pack", group, "--email", "e", "--out", output, "--data-dir", _folders.DataFolder);
 
         Assert.Equal(1, code);
         Assert.Contains("There is no level group folder of that name.", error);

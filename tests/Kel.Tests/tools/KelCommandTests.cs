@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Kel.Cli;
 using static Kel.Gridmap.BlockKinds;
+using static Kel.Tests.Harness.KelCommand;
 using static Kel.Tests.Harness.TestLevel;
 
 namespace Kel.Tests.Tools;
@@ -18,14 +18,6 @@ public sealed class KelCommandTests : IDisposable
         return LevelWriter.Write(Path.Combine(_folder, name + LevelPaths.LevelExtension), groups);
     }
 
-    private static (int Code, string Output, string Error) Kel(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = Program.BuildRoot(output, error).Parse(args).Invoke();
-        return (code, output.ToString().Trim(), error.ToString().Trim());
-    }
-
     private string Corridor() => Write("corridor", (Ground, new[] { C(0, -1, 1), C(0, -1, 2), C(0, -1, 3) }), (Goal, new[] { C(0, 0, 4) }));
 
     [Fact]
@@ -33,7 +25,7 @@ public sealed class KelCommandTests : IDisposable
     {
         var level = Write("join", (Ground, new[] { C(0, -1, 1), C(1, -1, 1), C(0, -1, 2), C(1, -1, 2) }),
             (Player, new[] { C(1, 0, 1) }), (Destroyer, new[] { C(1, 0, 3) }));
-        var (code, output, error) = Kel("simulate", level, "--moves", "F,F", "--json");
+        var (code, output, error) = RunKel("simulate", level, "--moves", "F,F", "--json");
         Assert.Equal((0, ""), (code, error));
         Assert.Equal(
             "{\"state\":\"Running\",\"steps\":2,\"moves\":3,\"refused\":0,\"group\":[[0,0,2]],\"blocks\":["
@@ -48,7 +40,7 @@ public sealed class KelCommandTests : IDisposable
     public void Simulate_counts_refusals_and_stops_taking_moves_once_the_level_is_lost()
     {
         var level = Write("trap", (Duplicator, new[] { C(0, -1, 1) }));
-        var (code, output, _) = Kel("simulate", level, "--moves", "B,T+,F,F,F", "--json");
+        var (code, output, _) = RunKel("simulate", level, "--moves", "B,T+,F,F,F", "--json");
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
@@ -64,7 +56,7 @@ public sealed class KelCommandTests : IDisposable
     public void Solve_finds_the_shortest_solution_and_simulate_wins_with_it()
     {
         var level = Corridor();
-        var (code, output, _) = Kel("solve", level, "--json");
+        var (code, output, _) = RunKel("solve", level, "--json");
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
@@ -74,7 +66,7 @@ public sealed class KelCommandTests : IDisposable
         Assert.Equal(new[] { "F", "F", "F" }, solution);
         Assert.True(root.GetProperty("states").GetInt32() >= 3);
 
-        var played = Kel("simulate", level, "--moves", string.Join(",", solution), "--json");
+        var played = RunKel("simulate", level, "--moves", string.Join(",", solution), "--json");
         using var result = JsonDocument.Parse(played.Output);
         Assert.Equal("GameWon", result.RootElement.GetProperty("state").GetString());
     }
@@ -85,14 +77,14 @@ public sealed class KelCommandTests : IDisposable
         // F picks up the free block at (1, 0, 1); R stands the pair up at x = 2, whose top touches the goal above.
         var level = Write("pickup", (Ground, new[] { C(0, -1, 1), C(1, -1, 1), C(2, -1, 1) }),
             (Player, new[] { C(1, 0, 1) }), (Goal, new[] { C(2, 2, 1) }));
-        var (code, output, _) = Kel("solve", level, "--json");
+        var (code, output, _) = RunKel("solve", level, "--json");
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(output);
         Assert.Equal(2, doc.RootElement.GetProperty("steps").GetInt32());
         var solution = doc.RootElement.GetProperty("solution").EnumerateArray().Select(e => e.GetString()!).ToArray();
         Assert.Equal(new[] { "F", "R" }, solution);
 
-        var played = Kel("simulate", level, "--moves", "F,R", "--json");
+        var played = RunKel("simulate", level, "--moves", "F,R", "--json");
         using var result = JsonDocument.Parse(played.Output);
         Assert.Equal("GameWon", result.RootElement.GetProperty("state").GetString());
         Assert.Equal(3, result.RootElement.GetProperty("moves").GetInt32());
@@ -107,7 +99,7 @@ public sealed class KelCommandTests : IDisposable
     public void Camera_turns_reorder_the_group_for_the_new_view(string moves, string group)
     {
         var level = Write("pair", (Ground, new[] { C(0, -1, 1), C(1, -1, 1) }), (Player, new[] { C(1, 0, 1) }));
-        using var doc = JsonDocument.Parse(Kel("simulate", level, "--moves", moves, "--json").Output);
+        using var doc = JsonDocument.Parse(RunKel("simulate", level, "--moves", moves, "--json").Output);
         Assert.Equal(group, doc.RootElement.GetProperty("group").GetRawText());
     }
 
@@ -115,15 +107,15 @@ public sealed class KelCommandTests : IDisposable
     public void Solve_says_so_when_there_is_no_solution_or_the_bound_is_reached()
     {
         var island = Write("island", (Ground, new[] { C(0, -1, 1), C(0, -1, 2) }), (Goal, new[] { C(5, 0, 5) }));
-        var (code, output, _) = Kel("solve", island, "--json");
+        var (code, output, _) = RunKel("solve", island, "--json");
         Assert.Equal(0, code);
         using (var doc = JsonDocument.Parse(output))
         {
             Assert.False(doc.RootElement.GetProperty("solvable").GetBoolean());
             Assert.Equal(0, doc.RootElement.GetProperty("solution").GetArrayLength());
         }
-        Assert.StartsWith("no solution:", Kel("solve", island).Output);
-        Assert.Equal("no solution found within 2 states", Kel("solve", Corridor(), "--max-states", "2").Output);
+        Assert.StartsWith("no solution:", RunKel("solve", island).Output);
+        Assert.Equal("no solution found within 2 states", RunKel("solve", Corridor(), "--max-states", "2").Output);
     }
 
     [Fact]
@@ -135,14 +127,14 @@ public sealed class KelCommandTests : IDisposable
         foreach (var command in new[] { "simulate", "solve" })
         {
             var args = command == "simulate" ? new[] { "--moves", "F" } : Array.Empty<string>();
-            var cut = Kel(new[] { command, truncated }.Concat(args).ToArray());
+            var cut = RunKel(new[] { command, truncated }.Concat(args).ToArray());
             Assert.Equal(2, cut.Code);
             Assert.Equal($"kel: level file is damaged or truncated: {truncated}", cut.Error);
-            var none = Kel(new[] { command, missing }.Concat(args).ToArray());
+            var none = RunKel(new[] { command, missing }.Concat(args).ToArray());
             Assert.Equal(2, none.Code);
             Assert.Equal($"kel: level file not found: {missing}", none.Error);
         }
-        var badMove = Kel("simulate", Corridor(), "--moves", "F,X");
+        var badMove = RunKel("simulate", Corridor(), "--moves", "F,X");
         Assert.Equal((2, "kel: not a move: 'X' (use F, B, R, L, T+ or T-)"), (badMove.Code, badMove.Error));
     }
 }

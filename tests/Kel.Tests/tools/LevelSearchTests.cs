@@ -1,7 +1,7 @@
-using Kel.Cli;
 using Kel.Content;
 using Kel.Engine;
 using Kel.Gridmap;
+using static Kel.Tests.Harness.KelCommand;
 
 namespace Kel.Tests.Tools;
 
@@ -96,15 +96,15 @@ public sealed class LevelSearchTests : IDisposable
         var path = Path.Combine(_folder, "pair.level");
         File.WriteAllText(path, PairLevel);
 
-        var (code, output, error) = Kel("search", path, "--iterations", "5", "--batch", "2", "--candidates", "2", "--max-states", "20000");
+        var (code, output, error) = RunKel("search", path, "--iterations", "5", "--batch", "2", "--candidates", "2", "--max-states", "20000");
         Assert.Equal((0, ""), (code, error));
         var texts = output.Split("\n; candidate ", StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, texts.Length);
         Assert.All(texts, t => Assert.Equal("01 Pair", LevelSource.Parse(t[t.IndexOf("name:", StringComparison.Ordinal)..]).Name));
         Assert.Contains("; solution: ", output);
 
-        Assert.Equal(2, Kel("search", path, "--add", "PG").Code);
-        Assert.Equal(2, Kel("search", Path.Combine(_folder, "missing.level")).Code);
+        Assert.Equal(2, RunKel("search", path, "--add", "PG").Code);
+        Assert.Equal(2, RunKel("search", Path.Combine(_folder, "missing.level")).Code);
     }
 
     [Fact]
@@ -120,13 +120,5 @@ public sealed class LevelSearchTests : IDisposable
         Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(20, 1, true) with { Solution = new[] { "T+", "F" } }, 35));
         Assert.Equal(double.NegativeInfinity, LevelSearch.Score(With(20, 1, true) with { Solvable = false }, 35));
         Assert.Equal(double.NegativeInfinity, LevelSearch.Score(With(20, 1, true) with { Complete = false }, 35));
-    }
-
-    private static (int Code, string Output, string Error) Kel(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = Program.BuildRoot(output, error).Parse(args).Invoke();
-        return (code, output.ToString().Trim(), error.ToString().Trim());
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Kel.Cli;
 using Kel.Content;
 using Kel.Gridmap;
+using static Kel.Tests.Harness.KelCommand;
 
 namespace Kel.Tests.Tools;
 
@@ -12,14 +12,6 @@ public sealed class LevelToolsCommandTests : IDisposable
     public LevelToolsCommandTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private static (int Code, string Output, string Error) Kel(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = Program.BuildRoot(output, error).Parse(args).Invoke();
-        return (code, output.ToString().Trim(), error.ToString().Trim());
-    }
 
     private string WriteSource(string group, string file, string text)
     {
@@ -44,25 +36,25 @@ public sealed class LevelToolsCommandTests : IDisposable
         var hard = WriteSource("hard", "01.level", "name: 01 Stuck\nsteps: 1\nlayer -1\n.G\n#.\nlayer 0\n..\nS.");
         File.WriteAllBytes(Path.Combine(hard, "99 Stale.pmap"), new byte[4]);
 
-        var (code, output, error) = Kel("levels", "build", _folder);
+        var (code, output, error) = RunKel("levels", "build", _folder);
         Assert.Equal((0, ""), (code, error));
         Assert.Contains("wrote 2 level files", output);
         Assert.True(File.Exists(Path.Combine(_folder, "easy", "01 Walk.pmap")));
         Assert.False(File.Exists(Path.Combine(hard, "99 Stale.pmap")));
 
-        (code, output, _) = Kel("solve", "--all", Path.Combine(_folder, "easy"));
+        (code, output, _) = RunKel("solve", "--all", Path.Combine(_folder, "easy"));
         Assert.Equal(0, code);
         var rows = output.Split('\n').Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
         Assert.Equal(new[] { "level", "solvable", "steps", "states", "seconds" }, rows[0]);
         Assert.Equal(new[] { "easy/01", "Walk", "yes", "2" }, rows[1][..4]);
 
-        (code, output, _) = Kel("solve", "--all", _folder);
+        (code, output, _) = RunKel("solve", "--all", _folder);
         Assert.Equal(1, code);
         Assert.Contains("hard/01 Stuck", output);
         Assert.Matches(@"hard/01 Stuck\s+no\s+-", output);
         Assert.Contains("2 levels, 1 failed", output);
 
-        (code, output, _) = Kel("solve", "--all", _folder, "--json");
+        (code, output, _) = RunKel("solve", "--all", _folder, "--json");
         Assert.Equal(1, code);
         using var doc = JsonDocument.Parse(output);
         var levels = doc.RootElement.GetProperty("levels").EnumerateArray()
@@ -75,13 +67,13 @@ public sealed class LevelToolsCommandTests : IDisposable
     [Fact]
     public void Solve_wants_exactly_one_kind_of_input_and_refuses_a_folder_without_levels()
     {
-        Assert.Equal(2, Kel("solve").Code);
-        Assert.Equal(2, Kel("solve", "x.pmap", "--builtin").Code);
-        var (code, _, error) = Kel("solve", "--all", _folder);
+        Assert.Equal(2, RunKel("solve").Code);
+        Assert.Equal(2, RunKel("solve", "x.pmap", "--builtin").Code);
+        var (code, _, error) = RunKel("solve", "--all", _folder);
         Assert.Equal(2, code);
         Assert.Contains("no level files", error);
         WriteSource("bad", "01.level", "name: 01 Bad\nsteps: 1\nlayer 0\n.");
-        (code, _, error) = Kel("levels", "build", _folder);
+        (code, _, error) = RunKel("levels", "build", _folder);
         Assert.Equal(2, code);
         Assert.Contains("no start cell", error);
     }
@@ -90,7 +82,7 @@ public sealed class LevelToolsCommandTests : IDisposable
     public void A_level_file_prints_as_a_source_that_builds_the_same_file()
     {
         var path = BuiltIn("2-towers", "Deep Pit");
-        var (code, output, _) = Kel("levels", "text", path, "--steps", "5");
+        var (code, output, _) = RunKel("levels", "text", path, "--steps", "5");
         Assert.Equal(0, code);
         var source = LevelSource.Parse(output);
         Assert.Equal(("2-towers-Deep Pit", 5), (source.Name, source.Steps));
@@ -103,14 +95,14 @@ public sealed class LevelToolsCommandTests : IDisposable
         // A block at the largest x once made the text form loop until memory ran out.
         var far = Path.Combine(_folder, "far.pmap");
         File.WriteAllBytes(far, LevelWriter.Raw((BlockKinds.Ground, new[] { new GridCell(int.MaxValue, -1, 0) })));
-        var (code, output, error) = Kel("levels", "text", far);
+        var (code, output, error) = RunKel("levels", "text", far);
         Assert.Equal((2, ""), (code, output));
         Assert.Single(error.Split('\n'));
         Assert.StartsWith($"kel: level file is damaged: {far}:", error);
         Assert.Contains("outside the level bounds", error);
 
         WriteSource("tall", "01.level", "name: 01 Tall\nsteps: 1\nlayer -1\n#\nlayer 2147483647\nS");
-        (code, _, error) = Kel("levels", "build", Path.Combine(_folder, "tall"));
+        (code, _, error) = RunKel("levels", "build", Path.Combine(_folder, "tall"));
         Assert.Equal(2, code);
         Assert.Contains("Line 5", error);
         Directory.Delete(Path.Combine(_folder, "tall"), recursive: true);
@@ -118,7 +110,7 @@ public sealed class LevelToolsCommandTests : IDisposable
         // Where the level file should go stands a folder: the write fails as it would in a read-only folder.
         var group = WriteSource("blocked", "01.level", "name: 01 Walk\nsteps: 2\nlayer -1\nG\n#\n#\nlayer 0\n.\n.\nS");
         Directory.CreateDirectory(Path.Combine(group, "01 Walk.pmap"));
-        (code, output, error) = Kel("levels", "build", _folder);
+        (code, output, error) = RunKel("levels", "build", _folder);
         Assert.Equal(1, code);
         Assert.Single(error.Split('\n'));
         Assert.StartsWith("kel: cannot write", error);
@@ -134,7 +126,7 @@ public sealed class LevelToolsCommandTests : IDisposable
     [InlineData("3-goals", "Three Heights", "F,R,R,R,R,F,F,L,L,B,L,B,B,F,R", true)]
     public void Hand_checked_moves_played_through_simulate(string group, string level, string moves, bool won)
     {
-        var (code, output, error) = Kel("simulate", BuiltIn(group, level), "--moves", moves, "--json");
+        var (code, output, error) = RunKel("simulate", BuiltIn(group, level), "--moves", moves, "--json");
         Assert.Equal((0, ""), (code, error));
         using var doc = JsonDocument.Parse(output);
         Assert.Equal(won, doc.RootElement.GetProperty("state").GetString() == "GameWon");
