@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kel.Gridmap;
 
 namespace Kel;
@@ -287,6 +288,7 @@ public sealed class CompactGrid
     }
 
     /// <summary>Puts <paramref name="position"/> into the grid, ordering the group for <paramref name="heading"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Load(CompactPosition position, int heading)
     {
         _groupCount = position.GroupCount;
@@ -309,6 +311,7 @@ public sealed class CompactGrid
     }
 
     /// <summary>Takes the loaded position's moving blocks out of the grid again (after <see cref="Undo"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Unload(CompactPosition position)
     {
         foreach (var index in position.Group) _cells[index] = Kind.Empty;
@@ -324,6 +327,7 @@ public sealed class CompactGrid
     /// position the grid holds. After a refused roll nothing changed; otherwise the grid holds the position after
     /// the roll (the group back in it, after a fall too) until <see cref="Undo"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Outcome Roll(int heading, GridCell direction)
     {
         _undoCount = 0;
@@ -339,7 +343,8 @@ public sealed class CompactGrid
             Set(_group[i], Kind.Empty);
             DisconnectGoalsAround(_group[i]);
         }
-        Reorder(heading);
+        // What the validation released was a run at one end or both of the group's line: the rest of the line is
+        // still in the order the heading gives.
         RollOver(direction, d);
         ConnectWithBlocks(heading);
         Reorder(heading);
@@ -352,6 +357,7 @@ public sealed class CompactGrid
     }
 
     /// <summary>Puts the grid back as <see cref="Load"/> of <paramref name="position"/> left it, undoing the last roll.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Undo(CompactPosition position, int heading)
     {
         for (var i = _undoCount - 1; i >= 0; i--) _cells[_undoIndex[i]] = _undoWas[i];
@@ -371,6 +377,7 @@ public sealed class CompactGrid
     }
 
     /// <summary>The position the grid holds after a roll of <paramref name="before"/>, written into <paramref name="into"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Capture(CompactPosition before, CompactPosition into)
     {
         var group = into.GroupBuffer;
@@ -395,8 +402,10 @@ public sealed class CompactGrid
         into.SetCounts(_groupCount, freeCount, builtCount);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Supports(int cell) => _cells[cell - _stepY] is not (Kind.Empty or Kind.Duplicator);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Sort(Span<int> values)
     {
         for (var i = 1; i < values.Length; i++)
@@ -412,6 +421,7 @@ public sealed class CompactGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Set(int index, Kind kind)
     {
         _undoIndex[_undoCount] = index;
@@ -423,6 +433,7 @@ public sealed class CompactGrid
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Offset(GridCell unit) => unit.X + _sizeX * (unit.Z + _sizeZ * unit.Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Orientation() => _groupCount < 2 ? 0 : _group[0] - _group[1];
 
     /// <summary>The horizontal camera axes at a heading, rounded to cells as the connection pass rounds them.</summary>
@@ -437,6 +448,7 @@ public sealed class CompactGrid
     // Upright groups list their top first; lying groups their far end first along the view, their left end first
     // across it: the order the roll driver's sort by distance from a corner of the group's box gives. Along each
     // axis the cell index grows with the coordinate, so the order is the order of the indices, one way or the other.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Reorder(int heading)
     {
         if (_groupCount < 2) return;
@@ -458,8 +470,10 @@ public sealed class CompactGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Occupied(int index) => _cells[index] != Kind.Empty;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool UpdateMovable(GridCell direction, int d)
     {
         var count = _groupCount;
@@ -482,6 +496,7 @@ public sealed class CompactGrid
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CanPlaceOnRow(int cell, int slots, int d)
     {
         for (var i = 1; i <= slots; i++)
@@ -492,6 +507,7 @@ public sealed class CompactGrid
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MoveUpright(int d)
     {
         var count = _groupCount;
@@ -515,8 +531,10 @@ public sealed class CompactGrid
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Placeable(int cell, int d) => !Occupied(cell + d) && Occupied(cell + d - _stepY);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MoveAcross(int d)
     {
         var first = -1;
@@ -536,6 +554,7 @@ public sealed class CompactGrid
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MoveAlong(int d, bool leadIsLast)
     {
         var count = _groupCount;
@@ -548,6 +567,7 @@ public sealed class CompactGrid
         return Occupied(lead + d - _stepY);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Release(int from, int to)
     {
         for (var i = from; i <= to; i++)
@@ -559,6 +579,7 @@ public sealed class CompactGrid
         _groupCount -= to - from + 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DisconnectGoalsAround(int cell)
     {
         if (ConnectedGoals == 0) return;
@@ -570,6 +591,7 @@ public sealed class CompactGrid
         Disconnect(cell - _stepY);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Disconnect(int index)
     {
         if (_cells[index] != Kind.Goal) return;
@@ -580,6 +602,7 @@ public sealed class CompactGrid
         _undoGoals[_undoGoalCount++] = goal;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Connect(int index)
     {
         var goal = _goalOf[index];
@@ -594,6 +617,7 @@ public sealed class CompactGrid
     // The quarter turn over the bottom edge of the group's box on the side it rolls toward: the edge lies half a
     // cell beyond the farthest block along the roll and half a cell below the lowest block. A block a cells behind
     // the farthest and h above the lowest moves 1 + h − a cells along the roll and a + h cells down (a ≤ 0).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RollOver(GridCell direction, int d)
     {
         var edge = int.MinValue;
@@ -633,6 +657,7 @@ public sealed class CompactGrid
     private const int ActingKinds = (1 << (int)Kind.Goal) | (1 << (int)Kind.Destroyer) | (1 << (int)Kind.Duplicator)
                                     | (1 << (int)Kind.FreePlayer) | (1 << (int)Kind.GroupPlayer);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ConnectWithBlocks(int heading)
     {
         int fwd = _forwardSteps[heading & 3], right = _rightSteps[heading & 3];
@@ -712,12 +737,14 @@ public sealed class CompactGrid
         _groupCount = kept;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Join(int a, Kind kindA, int b, Kind kindB)
     {
         if (kindA == Kind.FreePlayer) Append(a);
         if (kindB == Kind.FreePlayer) Append(b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Append(int cell)
     {
         Set(cell, Kind.Empty);

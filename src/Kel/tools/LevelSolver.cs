@@ -51,10 +51,9 @@ public static class LevelSolver
         var moves = new List<byte> { lastMove };
         for (var reference = from; ;)
         {
-            var store = search.StoreFor(reference, out var index);
-            var parent = store.ParentOf(index);
+            var parent = search.ParentOf(reference);
             if (parent < 0) break;
-            moves.Add(store.MoveOf(index));
+            moves.Add(search.MoveOf(reference));
             reference = parent;
         }
         moves.Reverse();

@@ -1,7 +1,6 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 
 namespace Kel;
 
@@ -33,35 +32,10 @@ public sealed class PositionCodec
     private static int BitsFor(int values) => Math.Max(1, 32 - BitOperations.LeadingZeroCount((uint)Math.Max(1, values - 1)));
 
     /// <summary>Writes <paramref name="position"/> into <paramref name="into"/> (<see cref="Stride"/> bytes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Encode(CompactPosition position, Span<byte> into)
     {
-        ulong[]? rented = null;
-        var words = Words(stackalloc ulong[StackWords], ref rented);
-        try
-        {
-            Encode(position, into, words);
-        }
-        finally
-        {
-            if (rented is not null) ArrayPool<ulong>.Shared.Return(rented);
-        }
-    }
-
-    // Positions of up to this many words are packed on the stack; a level with dozens of free blocks packs in a
-    // pooled array instead.
-    private const int StackWords = 16;
-
-    private Span<ulong> Words(Span<ulong> stack, ref ulong[]? rented)
-    {
-        var count = Stride / 8 + 2;
-        var words = count <= stack.Length ? stack[..count] : (rented = ArrayPool<ulong>.Shared.Rent(count)).AsSpan(0, count);
-        words.Clear();
-        return words;
-    }
-
-    private void Encode(CompactPosition position, Span<byte> into, Span<ulong> words)
-    {
-        var writer = new BitWriter(words);
+        var writer = new BitWriter(into[..Stride]);
         writer.Write((uint)position.GroupCount, _countBits);
         writer.Write((uint)position.FreeCount, _countBits);
         writer.Write((uint)position.BuiltCount, _countBits);
@@ -69,40 +43,14 @@ public sealed class PositionCodec
         foreach (var cell in position.Free) writer.Write((uint)cell, _cellBits);
         foreach (var cell in position.Built) writer.Write((uint)cell, _cellBits);
         foreach (var goal in position.Goals) writer.Write(goal ? 1u : 0u, 1);
-        if (Stride < 8)
-        {
-            MemoryMarshal.AsBytes(words)[..Stride].CopyTo(into);
-            return;
-        }
-        // Whole words, and the tail as the eight bytes that end the position, so that comparing and hashing the
-        // bytes just written reads them as they were stored.
-        var at = 0;
-        for (; at + 8 <= Stride; at += 8) BinaryPrimitives.WriteUInt64LittleEndian(into[at..], words[at >> 3]);
-        if (at == Stride) return;
-        var tail = Stride - 8;
-        var shift = 8 * (tail & 7);
-        BinaryPrimitives.WriteUInt64LittleEndian(into[tail..], (words[tail >> 3] >> shift) | (words[(tail >> 3) + 1] << (64 - shift)));
+        writer.Finish();
     }
 
     /// <summary>Reads the position packed in <paramref name="from"/> into <paramref name="into"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Decode(ReadOnlySpan<byte> from, CompactPosition into)
     {
-        ulong[]? rented = null;
-        var words = Words(stackalloc ulong[StackWords], ref rented);
-        try
-        {
-            Decode(from, into, words);
-        }
-        finally
-        {
-            if (rented is not null) ArrayPool<ulong>.Shared.Return(rented);
-        }
-    }
-
-    private void Decode(ReadOnlySpan<byte> from, CompactPosition into, Span<ulong> words)
-    {
-        from[..Stride].CopyTo(MemoryMarshal.AsBytes(words));
-        var reader = new BitReader(words);
+        var reader = new BitReader(from[..Stride]);
         var group = (int)reader.Read(_countBits);
         var free = (int)reader.Read(_countBits);
         var built = (int)reader.Read(_countBits);
@@ -118,6 +66,7 @@ public sealed class PositionCodec
     }
 
     /// <summary>A 64-bit hash of packed bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ulong Hash(ReadOnlySpan<byte> bytes)
     {
         var h = 0x9E3779B97F4A7C15UL ^ (ulong)bytes.Length;
@@ -135,49 +84,91 @@ public sealed class PositionCodec
         return h ^ (h >> 32);
     }
 
-    // Bits go into little-endian 64-bit words, with a spare word after the last so no write or read needs a check;
-    // the words' first Stride bytes are the packed position.
+    // The bits run from the lowest bit of the first byte on, as in a little-endian number: they gather in a
+    // 64-bit word that goes out whole as it fills, and the part of the last word the position holds at the end.
     private ref struct BitWriter
     {
-        private readonly Span<ulong> _words;
-        private int _bit;
+        private readonly Span<byte> _into;
+        private ulong _word;
+        private int _filled;
+        private int _at;
 
-        public BitWriter(Span<ulong> words)
+        public BitWriter(Span<byte> into)
         {
-            _words = words;
-            _bit = 0;
+            _into = into;
+            _word = 0;
+            _filled = 0;
+            _at = 0;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Write(uint value, int bits)
         {
-            var word = _bit >> 6;
-            var shift = _bit & 63;
-            _words[word] |= (ulong)value << shift;
-            // The bits that do not fit go into the next word (none when the value ends inside this one).
-            if (shift + bits > 64) _words[word + 1] |= (ulong)value >> (64 - shift);
-            _bit += bits;
+            _word |= (ulong)value << _filled;
+            _filled += bits;
+            if (_filled < 64) return;
+            BinaryPrimitives.WriteUInt64LittleEndian(_into[_at..], _word);
+            _at += 8;
+            _filled -= 64;
+            // The bits of the value that did not fit start the next word (none when it ended the last one).
+            _word = _filled == 0 ? 0 : (ulong)value >> (bits - _filled);
+        }
+
+        public void Finish()
+        {
+            for (var word = _word; _at < _into.Length; _at++, word >>= 8) _into[_at] = (byte)word;
         }
     }
 
     private ref struct BitReader
     {
-        private readonly ReadOnlySpan<ulong> _words;
-        private int _bit;
+        private readonly ReadOnlySpan<byte> _from;
+        private ulong _word;
+        private int _left;
+        private int _at;
 
-        public BitReader(ReadOnlySpan<ulong> words)
+        public BitReader(ReadOnlySpan<byte> from)
         {
-            _words = words;
-            _bit = 0;
+            _from = from;
+            _word = 0;
+            _left = 0;
+            _at = 0;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public uint Read(int bits)
         {
-            var word = _bit >> 6;
-            var shift = _bit & 63;
-            var value = _words[word] >> shift;
-            if (shift + bits > 64) value |= _words[word + 1] << (64 - shift);
-            _bit += bits;
-            return (uint)(value & ((1UL << bits) - 1));
+            if (_left >= bits)
+            {
+                var value = (uint)(_word & ((1UL << bits) - 1));
+                _word >>= bits;
+                _left -= bits;
+                return value;
+            }
+            // The value starts with the bits left of this word and ends in the next.
+            var low = _word;
+            var had = _left;
+            Refill();
+            var rest = bits - had;
+            var result = low | ((_word & ((1UL << rest) - 1)) << had);
+            _word >>= rest;
+            _left -= rest;
+            return (uint)result;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private void Refill()
+        {
+            if (_at + 8 <= _from.Length)
+            {
+                _word = BinaryPrimitives.ReadUInt64LittleEndian(_from[_at..]);
+                _left = 64;
+                _at += 8;
+                return;
+            }
+            _word = 0;
+            _left = 0;
+            for (; _at < _from.Length; _at++, _left += 8) _word |= (ulong)_from[_at] << _left;
         }
     }
 }

@@ -67,10 +67,9 @@ public static class PositionHint
         var move = search.Win.Move;
         for (var reference = search.Win.From; ;)
         {
-            var store = search.StoreFor(reference, out var index);
-            var parent = store.ParentOf(index);
+            var parent = search.ParentOf(reference);
             if (parent < 0) return move;
-            move = store.MoveOf(index);
+            move = search.MoveOf(reference);
             reference = parent;
         }
     }

@@ -1,32 +1,39 @@
+using System.Runtime.CompilerServices;
+
 namespace Kel;
 
 /// <summary>
 /// A breadth-first search over a level's positions on the compact rules, one layer of rolls at a time, on any
 /// number of threads. Each position is tried with every camera heading and every roll (turns are free, so a
-/// position stands for itself under all four headings). Positions are spread over stores by their hash: while a
-/// layer is expanded the stores are only read, and each store then takes in the new positions meant for it on a
-/// thread of its own. The layers are the same whatever the number of threads, so the optimum is too.
+/// position stands for itself under all four headings). The threads take chunks of the layer being expanded and put
+/// the positions they reach straight into one shared store, which keeps each position once whichever thread found it
+/// first; a position's parent is always one of the layer before. The layers are the same whatever the number of
+/// threads, so the optimum is too.
 /// </summary>
 public sealed class PositionSearch
 {
-    /// <summary>A position as store and index inside it, packed in one integer.</summary>
-    private const int StoreBits = 4;
+    private const int MaxChunkNodes = 256;
 
-    private const int ChunkNodes = 256;
+    // Most positions one expansion can add: every roll at every heading.
+    private const int PerNode = 16;
 
-    // How many positions ahead a merge reads the table slots it will need.
-    private const int MergeAhead = 16;
+    // Positions a thread takes from the bound at a time, so that the threads rarely meet on its counter.
+    private const int QuotaBlock = 64;
 
     private readonly CompactGrid _grid;
     private readonly PositionCodec _codec;
-    private readonly PositionStore[] _stores;
+    private readonly PositionStore _store;
     private readonly List<int[]> _layerStarts = new();
     private readonly int _threads;
     private int _total;
-    private bool _direct;
-    private ulong _sink;
-    private bool _directFull;
+
+    // Shared by the threads while a layer is expanded, each on a cache line of its own.
+    private readonly Counter _claimed = new();
+    private readonly Counter _added = new();
     private int _bound;
+    private volatile bool _full;
+    private volatile bool _stop;
+    private long _roomFor;
 
     /// <summary>A search of <paramref name="grid"/> from <paramref name="start"/> on <paramref name="threads"/> threads.</summary>
     public PositionSearch(CompactGrid grid, CompactPosition start, int threads)
@@ -34,19 +41,13 @@ public sealed class PositionSearch
         _grid = grid;
         _codec = new PositionCodec(grid);
         _threads = Math.Clamp(threads, 1, 64);
-        // More stores than threads on more than one thread, so that a thread the system holds back delays less of a merge.
-        _stores = new PositionStore[_threads == 1 ? 1 : Math.Min(4 * _threads, 1 << StoreBits)];
-        for (var s = 0; s < _stores.Length; s++) _stores[s] = new PositionStore(_codec.Stride);
+        _store = new PositionStore(_codec.Stride, _threads);
         var bytes = new byte[_codec.Stride];
         _codec.Encode(start, bytes);
-        var hash = PositionCodec.Hash(bytes);
-        StartRef = Ref(StoreOf(hash), _stores[StoreOf(hash)].Add(bytes, hash, -1, 0, out _));
+        StartRef = _store.Add(0, bytes, PositionCodec.Hash(bytes), -1, 0, out _);
         _total = 1;
-        var first = new int[_stores.Length];
-        var second = new int[_stores.Length];
-        for (var s = 0; s < _stores.Length; s++) second[s] = _stores[s].Count;
-        _layerStarts.Add(first);
-        _layerStarts.Add(second);
+        _layerStarts.Add(new int[_threads]);
+        _layerStarts.Add(Counts());
     }
 
     /// <summary>The grid searched.</summary>
@@ -67,8 +68,8 @@ public sealed class PositionSearch
     /// <summary>Rolls played so far.</summary>
     public long RollsPlayed;
 
-    /// <summary>Bytes held by the stored positions and their tables.</summary>
-    public long StoredBytes => _stores.Sum(s => s.Bytes);
+    /// <summary>Bytes held by the stored positions and their table.</summary>
+    public long StoredBytes => _store.Bytes;
 
     /// <summary>The first winning roll found: the position it was played from and its move, or −1.</summary>
     public (int From, byte Move) Win { get; private set; } = (-1, 0);
@@ -82,36 +83,30 @@ public sealed class PositionSearch
     /// <summary>The search stopped because it reached its bound on positions.</summary>
     public bool HitBound { get; private set; }
 
-    // The hash's low half scaled to the number of stores, with no division on the hot path; the stores place
-    // positions in their tables by the top half.
-    private int StoreOf(ulong hash) => (int)(((hash & 0xFFFF_FFFFUL) * (ulong)_stores.Length) >> 32);
-
-    private static int Ref(int store, int index) => (index << StoreBits) | store;
-
-    /// <summary>The store and index of a reference.</summary>
-    public PositionStore StoreFor(int reference, out int index)
-    {
-        index = reference >> StoreBits;
-        return _stores[reference & ((1 << StoreBits) - 1)];
-    }
-
     /// <summary>The packed bytes of a position.</summary>
-    public ReadOnlySpan<byte> Bytes(int reference) => StoreFor(reference, out var index).Get(index);
+    public ReadOnlySpan<byte> Bytes(int reference) => _store.Get(reference);
+
+    /// <summary>The position a stored position was first reached from (−1 for the start).</summary>
+    public int ParentOf(int reference) => _store.ParentOf(reference);
+
+    /// <summary>The move (heading × 4 + roll) that first reached a stored position.</summary>
+    public byte MoveOf(int reference) => _store.MoveOf(reference);
 
     /// <summary>The reference of a stored position's packed bytes, or −1.</summary>
-    public int Find(ReadOnlySpan<byte> bytes)
-    {
-        var hash = PositionCodec.Hash(bytes);
-        var store = StoreOf(hash);
-        var index = _stores[store].Find(bytes, hash);
-        return index < 0 ? -1 : Ref(store, index);
-    }
+    public int Find(ReadOnlySpan<byte> bytes) => _store.Find(bytes, PositionCodec.Hash(bytes));
 
     /// <summary>Every position of layer <paramref name="layer"/>.</summary>
     public IEnumerable<int> LayerPositions(int layer)
     {
-        for (var s = 0; s < _stores.Length; s++)
-            for (var i = _layerStarts[layer][s]; i < _layerStarts[layer + 1][s]; i++) yield return Ref(s, i);
+        for (var a = 0; a < _threads; a++)
+            for (var i = _layerStarts[layer][a]; i < _layerStarts[layer + 1][a]; i++) yield return _store.Ref(a, i);
+    }
+
+    private int[] Counts()
+    {
+        var counts = new int[_threads];
+        for (var a = 0; a < _threads; a++) counts[a] = _store.CountIn(a);
+        return counts;
     }
 
     /// <summary>
@@ -122,43 +117,84 @@ public sealed class PositionSearch
     public void Run(int maxPositions, bool stopAtWin, CancellationToken cancel)
     {
         var workers = new Worker[_threads];
-        for (var w = 0; w < workers.Length; w++) workers[w] = new Worker(this, w == 0 ? _grid : _grid.Clone());
+        // Each thread's grid, positions and batch are written all the time. Made one after another they would lie
+        // side by side, and where one thread's last array shares a cache line with the next thread's first the
+        // two would take the line from each other at every write: a spare array keeps them apart.
+        var spacers = new List<byte[]>();
+        for (var w = 0; w < workers.Length; w++)
+        {
+            spacers.Add(new byte[256]);
+            workers[w] = new Worker(this, w, w == 0 ? _grid : _grid.Clone(), cancel);
+        }
+        spacers.Add(new byte[256]);
         var options = new ParallelOptions { MaxDegreeOfParallelism = _threads, CancellationToken = cancel };
-        // On one thread the positions found go straight into the one store, in the order a merge would take
-        // them in, which saves looking each new one up twice.
-        _direct = workers.Length == 1 && _stores.Length == 1;
         _bound = maxPositions;
-        _directFull = false;
         while (true)
         {
             cancel.ThrowIfCancellationRequested();
             var layer = _layerStarts.Count - 2;
             var totalBefore = _total;
-            var chunks = new List<(int Store, int From, int To)>();
-            for (var s = 0; s < _stores.Length; s++)
-                for (var from = _layerStarts[layer][s]; from < _layerStarts[layer + 1][s]; from += ChunkNodes)
-                    chunks.Add((s, from, Math.Min(from + ChunkNodes, _layerStarts[layer + 1][s])));
-            if (chunks.Count == 0) return;
+            var frontier = 0;
+            for (var a = 0; a < _threads; a++) frontier += _layerStarts[layer + 1][a] - _layerStarts[layer][a];
+            if (frontier == 0) return;
+            // Small layers in small chunks, so that every thread has some; large ones in chunks that cost little to hand out.
+            var chunkNodes = Math.Clamp(frontier / (8 * _threads), 1, MaxChunkNodes);
+            var chunks = new List<(int Arena, int From, int To)>();
+            for (var a = 0; a < _threads; a++)
+                for (var from = _layerStarts[layer][a]; from < _layerStarts[layer + 1][a]; from += chunkNodes)
+                    chunks.Add((a, from, Math.Min(from + chunkNodes, _layerStarts[layer + 1][a])));
 
+            // Positions the threads may add between two looks at the count: a chunk each.
+            var inFlight = (long)_threads * chunkNodes * PerNode;
             var next = -1;
             var found = 0;
+            _claimed.Value = _total;
+            _added.Value = _total;
+            _full = false;
             void Expand(Worker worker)
+            {
+                try
+                {
+                    ExpandChunks(worker);
+                }
+                finally
+                {
+                    worker.ReturnQuota();
+                }
+            }
+            void ExpandChunks(Worker worker)
             {
                 while (true)
                 {
+                    // Once the store is full, a search for a win still plays the rest of the layer: a win there
+                    // needs nothing stored.
+                    if (_stop || (_full && !stopAtWin) || (stopAtWin && Volatile.Read(ref found) != 0)) return;
+                    // The table is grown between chunks, with every thread out of it.
+                    if (!_full && Volatile.Read(ref _added.Value) + inFlight > _roomFor)
+                    {
+                        _stop = true;
+                        return;
+                    }
                     var chunk = Interlocked.Increment(ref next);
-                    if (chunk >= chunks.Count || (stopAtWin && Volatile.Read(ref found) != 0)) return;
+                    if (chunk >= chunks.Count) return;
                     cancel.ThrowIfCancellationRequested();
-                    var (store, from, to) = chunks[chunk];
-                    if (worker.ExpandRange(store, from, to, stopAtWin))
+                    var (arena, from, to) = chunks[chunk];
+                    if (worker.ExpandRange(arena, from, to, stopAtWin))
                     {
                         Interlocked.Exchange(ref found, 1);
                         return;
                     }
                 }
             }
-            if (_threads == 1) Expand(workers[0]);
-            else Parallel.For(0, workers.Length, options, w => Expand(workers[w]));
+            while (true)
+            {
+                _store.EnsureRoom(_added.Value + inFlight, _threads);
+                _roomFor = _store.Capacity * 3L / 4;
+                _stop = false;
+                if (_threads == 1) Expand(workers[0]);
+                else Parallel.For(0, workers.Length, options, w => Expand(workers[w]));
+                if (!_stop || (_full && !stopAtWin) || (stopAtWin && found != 0)) break;
+            }
             foreach (var worker in workers)
             {
                 RollsPlayed += worker.TakeRolls();
@@ -174,128 +210,41 @@ public sealed class PositionSearch
                 _total = totalBefore;
                 return;
             }
-            if (_direct)
-            {
-                _layerStarts.Add(new[] { _stores[0].Count });
-                if (_directFull)
-                {
-                    HitBound = true;
-                    return;
-                }
-                if (_total == totalBefore) return;
-                continue;
-            }
-
-            // Each store takes in the positions meant for it, from every worker, in worker order, adding those it
-            // does not hold yet.
-            var added = new int[_stores.Length];
-            long waiting = 0;
-            foreach (var worker in workers)
-                foreach (var buffer in worker.Buffers) waiting += buffer.Count;
-            // Mostly the bound is far: every waiting position fits, and the stores need not count together. Near it
-            // which of the layer's positions make it in depends on the threads' timing.
-            var roomForAll = _total + waiting <= maxPositions;
-            var sinks = new ulong[_stores.Length];
-            void Merge(int s)
-            {
-                var store = _stores[s];
-                // Counted here and written once: the stores' counts side by side would share a cache line.
-                var count = 0;
-                ulong ahead = 0;
-                foreach (var worker in workers)
-                {
-                    var buffer = worker.Buffers[s];
-                    // The slots of the positions a little ahead are read early, so their waits for memory overlap.
-                    for (var c = 0; c < buffer.Count; c++)
-                    {
-                        if (c + MergeAhead < buffer.Count) ahead += store.Peek(buffer.Hashes[c + MergeAhead]);
-                        if (!roomForAll)
-                        {
-                            // A place under the bound is taken for a position not stored yet before it is added,
-                            // so the stores together never pass the bound.
-                            if (Volatile.Read(ref _total) >= maxPositions) break;
-                            if (store.Find(buffer.Bytes(c), buffer.Hashes[c]) >= 0) continue;
-                            if (Interlocked.Increment(ref _total) > maxPositions)
-                            {
-                                Interlocked.Decrement(ref _total);
-                                break;
-                            }
-                        }
-                        store.Add(buffer.Bytes(c), buffer.Hashes[c], buffer.Parents[c], buffer.Moves[c], out var isNew);
-                        if (isNew) count++;
-                    }
-                    buffer.Clear();
-                }
-                added[s] = count;
-                sinks[s] = ahead;
-            }
-            if (_stores.Length == 1) Merge(0);
-            else Parallel.For(0, _stores.Length, options, Merge);
-            if (roomForAll) _total += added.Sum();
-            foreach (var value in sinks) _sink += value;
-            var full = _total >= maxPositions;
-            var starts = new int[_stores.Length];
-            for (var s = 0; s < _stores.Length; s++) starts[s] = _stores[s].Count;
-            _layerStarts.Add(starts);
-            if (full)
+            _total = _store.Count;
+            _layerStarts.Add(Counts());
+            if (_total >= _bound || _full)
             {
                 HitBound = true;
                 return;
             }
-            if (added.Sum() == 0) return;
+            if (_total == totalBefore) return;
+            GC.KeepAlive(spacers);
         }
     }
 
-    /// <summary>New positions found by one worker for one store, waiting to be taken in.</summary>
-    private sealed class CandidateBuffer
+    /// <summary>A counter the threads share, alone on its cache lines.</summary>
+    private sealed class Counter
     {
-        private readonly int _stride;
-        private byte[] _bytes;
+#pragma warning disable CS0169, IDE0051 // only there for its size
+        private readonly CacheLinePadding _before;
+#pragma warning restore CS0169, IDE0051
 
-        public CandidateBuffer(int stride)
-        {
-            _stride = stride;
-            _bytes = new byte[stride * 256];
-        }
-
-        public int Count;
-        public ulong[] Hashes = new ulong[256];
-        public int[] Parents = new int[256];
-        public byte[] Moves = new byte[256];
-
-        public ReadOnlySpan<byte> Bytes(int index) => _bytes.AsSpan(index * _stride, _stride);
-
-        public void Add(ReadOnlySpan<byte> bytes, ulong hash, int parent, byte move)
-        {
-            if (Count == Hashes.Length)
-            {
-                Array.Resize(ref _bytes, _bytes.Length * 2);
-                Array.Resize(ref Hashes, Hashes.Length * 2);
-                Array.Resize(ref Parents, Parents.Length * 2);
-                Array.Resize(ref Moves, Moves.Length * 2);
-            }
-            bytes.CopyTo(_bytes.AsSpan(Count * _stride, _stride));
-            Hashes[Count] = hash;
-            Parents[Count] = parent;
-            Moves[Count] = move;
-            Count++;
-        }
-
-        public void Clear() => Count = 0;
+        public int Value;
 
 #pragma warning disable CS0169, IDE0051 // only there for its size
-        private readonly CacheLinePadding _padding;
+        private readonly CacheLinePadding _after;
 #pragma warning restore CS0169, IDE0051
     }
 
-    /// <summary>One thread's grid, positions and buffers.</summary>
+    /// <summary>One thread's grid, arena and batch of positions reached.</summary>
     private sealed class Worker
     {
         // Positions expanded before the positions they reached are looked up together.
         private const int BatchNodes = 16;
-        private const int PerNode = 17;
 
         private readonly PositionSearch _search;
+        private readonly PositionStore _store;
+        private readonly int _arena;
         private readonly CompactGrid _grid;
         private readonly CompactPosition _current;
         private readonly CompactPosition _next;
@@ -303,37 +252,39 @@ public sealed class PositionSearch
 
         // The distinct positions the batch's expansions reached (at most one per roll and heading, one spare for
         // the roll being looked at), with the position each was reached from and its move.
-        private readonly ulong[] _hashes = new ulong[BatchNodes * PerNode];
-        private readonly int[] _parents = new int[BatchNodes * PerNode];
-        private readonly byte[] _moves = new byte[BatchNodes * PerNode];
-        private readonly ulong[] _slots = new ulong[BatchNodes * PerNode];
+        private readonly ulong[] _hashes = new ulong[BatchNodes * (PerNode + 1)];
+        private readonly int[] _parents = new int[BatchNodes * (PerNode + 1)];
+        private readonly byte[] _moves = new byte[BatchNodes * (PerNode + 1)];
+        private readonly ulong[] _slots = new ulong[BatchNodes * (PerNode + 1)];
         private readonly byte[] _bytes;
         private readonly byte[] _parentBytes;
         private int _count;
         private int _nodes;
         private long _rolls;
+        private int _quota;
+        private int _addedInChunk;
+        private readonly CancellationToken _cancel;
+
+        /// <summary>What the reads ahead of lookups read, kept so that they are not left out.</summary>
+        public ulong Sink;
 
 #pragma warning disable CS0169, IDE0051 // only there for its size
         private readonly CacheLinePadding _padding;
 #pragma warning restore CS0169, IDE0051
 
-        public Worker(PositionSearch search, CompactGrid grid)
+        public Worker(PositionSearch search, int arena, CompactGrid grid, CancellationToken cancel)
         {
+            _cancel = cancel;
             _search = search;
+            _store = search._store;
+            _arena = arena;
             _grid = grid;
             _current = new CompactPosition(grid.PlayerCount, grid.GoalCount);
             _next = new CompactPosition(grid.PlayerCount, grid.GoalCount);
             _stride = search._codec.Stride;
-            _bytes = new byte[BatchNodes * PerNode * _stride];
+            _bytes = new byte[BatchNodes * (PerNode + 1) * _stride];
             _parentBytes = new byte[_stride];
-            Buffers = new CandidateBuffer[search._stores.Length];
-            for (var s = 0; s < Buffers.Length; s++) Buffers[s] = new CandidateBuffer(_stride);
         }
-
-        public CandidateBuffer[] Buffers { get; }
-
-        /// <summary>What the reads ahead of lookups read, kept so that they are not left out.</summary>
-        public ulong Sink;
 
         public (int From, byte Move) Win { get; private set; } = (-1, 0);
 
@@ -344,33 +295,49 @@ public sealed class PositionSearch
             return rolls;
         }
 
-        /// <summary>Expands the positions from index <paramref name="from"/> to <paramref name="to"/> of a store; true when a roll won and the search stops at wins.</summary>
-        public bool ExpandRange(int store, int from, int to, bool stopAtWin)
+        /// <summary>Gives back the places under the bound this thread took and did not fill.</summary>
+        public void ReturnQuota()
         {
-            for (var i = from; i < to; i++)
+            if (_quota != 0) Interlocked.Add(ref _search._claimed.Value, -_quota);
+            _quota = 0;
+        }
+
+        /// <summary>
+        /// Expands the positions from index <paramref name="from"/> to <paramref name="to"/> of an arena; true when
+        /// a roll won and the search stops at wins.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public bool ExpandRange(int arena, int from, int to, bool stopAtWin)
+        {
+            _addedInChunk = 0;
+            var won = false;
+            for (var i = from; i < to && !(_search._full && !stopAtWin); i++)
             {
-                if (Expand(Ref(store, i)) && stopAtWin)
+                if (Expand(_store.Ref(arena, i)) && stopAtWin)
                 {
                     _count = _nodes = 0;
-                    return true;
+                    won = true;
+                    break;
                 }
                 if (++_nodes == BatchNodes) Resolve();
             }
-            Resolve();
-            return false;
+            if (!won) Resolve();
+            Interlocked.Add(ref _search._added.Value, _addedInChunk);
+            return won;
         }
 
         /// <summary>Plays every heading and roll from one position into the batch; true when one of them wins.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private bool Expand(int reference)
         {
             var search = _search;
             var stride = _stride;
-            var stored = search.StoreFor(reference, out var index);
-            search._codec.Decode(stored.Get(index), _current);
+            var store = _store;
+            search._codec.Decode(store.Get(reference), _current);
             // The position this one was reached from is mostly reached again by the roll back; it is stored.
-            var parent = stored.ParentOf(index);
+            var parent = store.ParentOf(reference);
             var parentBytes = parent < 0 ? Span<byte>.Empty : _parentBytes.AsSpan();
-            if (parent >= 0) search.Bytes(parent).CopyTo(parentBytes);
+            if (parent >= 0) store.Get(parent).CopyTo(parentBytes);
             _grid.Load(_current, 0);
             var first = _count;
             var won = false;
@@ -414,33 +381,67 @@ public sealed class PositionSearch
             return won;
         }
 
-        // On one thread the batch's positions are looked up together: first every one's slot, then the bytes where
-        // a slot's hash matches, so that their waits for memory overlap; then each is added unless stored. On more,
-        // each goes to the buffer of its store, which looks it up when it takes the layer's positions in.
+        // The batch's positions are looked up together: first every one's slot, then the bytes where a slot's hash
+        // matches, so that their waits for memory overlap; then each is added unless stored.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Resolve()
         {
-            var search = _search;
+            var store = _store;
             var stride = _stride;
-            if (!search._direct)
-            {
-                for (var k = 0; k < _count; k++)
-                    Buffers[search.StoreOf(_hashes[k])].Add(_bytes.AsSpan(k * stride, stride), _hashes[k], _parents[k], _moves[k]);
-                _count = 0;
-                _nodes = 0;
-                return;
-            }
-            var store = search._stores[0];
             ulong sink = 0;
             for (var k = 0; k < _count; k++) _slots[k] = store.Peek(_hashes[k]);
             for (var k = 0; k < _count; k++) sink += store.PeekBytes(_slots[k], _hashes[k]);
             Sink += sink;
-            for (var k = 0; k < _count && !search._directFull; k++)
+            for (var k = 0; k < _count && !_search._full; k++)
             {
-                store.Add(_bytes.AsSpan(k * stride, stride), _hashes[k], _parents[k], _moves[k], out var isNew);
-                if (isNew && ++search._total >= search._bound) search._directFull = true;
+                if (_quota == 0 && !TakeQuota()) break;
+                var reference = store.Add(_arena, _bytes.AsSpan(k * stride, stride), _hashes[k], _parents[k], _moves[k], out var isNew);
+                if (reference < 0)
+                {
+                    _search._full = true;
+                    break;
+                }
+                if (!isNew) continue;
+                _quota--;
+                _addedInChunk++;
             }
             _count = 0;
             _nodes = 0;
+        }
+
+        // Takes places under the bound a few at a time. When none is left but other threads still hold places they
+        // have not filled, it waits: they fill them, or give back what they did not need when they run out of
+        // work. False, and the search is full, once every place under the bound holds a position.
+        private bool TakeQuota()
+        {
+            var search = _search;
+            var wait = new SpinWait();
+            while (true)
+            {
+                var claimed = Volatile.Read(ref search._claimed.Value);
+                var room = search._bound - claimed;
+                if (room > 0)
+                {
+                    var take = Math.Min(room, search._threads == 1 ? int.MaxValue : QuotaBlock);
+                    if (Interlocked.CompareExchange(ref search._claimed.Value, claimed + take, claimed) != claimed) continue;
+                    _quota = take;
+                    return true;
+                }
+                if (search._full || Stored() >= claimed)
+                {
+                    search._full = true;
+                    return false;
+                }
+                _cancel.ThrowIfCancellationRequested();
+                wait.SpinOnce();
+            }
+        }
+
+        private int Stored()
+        {
+            var count = 0;
+            for (var a = 0; a < _store.Arenas; a++) count += _store.CountIn(a);
+            return count;
         }
     }
 }

@@ -61,7 +61,7 @@ public sealed class PositionStoreTests
         var store = new PositionStore(stride);
         var bytes = new byte[stride];
         // A quarter of the positions share one hash, another quarter share the hash's top half only; the rest
-        // hash alike in the low half, which picks a search's store and not the slot.
+        // hash alike in the low half, which the table's slot does not depend on.
         ulong HashOf(int i) => (i % 4) switch
         {
             0 => 0xDEAD_BEEF_0000_0001UL,
@@ -77,14 +77,15 @@ public sealed class PositionStoreTests
         }
         for (var i = 0; i < 5000; i++)
         {
-            Assert.Equal(i, store.Add(Key(i), HashOf(i), i - 1, (byte)(i % 16), out var added));
+            store.EnsureRoom(store.Count + 1);
+            Assert.Equal(i, store.Add(0, Key(i), HashOf(i), i - 1, (byte)(i % 16), out var added));
             Assert.True(added);
         }
         Assert.Equal(5000, store.Count);
         for (var i = 0; i < 5000; i++)
         {
             Assert.Equal(i, store.Find(Key(i), HashOf(i)));
-            Assert.Equal(i, store.Add(Key(i), HashOf(i), 0, 0, out var again));
+            Assert.Equal(i, store.Add(0, Key(i), HashOf(i), 0, 0, out var again));
             Assert.False(again);
             Assert.Equal((i - 1, (byte)(i % 16)), (store.ParentOf(i), store.MoveOf(i)));
             Assert.Equal(Key(i), store.Get(i).ToArray());
@@ -92,5 +93,44 @@ public sealed class PositionStoreTests
         Assert.Equal(-1, store.Find(Key(5000), HashOf(5000)));
         Assert.Equal(-1, store.Find(Key(5001), HashOf(5001)));
         Assert.Equal(5000, store.Count);
+    }
+
+    [Fact]
+    public void Threads_adding_the_same_positions_at_once_store_each_exactly_once()
+    {
+        // Eight threads add the same 60,000 positions, each in its own order, into one table with few distinct
+        // hashes, so that they race for the same slots and probe through each other's fresh positions.
+        const int stride = 6, positions = 60_000, threads = 8;
+        var store = new PositionStore(stride, threads);
+        store.EnsureRoom(positions);
+        static byte[] Key(int i) => [.. BitConverter.GetBytes(i), (byte)(i * 7), (byte)(i >> 3)];
+        static ulong HashOf(int i) => (i % 3 == 0 ? 0xABCD_0000_0000_0000UL : PositionCodec.Hash(Key(i))) ^ (ulong)(i % 5);
+        var fresh = new int[threads];
+        var seen = new int[threads][];
+        using var start = new Barrier(threads);
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            var order = Enumerable.Range(0, positions).OrderBy(i => (i * (2 * t + 1)) % positions).ToArray();
+            seen[t] = new int[positions];
+            start.SignalAndWait();
+            foreach (var i in order)
+            {
+                seen[t][i] = store.Add(t, Key(i), HashOf(i), t, (byte)t, out var added);
+                if (added) fresh[t]++;
+            }
+        });
+
+        Assert.Equal(positions, fresh.Sum());
+        Assert.Equal(positions, store.Count);
+        for (var i = 0; i < positions; i++)
+        {
+            // Every thread was given the one reference, and it holds the position with the parent and move of the
+            // thread that stored it.
+            var reference = seen[0][i];
+            for (var t = 1; t < threads; t++) Assert.Equal(reference, seen[t][i]);
+            Assert.Equal(Key(i), store.Get(reference).ToArray());
+            Assert.Equal(reference, store.Find(Key(i), HashOf(i)));
+            Assert.Equal(store.ParentOf(reference), store.MoveOf(reference));
+        }
     }
 }
