@@ -23,86 +23,59 @@ public sealed class EditorWindowTests : IDisposable
     /// </summary>
     private static (string Script, int Frames, int Editor, int Won, int Back) DesignerScript()
     {
-        var lines = new StringBuilder("1 mouse move 640 500\n");
-        var frame = 60;
-        void At(int f, string e) => lines.Append(f.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e).Append('\n');
-        void Click(int x, int y, string button = "left")
-        {
-            At(frame, FormattableString.Invariant($"mouse move {x} {y}"));
-            At(frame + 3, "mouse down " + button);
-            At(frame + 6, "mouse up " + button);
-            frame += 12;
-        }
-        void Key(string key)
-        {
-            At(frame, "key down " + key);
-            At(frame + 4, "key up " + key);
-            frame += 10;
-        }
-        void Name(string text)
-        {
-            frame += 50;
-            At(frame, "text " + text);
-            frame += 5;
-            Key("enter");
-            frame += 50;
-        }
-        void Wheel(int notches)
-        {
-            At(frame, FormattableString.Invariant($"mouse wheel 0 {notches}"));
-            frame += 6;
-        }
-        Click(80, 265);
-        Name("My\\sLevels");
-        Click(80, 539);
-        Name("First\\sSteps");
-        Wheel(-1);
-        Click(495, 638);
-        foreach (var y in new[] { 382, 354, 330, 308 }) Click(640, y);
-        Click(699, 638);
-        Click(785, 382);
-        Click(767, 638);
-        Click(517, 308);
-        Wheel(1);
-        Click(631, 638);
-        Click(640, 268);
-        Click(835, 638);
-        Click(788, 359);
-        Click(495, 638);
-        Click(733, 332);
-        Click(733, 332, "right");
-        Key("backspace");
-        At(frame, "key down leftCtrl");
-        frame += 3;
-        Key("y");
-        At(frame, "key up leftCtrl");
-        frame += 5;
-        Click(761, 32);
-        frame += 20;
+        var script = new FrameScript(new FrameScript.Spacing(Click: 12, Key: 10, BeforeText: 50, Typing: 5, AfterText: 50), start: 60);
+        script.At(1, "mouse move 640 500");
+        script.Click(80, 265);
+        script.Text("My\\sLevels");
+        script.Click(80, 539);
+        script.Text("First\\sSteps");
+        script.Wheel(-1);
+        script.Click(495, 638);
+        foreach (var y in new[] { 382, 354, 330, 308 }) script.Click(640, y);
+        script.Click(699, 638);
+        script.Click(785, 382);
+        script.Click(767, 638);
+        script.Click(517, 308);
+        script.Wheel(1);
+        script.Click(631, 638);
+        script.Click(640, 268);
+        script.Click(835, 638);
+        script.Click(788, 359);
+        script.Click(495, 638);
+        script.Click(733, 332);
+        script.Click(733, 332, "right");
+        script.Key("backspace");
+        script.At(script.Frame, "key down leftCtrl");
+        script.Frame += 3;
+        script.Key("y");
+        script.At(script.Frame, "key up leftCtrl");
+        script.Frame += 5;
+        script.Click(761, 32);
+        script.Frame += 20;
         // The pointer over an empty cell of layer 0, and time for the solvability check: the frame of a picture.
         int OverTheView()
         {
-            At(frame, "mouse move 684 309");
-            var picture = frame += 90;
-            frame += 2;
+            script.At(script.Frame, "mouse move 684 309");
+            var picture = script.Frame += 90;
+            script.Frame += 2;
             return picture;
         }
         var editor = OverTheView();
 
-        Click(905, 32);
-        frame += 150;
+        script.Click(905, 32);
+        script.Frame += 150;
         foreach (var _ in Enumerable.Range(0, 3))
         {
-            Key("w");
-            frame += 60;
+            script.Key("w");
+            script.Frame += 60;
         }
-        var won = frame += 90;
-        frame += 2;
-        Click(511, 470);
-        frame += 120;
+        var won = script.Frame += 90;
+        script.Frame += 2;
+        script.Click(511, 470);
+        script.Frame += 120;
         var back = OverTheView();
-        Click(397, 32);
-        return (lines.ToString(), frame + 150, editor, won, back);
+        script.Click(397, 32);
+        return (script.ToString(), script.Frame + 150, editor, won, back);
     }
 
     [WindowFact]
@@ -121,9 +94,6 @@ public sealed class EditorWindowTests : IDisposable
 
         var level = Path.Combine(data, "Levels", "my levels", "first steps.pmap");
         Assert.True(File.Exists(level), "the level was not saved: " + output);
-        using var world = new World(randomSeed: 1);
-        var grid = world.CreateObject("grid").AddComponent<GridMap>(g => g.BlockTemplates = Kel.Content.BlockTemplates.All);
-        Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
         var expected = new Dictionary<GridCell, int>
         {
             [new(0, -1, 0)] = BlockKinds.Ground,
@@ -135,7 +105,7 @@ public sealed class EditorWindowTests : IDisposable
             [new(0, 0, 4)] = BlockKinds.Goal,
             [new(3, 0, 0)] = BlockKinds.Duplicator,
         };
-        Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
+        Assert.Equal(expected, LevelFileReader.ReadBlocks(level).ToDictionary(b => b.Cell, b => b.Template));
         // Only a won play writes the level's record.
         Assert.True(File.Exists(Path.ChangeExtension(level, ".sav")), "the level was not won in play: " + output);
 

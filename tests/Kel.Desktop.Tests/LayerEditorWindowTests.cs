@@ -22,54 +22,32 @@ public sealed class LayerEditorWindowTests : IDisposable
     /// </summary>
     private static (string Script, int Frames) DesignerScript()
     {
-        var lines = new StringBuilder("1 mouse move 900 600\n");
-        var frame = 60;
-        void At(int f, string e) => lines.Append(f.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e).Append('\n');
-        void Click(int x, int y)
-        {
-            At(frame, FormattableString.Invariant($"mouse move {x} {y}"));
-            At(frame + 3, "mouse down left");
-            At(frame + 6, "mouse up left");
-            frame += 14;
-        }
-        void Key(string key)
-        {
-            At(frame, "key down " + key);
-            At(frame + 4, "key up " + key);
-            frame += 12;
-        }
-        void Text(string text)
-        {
-            frame += 10;
-            At(frame, "text " + text);
-            frame += 6;
-            Key("enter");
-            frame += 10;
-        }
-        Click(191, 28);
-        Text("my\\slevels");
-        Click(455, 28);
-        Text("two\\slayers");
-        Click(40, 112);
-        Key("1");
-        foreach (var (x, y) in new[] { (662, 345), (661, 316), (660, 289), (659, 264), (705, 345) }) Click(x, y);
-        Key("3");
-        Click(40, 240);
-        Click(660, 232);
-        Click(660, 28);
-        Click(848, 28);
-        frame += 110;
-        Click(124, 124);
-        frame += 110;
-        Click(932, 28);
-        frame += 40;
-        Click(640, 436);
-        Text("ana@example.org");
-        Click(640, 508);
-        Text("Two\\slayers");
-        Click(418, 628);
-        At(frame, "mouse move 1100 660");
-        return (lines.ToString(), frame + 300);
+        var script = new FrameScript(new FrameScript.Spacing(Click: 14, Key: 12, BeforeText: 10, Typing: 6, AfterText: 10), start: 60);
+        script.At(1, "mouse move 900 600");
+        script.Click(191, 28);
+        script.Text("my\\slevels");
+        script.Click(455, 28);
+        script.Text("two\\slayers");
+        script.Click(40, 112);
+        script.Key("1");
+        foreach (var (x, y) in new[] { (662, 345), (661, 316), (660, 289), (659, 264), (705, 345) }) script.Click(x, y);
+        script.Key("3");
+        script.Click(40, 240);
+        script.Click(660, 232);
+        script.Click(660, 28);
+        script.Click(848, 28);
+        script.Frame += 110;
+        script.Click(124, 124);
+        script.Frame += 110;
+        script.Click(932, 28);
+        script.Frame += 40;
+        script.Click(640, 436);
+        script.Text("ana@example.org");
+        script.Click(640, 508);
+        script.Text("Two\\slayers");
+        script.Click(418, 628);
+        script.At(script.Frame, "mouse move 1100 660");
+        return (script.ToString(), script.Frame + 300);
     }
 
     [WindowFact]
@@ -97,9 +75,6 @@ public sealed class LayerEditorWindowTests : IDisposable
         // The level as built: ground on layer -1 under and ahead of the start, the goal on layer 0.
         var level = Path.Combine(data, "Levels", "my levels", "two layers.pmap");
         Assert.True(File.Exists(level), "the level was not saved: " + output);
-        using var world = new World(randomSeed: 1);
-        var grid = world.CreateObject("grid").AddComponent<GridMap>(g => g.BlockTemplates = Kel.Content.BlockTemplates.All);
-        Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
         var expected = new Dictionary<GridCell, int>
         {
             [new(0, -1, 0)] = BlockKinds.Ground,
@@ -109,7 +84,7 @@ public sealed class LayerEditorWindowTests : IDisposable
             [new(1, -1, 0)] = BlockKinds.Ground,
             [new(0, 0, 4)] = BlockKinds.Goal,
         };
-        Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
+        Assert.Equal(expected, LevelFileReader.ReadBlocks(level).ToDictionary(b => b.Cell, b => b.Template));
 
         // The server has the group, sent after the play and the way back, with the message.
         var (name, bytes) = Assert.Single(ftp.Files());
