@@ -2,17 +2,14 @@ using System.Globalization;
 using System.Text;
 using Kel.Engine;
 using Kel.Gridmap;
+using Kel.Tests.Harness;
 
 namespace Kel.Desktop.Tests;
 
 // The two editors' long window runs take turns rather than slow each other past the time limit.
 [Collection("Editor windows")]
-public sealed class EditorWindowTests : IDisposable
+public sealed class EditorWindowTests() : FolderTestBase("kel-editor-window-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-editor-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>
     /// The mouse and keys of a level designer, by frame at 60 frames a second: a group and a level named, ground, a
     /// destroyer and a built block on layer -1, a goal and a duplicator on layer 0, a block placed, removed, brought
@@ -82,11 +79,11 @@ public sealed class EditorWindowTests : IDisposable
     public void A_level_built_with_mouse_and_keys_in_the_real_window_is_saved_as_shown_won_in_play_and_found_again()
     {
         var (script, frames, editorFrame, wonFrame, backFrame) = DesignerScript();
-        File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
-        var data = Path.Combine(_folder, "data");
+        File.WriteAllText(Path.Combine(Folder, "designer.txt"), script);
+        var data = Path.Combine(Folder, "data");
         string Shot(int frame, string file) => FormattableString.Invariant($"{frame}:{file}");
         // Some 1,700 frames of software drawing: on a busy machine that takes minutes.
-        var (exit, output) = DesktopProgram.Run(_folder, null, TimeSpan.FromMinutes(6), "1280x720", null, null, null,
+        var (exit, output) = DesktopProgram.Run(Folder, null, TimeSpan.FromMinutes(6), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot-at", Shot(editorFrame, "editor.png"), "--screenshot-at", Shot(wonFrame, "won.png"),
             "--screenshot-at", Shot(backFrame, "back.png"), "--screenshot", "menu.png", "--input-script", "designer.txt", "--windowed");
@@ -111,20 +108,20 @@ public sealed class EditorWindowTests : IDisposable
 
         // The goal and the duplicator show in their colours where the camera sees them, the block list has its rows,
         // and the status bar has its solvability line.
-        var image = PngImage.Load(Path.Combine(_folder, "editor.png"));
+        var image = PngImage.Load(Path.Combine(Folder, "editor.png"));
         Assert.True(Near(image, 640, 262, c => c.G > c.R + 40 && c.G > 100), "no goal on screen");
         Assert.True(Near(image, 790, 345, c => c.R > 150 && c.B > 100 && c.G < c.R - 30), "no duplicator on screen");
         Assert.True(Near(image, 1150, 136, c => c.R + c.G + c.B > 500), "no block list rows");
         Assert.True(Near(image, 620, 700, c => c.R + c.G + c.B > 500), "no solvability line");
 
         // The result card offers the way back to the editor; once back, the view shows the same blocks from the same place.
-        var wonCard = PngImage.Load(Path.Combine(_folder, "won.png"));
+        var wonCard = PngImage.Load(Path.Combine(Folder, "won.png"));
         Assert.True(Near(wonCard, 511, 470, c => c.R + c.G + c.B > 500), "no way back to the editor on the result card");
-        var after = PngImage.Load(Path.Combine(_folder, "back.png"));
+        var after = PngImage.Load(Path.Combine(Folder, "back.png"));
         Assert.True(DifferingShare(image, after, 320, 110, 1010, 590) < 0.01, "the editor came back with another view");
 
         // The main menu shows the new group's new level: its picture has the goal and the built block.
-        var menu = PngImage.Load(Path.Combine(_folder, "menu.png"));
+        var menu = PngImage.Load(Path.Combine(Folder, "menu.png"));
         Assert.True(Near(menu, 810, 270, c => c.G > c.R + 40 && c.G > 100), "the menu does not show the level's goal");
         Assert.True(Near(menu, 715, 450, c => c.B > c.R + 60 && c.B > 120), "the menu does not show the level's built block");
     }
@@ -134,20 +131,20 @@ public sealed class EditorWindowTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         // A file browser that writes down the arguments it was given, found first on the path.
-        var bin = Directory.CreateDirectory(Path.Combine(_folder, "bin")).FullName;
+        var bin = Directory.CreateDirectory(Path.Combine(Folder, "bin")).FullName;
         var browser = Path.Combine(bin, "xdg-open");
         File.WriteAllText(browser, "#!/bin/sh\nprintf '%s\\0' \"$@\" > \"$KEL_TEST_OPENED\"\n");
         File.SetUnixFileMode(browser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var opened = Path.Combine(_folder, "opened");
-        File.WriteAllText(Path.Combine(_folder, "open.txt"), "1 mouse move 220 265\n60 mouse down left\n64 mouse up left\n");
+        var opened = Path.Combine(Folder, "opened");
+        File.WriteAllText(Path.Combine(Folder, "open.txt"), "1 mouse move 220 265\n60 mouse down left\n64 mouse up left\n");
         // A data folder whose name a shell would take apart and run.
-        var data = Path.Combine(_folder, "data $(touch hacked); 'it\"s' & touch hacked2");
+        var data = Path.Combine(Folder, "data $(touch hacked); 'it\"s' & touch hacked2");
         var environment = new Dictionary<string, string?>
         {
             ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
             ["KEL_TEST_OPENED"] = opened,
         };
-        var (exit, output) = DesktopProgram.Run(_folder, environment, TimeSpan.FromMinutes(2), "1280x720", null, null, null,
+        var (exit, output) = DesktopProgram.Run(Folder, environment, TimeSpan.FromMinutes(2), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", "120", "--input-script", "open.txt", "--windowed");
         Assert.True(exit == 0, output);
 
@@ -155,7 +152,7 @@ public sealed class EditorWindowTests : IDisposable
         for (var i = 0; i < 100 && !(File.Exists(opened) && File.ReadAllText(opened).EndsWith('\0')); i++) Thread.Sleep(100);
         Assert.True(File.Exists(opened), "no file browser was started: " + output);
         Assert.Equal(new[] { data + "/Levels/" }, File.ReadAllText(opened).TrimEnd('\0').Split('\0'));
-        Assert.False(File.Exists(Path.Combine(_folder, "hacked")) || File.Exists(Path.Combine(_folder, "hacked2")));
+        Assert.False(File.Exists(Path.Combine(Folder, "hacked")) || File.Exists(Path.Combine(Folder, "hacked2")));
     }
 
     /// <summary>The share of the pixels in a rectangle that differ clearly between two pictures.</summary>

@@ -8,12 +8,8 @@ using Kel.Tests.Harness;
 namespace Kel.Desktop.Tests;
 
 [Collection("Editor windows")]
-public sealed class LayerEditorWindowTests : IDisposable
+public sealed class LayerEditorWindowTests() : FolderTestBase("kel-layer-window-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-layer-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>
     /// A designer in the layer editor, by frame at 60 frames a second: the group and level named, ground on the layer
     /// below the start, a goal on the start's layer, saved, played, back to the editor, and the group sent with an
@@ -54,7 +50,7 @@ public sealed class LayerEditorWindowTests : IDisposable
     public void A_two_layer_level_built_saved_and_played_in_the_layer_editor_is_sent_to_an_ftps_server_from_its_panel()
     {
         using var ftp = FtpTestServer.Tls();
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(Folder, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "deployment.json"), JsonSerializer.Serialize(new Dictionary<string, string>
         {
@@ -64,9 +60,9 @@ public sealed class LayerEditorWindowTests : IDisposable
             ["uploadServerCertificateSha256"] = ftp.CertificateSha256,
         }));
         var (script, frames) = DesignerScript();
-        File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
+        File.WriteAllText(Path.Combine(Folder, "designer.txt"), script);
 
-        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
+        var (exit, output) = DesktopProgram.Run(Folder, "1280x720", null,
             "--data-dir", data, "--scene", "5", "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot", "sent.png", "--input-script", "designer.txt", "--windowed");
         Assert.True(exit == 0, output);
@@ -95,7 +91,7 @@ public sealed class LayerEditorWindowTests : IDisposable
         Assert.Equal("ana@example.org\nTwo layers", Encoding.UTF8.GetString(entries[2].Data));
 
         // The panel's progress bar is full: the send ended as sent.
-        var image = PngImage.Load(Path.Combine(_folder, "sent.png"));
+        var image = PngImage.Load(Path.Combine(Folder, "sent.png"));
         var bar = image.Pixel(900, 543);
         Assert.True(bar.B > 180 && bar.B > bar.R + 60, $"the progress bar is not full: {bar}");
     }
