@@ -620,6 +620,12 @@ public sealed class CompactGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RollOver(GridCell direction, int d)
     {
+        // A single block, the commonest group, moves one cell along the roll.
+        if (_groupCount == 1)
+        {
+            _group[0] += d;
+            return;
+        }
         var edge = int.MinValue;
         var bottom = int.MaxValue;
         var along = _along;

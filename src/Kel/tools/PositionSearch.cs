@@ -257,7 +257,6 @@ public sealed class PositionSearch
         private readonly byte[] _moves = new byte[BatchNodes * (PerNode + 1)];
         private readonly ulong[] _slots = new ulong[BatchNodes * (PerNode + 1)];
         private readonly byte[] _bytes;
-        private readonly byte[] _parentBytes;
         private int _count;
         private int _nodes;
         private long _rolls;
@@ -283,7 +282,6 @@ public sealed class PositionSearch
             _next = new CompactPosition(grid.PlayerCount, grid.GoalCount);
             _stride = search._codec.Stride;
             _bytes = new byte[BatchNodes * (PerNode + 1) * _stride];
-            _parentBytes = new byte[_stride];
         }
 
         public (int From, byte Move) Win { get; private set; } = (-1, 0);
@@ -335,9 +333,10 @@ public sealed class PositionSearch
             var store = _store;
             search._codec.Decode(store.Get(reference), _current);
             // The position this one was reached from is mostly reached again by the roll back; it is stored.
+            // Stored positions never change, so its bytes are read where they are.
             var parent = store.ParentOf(reference);
-            var parentBytes = parent < 0 ? Span<byte>.Empty : _parentBytes.AsSpan();
-            if (parent >= 0) store.Get(parent).CopyTo(parentBytes);
+            var parentBytes = parent < 0 ? ReadOnlySpan<byte>.Empty : store.Get(parent);
+            var parentHash = parent < 0 ? 0 : PositionCodec.Hash(parentBytes);
             _grid.Load(_current, 0);
             var first = _count;
             var won = false;
@@ -358,9 +357,9 @@ public sealed class PositionSearch
                         _grid.Capture(_current, _next);
                         var bytes = _bytes.AsSpan(_count * stride, stride);
                         search._codec.Encode(_next, bytes);
-                        if (!bytes.SequenceEqual(parentBytes))
+                        var hash = PositionCodec.Hash(bytes);
+                        if (hash != parentHash || !bytes.SequenceEqual(parentBytes))
                         {
-                            var hash = PositionCodec.Hash(bytes);
                             var repeat = false;
                             for (var k = first; k < _count && !repeat; k++)
                                 repeat = _hashes[k] == hash && _bytes.AsSpan(k * stride, stride).SequenceEqual(bytes);
