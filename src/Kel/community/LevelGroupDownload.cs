@@ -111,6 +111,8 @@ public sealed class LevelGroupDownload
         }
         foreach (var sub in Directory.GetDirectories(installed))
             CopyFolder(sub, Path.Combine(staging, Path.GetFileName(sub)));
+        // Records that do not know their level's version yet learn it from the levels being replaced.
+        LevelRecords.PinInto(installed, staging);
     }
 
     private static void CopyFolder(string from, string to)
