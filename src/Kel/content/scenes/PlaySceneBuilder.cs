@@ -73,6 +73,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>The pause menu's watch buttons: best run, solution.</summary>
         public (Button Best, Button Solution) PauseWatch { get; init; }
 
+        /// <summary>The mark on the block that leads the group.</summary>
+        public LeadMark LeadMark { get; init; } = null!;
+
         /// <summary>The controls help.</summary>
         public ControlsHelp Help { get; init; } = null!;
 
@@ -134,6 +137,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         controller.levelLoadedEvent.AddListener(shadows.LevelLoaded);
         Connect(controller, pause, result, failed);
         var tools = BuildTools(ui, hud, movement, orbit, target);
+        var leadMark = movement.GameObject.AddComponent<LeadMark>(m => m.Movement = movement);
         ConnectTools(tools, controller, result, counters);
         var (run, replay) = BuildReplay(ui, hud, tools, movement, orbit, target);
         ConnectReplay(run, replay, controller, pause, result);
@@ -190,6 +194,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             Replay = replay,
             ResultWatch = (result.WatchBest, result.WatchSolution),
             PauseWatch = (pause.WatchBest, pause.WatchSolution),
+            LeadMark = leadMark,
             Help = help,
             Settings = settings,
         };
