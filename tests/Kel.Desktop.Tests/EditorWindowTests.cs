@@ -98,7 +98,7 @@ public sealed class EditorWindowTests : IDisposable
         }
         var won = frame += 90;
         frame += 2;
-        Click(511, 470);
+        Click(511, 494);
         frame += 120;
         var back = OverTheView();
         Click(397, 32);
@@ -149,7 +149,7 @@ public sealed class EditorWindowTests : IDisposable
 
         // The result card offers the way back to the editor; once back, the view shows the same blocks from the same place.
         var wonCard = PngImage.Load(Path.Combine(_folder, "won.png"));
-        Assert.True(Near(wonCard, 511, 470, c => c.R + c.G + c.B > 500), "no way back to the editor on the result card");
+        Assert.True(Near(wonCard, 511, 494, c => c.R + c.G + c.B > 500), "no way back to the editor on the result card");
         var after = PngImage.Load(Path.Combine(_folder, "back.png"));
         Assert.True(DifferingShare(image, after, 320, 110, 1010, 590) < 0.01, "the editor came back with another view");
 

@@ -17,6 +17,9 @@ public sealed class PlayReplay : Component
     /// <summary>Positions the solution search may store before it gives up.</summary>
     public const int MaxStates = LevelPars.MaxStates;
 
+    /// <summary>Leads the line while a replay plays.</summary>
+    public const string PlayingMark = "\u25B6  ";
+
     private readonly List<InputActionMap> _restingMaps = new();
     private Task<SolveResult>? _solve;
     private CancellationTokenSource? _cancel;
@@ -167,7 +170,7 @@ public sealed class PlayReplay : Component
         var movement = Movement!;
         var camera = Camera!;
         var manager = GameManager.Instance!;
-        Say(Kind == ReplayKind.Solution ? SolutionText : BestRunText, sticky: true);
+        Say(PlayingMark + (Kind == ReplayKind.Solution ? SolutionText : BestRunText), sticky: true);
         foreach (var move in moves)
         {
             if (_stopRequested) break;

@@ -97,7 +97,7 @@ public sealed partial class PlaySceneBuilder
 
     private static PauseMenu BuildPauseMenu(UiFactory ui, Transform canvas)
     {
-        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused"), 380, 472);
+        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused"), 380, 444);
         var resume = ui.Button(card, Text("Resume"));
         var restart = ui.Button(card, Text("Restart"));
         var (watchBest, watchSolution) = WatchRow(ui, card, "Pause");

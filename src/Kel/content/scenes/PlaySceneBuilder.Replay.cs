@@ -24,7 +24,8 @@ public sealed partial class PlaySceneBuilder
         var shield = ui.Panel(hud.Transform, "Replay Shield", new Color(0f, 0f, 0f, 0f));
         shield.GameObject.GetComponent<UiElement>()!.Stretch();
         shield.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
-        var line = LineCard(ui, hud, "Replay Line", new Vector2(0.5f, 1f), new Vector2(0, -24));
+        // Above the tool row, where the hint's line would be (a replay drops the hint).
+        var line = LineCard(ui, hud, "Replay Line", new Vector2(0.5f, 1f), new Vector2(0, -24 - ui.Theme.ControlHeight - 8));
         var actions = GameInput.For(movement.World);
         var replay = movement.GameObject.AddComponent<PlayReplay>(p =>
         {
