@@ -144,14 +144,21 @@ public sealed class ReplayTests : PlaySceneFixture
         Play("tests", "walk");
         Assert.True(Scene.Replay.Begin(ReplayKind.Solution));
         Assert.True(Host.RunUntil(() => Manager.Steps >= 1, 3_000));
-        // The undo button lies under the shield: the click only stops the replay.
+        // The undo button lies under the shield: the click only stops the replay, and no roll is taken back.
         var undo = World.Find("Undo")!.GetComponent<UiElement>()!;
-        Host.Click(undo.ScreenRect.Center);
-        Assert.True(Host.RunUntil(() => !Scene.Replay.IsWatching, 600));
-        var handed = Manager.Steps;
+        var most = Manager.Steps;
+        Host.Devices.MouseMove(undo.ScreenRect.Center);
+        Host.Step();
+        Host.Devices.MouseDown(MouseButton.Left);
+        Assert.True(Host.RunUntil(() =>
+        {
+            most = Math.Max(most, Manager.Steps);
+            return !Scene.Replay.IsWatching;
+        }, 600));
+        Host.Devices.MouseUp(MouseButton.Left);
         Host.RunFrames(30);
-        Assert.Equal(handed, Manager.Steps);
-        Assert.True(handed >= 1);
+        Assert.Equal(most, Manager.Steps);
+        Assert.Equal(GameState.Running, State);
     }
 
     [Fact]
