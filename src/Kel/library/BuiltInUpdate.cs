@@ -10,7 +10,8 @@ namespace Kel;
 /// group is then put together anew in a staging folder (a copy of the installed folder with the player's records
 /// and files) and swapped in whole, as a download's update is. In the copy, a level file is replaced only while it
 /// is one the game installed, known by its content hash (the marker's, or any version the game has ever shipped);
-/// a level the player changed stays as it is, and so does one the player deleted. A level's record is pinned to the
+/// a level the player changed stays as it is, and so does one the player deleted. A level the game no longer ships
+/// goes only when it is the game's and was never won (its record would lose its level). A level's record is pinned to the
 /// version it was made on before the file changes, so the menu marks it and the next win starts afresh.
 /// </summary>
 public static class BuiltInUpdate
@@ -79,9 +80,13 @@ public static class BuiltInUpdate
             foreach (var (name, bytes) in set.filesToCopy.Select(f => (f.name + LevelPaths.LevelExtension, f.bytes))
                 .Append((InfoFileName(set), set.infoFileToCopy.bytes)))
                 files.Add((name, Place(staging, target, set.levelFolder, name, bytes, marker)));
-            // Files the game installed before and no longer ships stay, and stay known as the game's.
+            // A level the game installed before and ships no more goes when the player neither changed nor won it;
+            // otherwise it stays, and stays known as the game's.
             foreach (var (name, hash) in marker.Files)
-                if (!files.Any(f => f.Item1 == name)) files.Add((name, hash));
+            {
+                if (files.Any(f => f.Item1 == name)) continue;
+                if (!Retire(staging, set.levelFolder, name, hash)) files.Add((name, hash));
+            }
             File.WriteAllBytes(Path.Combine(staging, FirstStart.InstalledMarker), Marker(set.levelFolder, shipped, files));
             LevelGroupDownload.SwapIn(levelFolder, staging, target);
             staging = null;
@@ -125,6 +130,20 @@ public static class BuiltInUpdate
         }
         File.WriteAllBytes(stagedFile, bytes);
         return newHash;
+    }
+
+    /// <summary>Removes the staged copy of a level the game no longer ships when it is as the game installed it and has no record.</summary>
+    private static bool Retire(string staging, string group, string name, string? markedHash)
+    {
+        var file = Path.Combine(staging, name);
+        if (!name.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal) || !File.Exists(file)) return false;
+        var levelName = name[..^LevelPaths.LevelExtension.Length];
+        if (File.Exists(Path.Combine(staging, levelName + LevelPaths.PlayRecordExtension))) return false;
+        var hash = LevelPars.ContentHash(File.ReadAllBytes(file));
+        var known = hash == markedHash || (Shipped.Value.TryGetValue(group + "/" + name, out var versions) && versions.Contains(hash));
+        if (!known) return false;
+        File.Delete(file);
+        return true;
     }
 
     private static float LevelGroupVersionInstalledOrZero(string levelFolder, string group) =>

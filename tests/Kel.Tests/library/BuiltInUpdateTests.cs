@@ -44,10 +44,11 @@ public sealed class BuiltInUpdateTests : RecordsTestBase
         Assert.Equal(RecordVersion.Current, LevelRecords.VersionOf(Level("b"), LevelRecords.HashOf(Level("b"))));
         Assert.Empty(BuiltInUpdate.Run(LevelFolder, new[] { second }));
 
-        // The next version still knows b as the player's and d as the game's.
-        var third = Set("1.20", ("a", "a two"), ("b", "b three"), ("d", "d three"));
+        // The next version still knows b as the player's and d as the game's; of the two it no longer ships, the
+        // one never won goes and the won one stays with its record.
+        var third = Set("1.20", ("b", "b three"), ("e", "e three"));
         Assert.Equal(new[] { "group" }, BuiltInUpdate.Run(LevelFolder, new[] { third }));
-        Assert.Equal(("b mine", "d three"), (Read("b"), Read("d")));
+        Assert.Equal(("b mine", "e three", "a two", false), (Read("b"), Read("e"), Read("a"), File.Exists(Level("d"))));
         Assert.Empty(Directory.GetDirectories(Path.Combine(DataFolder, LevelGroupDownload.WorkFolderName)));
     }
 
