@@ -117,8 +117,7 @@ public static class BuiltInUpdate
         }
         var hash = LevelPars.ContentHash(File.ReadAllBytes(installedFile));
         if (hash == newHash) return newHash;
-        var known = hash == markedHash || (Shipped.Value.TryGetValue(group + "/" + name, out var versions) && versions.Contains(hash));
-        if (!known) return markedHash ?? hash;
+        if (!IsTheGames(group, name, hash, markedHash)) return markedHash ?? hash;
         if (name.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal))
         {
             // The record learns the version it was made on from the file about to go.
@@ -140,11 +139,14 @@ public static class BuiltInUpdate
         var levelName = name[..^LevelPaths.LevelExtension.Length];
         if (File.Exists(Path.Combine(staging, levelName + LevelPaths.PlayRecordExtension))) return false;
         var hash = LevelPars.ContentHash(File.ReadAllBytes(file));
-        var known = hash == markedHash || (Shipped.Value.TryGetValue(group + "/" + name, out var versions) && versions.Contains(hash));
-        if (!known) return false;
+        if (!IsTheGames(group, name, hash, markedHash)) return false;
         File.Delete(file);
         return true;
     }
+
+    /// <summary>Whether a file of content <paramref name="hash"/> is one the game put there: the marker's, or a version it shipped under that name.</summary>
+    private static bool IsTheGames(string group, string name, string hash, string? markedHash) =>
+        hash == markedHash || (Shipped.Value.TryGetValue(group + "/" + name, out var versions) && versions.Contains(hash));
 
     private static float LevelGroupVersionInstalledOrZero(string levelFolder, string group) =>
         Math.Max(0f, LevelGroupUtility.LevelGroupVersionInstalled(levelFolder, group));
