@@ -10,7 +10,7 @@ namespace Kel.Engine.Raylib;
 /// TrueType font found on the system, with nested clipping. Text is rendered from glyph atlases of a few sizes,
 /// each made on first use, so small and large labels both stay sharp; raylib's built-in font is the last fallback.
 /// </summary>
-public sealed class RaylibDraw2D : IDraw2D, IDisposable
+public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
 {
     // Atlas sizes; a text is drawn from the smallest atlas at least as big, scaled down.
     private static readonly int[] AtlasSizes = { 16, 24, 32, 48, 64, 96 };
@@ -179,6 +179,13 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
             // No mipmaps: atlas sizes lie at most half a step apart, so a text is never shrunk by more than a third
             // and bilinear filtering keeps it smooth; mipmaps cost time to build and every glyph's sampling.
             Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            // raylib keeps a picture of every glyph beside the atlas, for drawing text into images, which the
+            // game never does; the atlas and the glyphs' places in it are all that text on screen needs.
+            for (var i = 0; i < atlas.GlyphCount; i++)
+            {
+                Rl.UnloadImage(atlas.Glyphs[i].Image);
+                atlas.Glyphs[i].Image = default;
+            }
             _atlases[slot] = atlas;
             return atlas;
         }
