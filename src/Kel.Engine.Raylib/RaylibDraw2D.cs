@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
@@ -15,6 +16,9 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     // Atlas sizes; a text is drawn from the smallest atlas at least as big, scaled down.
     private static readonly int[] AtlasSizes = { 16, 24, 32, 48, 64, 96 };
     private static readonly int[] Codepoints = BuildCodepoints();
+
+    // Texts up to this many characters are encoded on the stack for raylib.
+    private const int MaxStackText = 256;
 
     private readonly RaylibGraphics _graphics;
     private readonly Dictionary<(string Family, bool Bold), FontFace> _faces = new();
@@ -76,6 +80,30 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
         var face = Face(font);
         return Rl.MeasureTextEx(face.Atlas(size), text, size, face.Spacing(size));
+    }
+
+    /// <inheritdoc/>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font = null)
+    {
+        if (text.IsEmpty || size <= 0) return;
+        var face = Face(font);
+        var atlas = face.Atlas(size);
+        // Handed to raylib as UTF-8 from the stack: a text that changes every frame makes no garbage.
+        var bytes = text.Length <= MaxStackText ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;
+        fixed (byte* utf8 = bytes)
+            Rl.DrawTextEx(atlas, (sbyte*)utf8, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, face.Spacing(size), RlConvert.ToRl(color));
+    }
+
+    /// <inheritdoc/>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, Font? font = null)
+    {
+        if (size <= 0) return Vector2.Zero;
+        if (text.IsEmpty) return new Vector2(0, size);
+        var face = Face(font);
+        var bytes = text.Length <= MaxStackText ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;
+        fixed (byte* utf8 = bytes) return Rl.MeasureTextEx(face.Atlas(size), (sbyte*)utf8, size, face.Spacing(size));
     }
 
     /// <inheritdoc/>
