@@ -30,6 +30,7 @@ public static class Program
         var inputScript = new Option<string?>("--input-script") { HelpName = "FILE", Description = "Drive the keyboard, mouse, gamepad and touch screen from FILE instead of the real devices" };
         var maxFps = new Option<int?>("--max-fps") { HelpName = "N", Description = "With vertical sync off, draw at most N frames a second (0: no limit; default: the display's refresh rate)" };
         maxFps.Validators.Add(r => { if (r.GetValue(maxFps) is < 0) r.AddError("--max-fps needs 0 or more frames a second."); });
+        var antialiasing = new Option<Antialiasing>("--antialiasing") { HelpName = "auto|on|off", Description = "Smooth edges with four samples per pixel: always, never, or unless the machine draws in software (the default)", DefaultValueFactory = _ => Antialiasing.Auto };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long after the process started the first main-menu frame was shown" };
         var frameStats = new Option<string?>("--frame-stats") { HelpName = "FIRST-LAST", Description = "Measure frames FIRST to LAST (main-thread time, bytes allocated) and print a frame-stats line at the end" };
         frameStats.Validators.Add(r => { if (r.GetValue(frameStats) is { } v && ParseRange(v) is null) r.AddError("--frame-stats needs FIRST-LAST: two frame numbers, 1 ≤ FIRST ≤ LAST."); });
@@ -38,7 +39,7 @@ public static class Program
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, level, frames, seconds, fixedDt, screenshot, screenshotAt, windowed, fullscreen, inputScript, frameStats, maxFps, reportStartup,
+            dataDir, scene, level, frames, seconds, fixedDt, screenshot, screenshotAt, windowed, fullscreen, inputScript, frameStats, maxFps, antialiasing, reportStartup,
         };
         root.Validators.Add(r =>
         {
@@ -55,6 +56,7 @@ public static class Program
                 ScreenshotPath = parsed.GetValue(screenshot),
                 FrameStats = parsed.GetValue(frameStats) is { } range ? ParseRange(range) : null,
                 MaxFrameRate = parsed.GetValue(maxFps),
+                Antialiasing = parsed.GetValue(antialiasing),
             };
             foreach (var v in parsed.GetValue(screenshotAt) ?? []) options.ScreenshotsAt.Add(ParseShot(v)!.Value);
             return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript), parsed.GetValue(reportStartup));
@@ -78,7 +80,9 @@ public static class Program
         }
 
         var world = new World();
-        world.Services.Set(DataPaths.Resolve(dataDir));
+        var paths = DataPaths.Resolve(dataDir);
+        world.Services.Set(paths);
+        options.LastRenderer = RendererNote.Read(paths.DataFolder);
         var request = levelArgument is null ? null : StartRequest.ParseLevel(levelArgument)!;
         if (request is not null) world.Services.Set(request);
         if (options.FullScreen || windowedChosen) world.Services.Set(new DisplayModeChoice(options.FullScreen));
@@ -123,6 +127,8 @@ public static class Program
                     _ = BlockTemplates.All;
                     _ = StringComparer.CurrentCulture.Compare("a", "b");
                 });
+            // Noted once the run is over, by when the game has made its data folder, for the next start's window.
+            if (host.Renderer is not null && host.Renderer != options.LastRenderer) RendererNote.Write(paths.DataFolder, host.Renderer);
             return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
         }
         finally
@@ -144,7 +150,7 @@ public static class Program
             reported = true;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var elapsed = DateTime.Now - process.StartTime;
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup first-menu-frame-ms={elapsed.TotalMilliseconds:F0}"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup first-menu-frame-ms={elapsed.TotalMilliseconds:F0} multisampled={(host.Multisampled ? 1 : 0)} renderer={host.Renderer ?? "unknown"}"));
         };
     }
 

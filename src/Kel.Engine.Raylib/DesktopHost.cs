@@ -28,6 +28,12 @@ public sealed class DesktopHost : IDisposable
         if (options.FrameStats is { } range) _stats = new FrameStatistics(range.First, range.Last);
     }
 
+    /// <summary>The OpenGL renderer the window draws with, once open (null when it could not be asked).</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Whether the window was asked for four samples per pixel (see <see cref="DesktopOptions.Antialiasing"/>).</summary>
+    public bool Multisampled { get; private set; }
+
     /// <summary>The world being run.</summary>
     public World World { get; }
 
@@ -59,11 +65,14 @@ public sealed class DesktopHost : IDisposable
         var preparing = whileOpening is null ? null : Task.Run(() => whileOpening(World));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Multisampled = _options.Antialiasing == Antialiasing.On
+            || (_options.Antialiasing == Antialiasing.Auto && !GlRenderer.IsSoftware(_options.LastRenderer));
+        if (Multisampled) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
         var ready = Rl.IsWindowReady();
+        if (ready) Renderer = GlRenderer.Current();
         // The world is the worker's until it ends, whether or not a window came.
         if (preparing is not null) Finish(preparing);
         if (!ready) return false;

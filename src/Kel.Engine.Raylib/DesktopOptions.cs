@@ -23,8 +23,19 @@ public sealed class DesktopOptions
     /// </summary>
     public int? MaxFrameRate { get; set; }
 
-    /// <summary>Smooth edges with four samples per pixel.</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>
+    /// Whether edges are smoothed with four samples per pixel: always, never, or (the default) unless the machine
+    /// draws with a software renderer, where the samples cost a fourfold framebuffer in ordinary memory and a
+    /// fourfold fill for a look the player would pay for in frame rate.
+    /// </summary>
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
+
+    /// <summary>
+    /// The OpenGL renderer the program drew with last time on this machine, when known. The window's samples are
+    /// chosen before it opens, so <see cref="Antialiasing.Auto"/> goes by this name; the host reports the renderer
+    /// it got in <see cref="DesktopHost.Renderer"/> for the next start.
+    /// </summary>
+    public string? LastRenderer { get; set; }
 
     /// <summary>Quit after this many frames; null runs until the window is closed or the game quits.</summary>
     public int? Frames { get; set; }

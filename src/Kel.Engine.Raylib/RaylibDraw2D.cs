@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
@@ -10,11 +11,14 @@ namespace Kel.Engine.Raylib;
 /// TrueType font found on the system, with nested clipping. Text is rendered from glyph atlases of a few sizes,
 /// each made on first use, so small and large labels both stay sharp; raylib's built-in font is the last fallback.
 /// </summary>
-public sealed class RaylibDraw2D : IDraw2D, IDisposable
+public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
 {
     // Atlas sizes; a text is drawn from the smallest atlas at least as big, scaled down.
     private static readonly int[] AtlasSizes = { 16, 24, 32, 48, 64, 96 };
     private static readonly int[] Codepoints = BuildCodepoints();
+
+    // Texts up to this many characters are encoded on the stack for raylib.
+    private const int MaxStackText = 256;
 
     private readonly RaylibGraphics _graphics;
     private readonly Dictionary<(string Family, bool Bold), FontFace> _faces = new();
@@ -76,6 +80,30 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
         var face = Face(font);
         return Rl.MeasureTextEx(face.Atlas(size), text, size, face.Spacing(size));
+    }
+
+    /// <inheritdoc/>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font = null)
+    {
+        if (text.IsEmpty || size <= 0) return;
+        var face = Face(font);
+        var atlas = face.Atlas(size);
+        // Handed to raylib as UTF-8 from the stack: a text that changes every frame makes no garbage.
+        var bytes = text.Length <= MaxStackText ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;
+        fixed (byte* utf8 = bytes)
+            Rl.DrawTextEx(atlas, (sbyte*)utf8, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, face.Spacing(size), RlConvert.ToRl(color));
+    }
+
+    /// <inheritdoc/>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, Font? font = null)
+    {
+        if (size <= 0) return Vector2.Zero;
+        if (text.IsEmpty) return new Vector2(0, size);
+        var face = Face(font);
+        var bytes = text.Length <= MaxStackText ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;
+        fixed (byte* utf8 = bytes) return Rl.MeasureTextEx(face.Atlas(size), (sbyte*)utf8, size, face.Spacing(size));
     }
 
     /// <inheritdoc/>
@@ -153,6 +181,9 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
     /// <summary>One font file and its atlases by size.</summary>
     private sealed class FontFace(RaylibDraw2D owner, string? file)
     {
+        // The space raylib leaves around each glyph in an atlas.
+        private const int GlyphPadding = 4;
+
         private readonly RlFont?[] _atlases = new RlFont?[AtlasSizes.Length];
         private bool _fileFailed;
 
@@ -170,8 +201,8 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
             var slot = 0;
             while (slot < AtlasSizes.Length - 1 && AtlasSizes[slot] < size) slot++;
             if (_atlases[slot] is { } loaded) return loaded;
-            var atlas = Rl.LoadFontEx(file!, AtlasSizes[slot], Codepoints, Codepoints.Length);
-            if (atlas.GlyphCount == 0 || atlas.Texture.Id == 0 || atlas.Texture.Id == Rl.GetFontDefault().Texture.Id)
+            // The file is read again for each size rather than held: the sizes a screen uses come in its first frames.
+            if (ReadFile(file!) is not { } data || LoadAtlas(data, AtlasSizes[slot]) is not { } atlas)
             {
                 _fileFailed = true; // unreadable file: raylib's own font from now on
                 return Rl.GetFontDefault();
@@ -180,6 +211,69 @@ public sealed class RaylibDraw2D : IDraw2D, IDisposable
             // and bilinear filtering keeps it smooth; mipmaps cost time to build and every glyph's sampling.
             Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
             _atlases[slot] = atlas;
+            return atlas;
+        }
+
+        private static byte[]? ReadFile(string path)
+        {
+            try
+            {
+                return System.IO.File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>
+        /// An atlas of every code point the interface draws at <paramref name="size"/> pixels, made as raylib makes
+        /// one from a file, but with the glyphs rasterised in parts on several threads: rasterising is most of the
+        /// cost, and the first menu frame needs several atlases at once. Null when the file holds no usable font.
+        /// </summary>
+        private static RlFont? LoadAtlas(byte[] data, int size)
+        {
+            var count = Codepoints.Length;
+            var glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+            var parts = Math.Clamp(Environment.ProcessorCount, 1, 4);
+            var failed = 0;
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = Codepoints)
+            {
+                var (dataAt, codepointsAt, glyphsAt) = ((nint)bytes, (nint)codepoints, (nint)glyphs);
+                Parallel.For(0, parts, p =>
+                {
+                    var start = count * p / parts;
+                    var length = count * (p + 1) / parts - start;
+                    var part = Rl.LoadFontData((byte*)dataAt, data.Length, size, (int*)codepointsAt + start, length, FontType.Default);
+                    if (part is null)
+                    {
+                        Interlocked.Exchange(ref failed, 1);
+                        return;
+                    }
+                    var partBytes = (long)length * sizeof(GlyphInfo);
+                    Buffer.MemoryCopy(part, (GlyphInfo*)glyphsAt + start, partBytes, partBytes);
+                    Rl.MemFree(part);
+                });
+            }
+            RlFont? atlas = null;
+            if (failed == 0)
+            {
+                Rectangle* recs = null;
+                var image = Rl.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
+                var texture = Rl.LoadTextureFromImage(image);
+                Rl.UnloadImage(image);
+                if (texture.Id != 0) atlas = new RlFont { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+                else Rl.MemFree(recs);
+            }
+            // raylib keeps a picture of every glyph beside the atlas, for drawing text into images, which the game
+            // never does; the atlas and the glyphs' places in it are all that text on screen needs.
+            for (var i = 0; i < count; i++)
+            {
+                Rl.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            if (atlas is null) Rl.MemFree(glyphs);
             return atlas;
         }
 

@@ -16,6 +16,9 @@ public sealed class SoftwareMixer
     private readonly AudioSystem _system;
     private readonly List<Voice> _voices = new();
 
+    // The part of a streamed clip one voice's block reads; voices are mixed one after another, so one serves all.
+    private short[] _window = [];
+
     internal SoftwareMixer(AudioSystem system)
     {
         _system = system;
@@ -80,9 +83,10 @@ public sealed class SoftwareMixer
 
         var clip = v.Clip;
         var count = v.Stopping ? Math.Min(frames, v.ReleaseLeft) : frames;
-        var pos = clip.Data16 is { } pcm16
-            ? Mix(v, new ShortSamples(pcm16), output, frames, count, startLeft, startRight, left, right)
-            : Mix(v, new FloatSamples(clip.Data!), output, frames, count, startLeft, startRight, left, right);
+        double pos;
+        if (clip.Data16 is { } pcm16) pos = Mix(v, new ShortSamples(pcm16), output, frames, count, startLeft, startRight, left, right);
+        else if (clip.Data is { } floats) pos = Mix(v, new FloatSamples(floats), output, frames, count, startLeft, startRight, left, right);
+        else pos = Mix(v, ReadWindow(v, count), output, frames, count, startLeft, startRight, left, right);
         v.Position = pos;
         if (!v.Finished && !v.Loops && pos >= clip.Frames) v.Finished = true;
         if (v.Stopping)
@@ -92,7 +96,38 @@ public sealed class SoftwareMixer
         }
     }
 
-    // One loop for both sample forms: the struct parameter makes the compiler emit a copy for each, with the read inlined.
+    /// <summary>
+    /// Reads from a streamed clip the frames the next <paramref name="count"/> output frames of <paramref name="v"/>
+    /// touch: from the read position on, and, for a loop that comes round within the block, the clip's start.
+    /// </summary>
+    private WindowSamples ReadWindow(Voice v, int count)
+    {
+        var clip = v.Clip;
+        var clipFrames = clip.Frames;
+        var channels = clip.Channels;
+        var position = v.Position;
+        if (v.Loops && position >= clipFrames) position %= clipFrames;
+        var first = Math.Min((int)position, clipFrames - 1);
+        // Frames from the first one read to the last one interpolated towards, with a frame to spare for rounding.
+        var span = (long)Math.Ceiling(v.Step * count) + 3;
+        int head, tail;
+        if (span >= clipFrames)
+        {
+            (first, head, tail) = (0, clipFrames, 0); // a clip shorter than the block: all of it
+        }
+        else
+        {
+            head = (int)Math.Min(span, clipFrames - first);
+            tail = v.Loops ? (int)Math.Min(span - head, first) : 0;
+        }
+        var needed = (head + tail) * channels;
+        if (_window.Length < needed) _window = new short[Math.Max(needed, 2 * _window.Length)];
+        clip.ReadSamples(first * channels, _window.AsSpan(0, head * channels));
+        if (tail > 0) clip.ReadSamples(0, _window.AsSpan(head * channels, tail * channels));
+        return new WindowSamples(_window, first * channels, head * channels);
+    }
+
+    // One loop for every sample form: the struct parameter makes the compiler emit a copy for each, with the read inlined.
     private static double Mix<T>(Voice v, T data, Span<float> output, int frames, int count, float startLeft, float startRight, float left, float right)
         where T : struct, ISampleSource
     {
@@ -152,6 +187,12 @@ public sealed class SoftwareMixer
     private readonly struct ShortSamples(short[] samples) : ISampleSource
     {
         public float this[int index] => samples[index] * (1f / 32767f);
+    }
+
+    /// <summary>A streamed clip's samples from <c>first</c> on, followed by its start when a loop comes round.</summary>
+    private readonly struct WindowSamples(short[] window, int first, int head) : ISampleSource
+    {
+        public float this[int index] => window[index >= first ? index - first : head + index] * (1f / 32767f);
     }
 
     private void Prune() => _voices.RemoveAll(static v => v.Finished);

@@ -23,8 +23,15 @@ public interface IDraw2D
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float size, Color color, Font? font = null);
 
-    /// <summary>Width and height of one line of text as <see cref="DrawText"/> would draw it.</summary>
+    /// <summary>Width and height of one line of text as <see cref="DrawText(string, Vector2, float, Color, Font?)"/> would draw it.</summary>
     Vector2 MeasureText(string text, float size, Font? font = null);
+
+    /// <summary>Draws one line of text held in a buffer; a backend that can do so without making a string does.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font = null) =>
+        DrawText(new string(text), position, size, color, font);
+
+    /// <summary>Width and height of one line of text held in a buffer, as it would be drawn.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, Font? font = null) => MeasureText(new string(text), size, font);
 
     /// <summary>Limits drawing to <paramref name="rect"/> intersected with the current clip, until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);

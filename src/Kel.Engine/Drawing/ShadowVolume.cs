@@ -2,8 +2,9 @@ namespace Kel.Engine;
 
 /// <summary>
 /// A box of unit cells, each solid or empty, centred on whole coordinates: lit surfaces take the shadows the solid
-/// cells cast in the light and a soft shade where a solid cell meets them. The owner fills it when what it stands
-/// for changes and counts <see cref="Version"/> up; the drawing backend copies it to the GPU then, and not otherwise.
+/// cells cast in the light and a soft shade where a solid cell meets them. The owner fills it, or changes the cells
+/// that changed, when what it stands for changes and counts <see cref="Version"/> up; the drawing backend copies it
+/// to the GPU then, and not otherwise.
 /// </summary>
 public sealed class ShadowVolume
 {
@@ -24,7 +25,7 @@ public sealed class ShadowVolume
     /// <summary>One byte per cell, 255 solid, 0 empty: x fastest, then y, then z. Only the first X·Y·Z entries are used.</summary>
     public ReadOnlySpan<byte> Cells => _cells.AsSpan(0, Size.X * Size.Y * Size.Z);
 
-    /// <summary>Counts every refill.</summary>
+    /// <summary>Counts every refill or change the owner reported with <see cref="Changed"/>.</summary>
     public int Version { get; private set; }
 
     /// <summary>
@@ -44,6 +45,14 @@ public sealed class ShadowVolume
         var (dx, dy, dz) = (x - Origin.X, y - Origin.Y, z - Origin.Z);
         if ((uint)dx >= (uint)Size.X || (uint)dy >= (uint)Size.Y || (uint)dz >= (uint)Size.Z) return;
         _cells[dx + Size.X * (dy + Size.Y * dz)] = 255;
+    }
+
+    /// <summary>Marks the cell (x, y, z) empty; a cell outside the volume is passed over.</summary>
+    public void SetEmpty(int x, int y, int z)
+    {
+        var (dx, dy, dz) = (x - Origin.X, y - Origin.Y, z - Origin.Z);
+        if ((uint)dx >= (uint)Size.X || (uint)dy >= (uint)Size.Y || (uint)dz >= (uint)Size.Z) return;
+        _cells[dx + Size.X * (dy + Size.Y * dz)] = 0;
     }
 
     /// <summary>Whether the cell (x, y, z) is solid.</summary>

@@ -75,6 +75,13 @@ public sealed class UiCanvas : Component
         return new Vector2(text.Length * size * 0.55f, size);
     }
 
+    /// <summary>The size of one line of text held in a buffer, in canvas units, as the backend will draw it.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, Font? font)
+    {
+        if (World.Services.Find<IDraw2D>() is { } draw) return draw.MeasureText(text, size * Scale, font) / Scale;
+        return new Vector2(text.Length * size * 0.55f, size);
+    }
+
     internal void Layout((int Width, int Height) screen)
     {
         Scale = ScaleFor(screen.Width, screen.Height);

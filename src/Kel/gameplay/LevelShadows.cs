@@ -5,15 +5,17 @@ namespace Kel;
 
 /// <summary>
 /// Gives the play scene's drawing the level's blocks as a shadow volume, so blocks cast shadows on what stands
-/// below and beside them and shade the faces they meet. The volume is filled again only when the grid map changed
-/// (after a roll, a taken or a built block); the player group, out of the grid while it rolls, casts no shadow for
+/// below and beside them and shade the faces they meet. The volume is filled once when the level is loaded and then
+/// follows the grid map cell by cell (the cells a roll leaves and enters, a taken or a built block), so a roll costs
+/// the same on a small level and a huge one; the player group, out of the grid while it rolls, casts no shadow for
 /// that moment. Below the level lies a wide, misty ground that takes the level's shadow, so the level is seen to
 /// stand above something. The volume is the scene's: it leaves the drawing when the scene ends.
 /// </summary>
 public sealed class LevelShadows : Component
 {
     private readonly ShadowVolume _volume = new();
-    private int _filledVersion = -1;
+    private GridMap? _followed;
+    private bool _cellsChanged;
     private bool _placed;
     private (int X, int Y, int Z) _min;
     private (int X, int Y, int Z) _max;
@@ -66,23 +68,51 @@ public sealed class LevelShadows : Component
     }
 
     /// <inheritdoc/>
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    /// <summary>
+    /// Brings the volume up to date with the grid map's changes since the last call and tells the drawing when
+    /// anything changed; runs every frame.
+    /// </summary>
+    public void Refresh()
     {
-        if (_placed && GridMap is not null && GridMap.Version != _filledVersion) Fill();
+        if (!_placed || GridMap is null) return;
+        if (!ReferenceEquals(GridMap, _followed)) Fill();
+        if (!_cellsChanged) return;
+        _cellsChanged = false;
+        _volume.Changed();
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        Follow(null);
         var settings = RenderSettings.Of(World);
         if (ReferenceEquals(settings.Shadows, _volume)) settings.Shadows = null;
     }
 
+    /// <summary>Fills the volume from every cell of the grid map and follows its changes from then on.</summary>
     private void Fill()
     {
+        Follow(GridMap);
         _volume.Reset(_min, _max);
         foreach (var cell in GridMap!.Cells) _volume.SetSolid(cell.X, cell.Y, cell.Z);
         _volume.Changed();
-        _filledVersion = GridMap.Version;
+        _cellsChanged = false;
+    }
+
+    private void Follow(GridMap? map)
+    {
+        if (ReferenceEquals(map, _followed)) return;
+        if (_followed is not null) _followed.CellChanged -= OnCellChanged;
+        _followed = map;
+        if (map is not null) map.CellChanged += OnCellChanged;
+    }
+
+    private void OnCellChanged(GridCell cell, bool occupied)
+    {
+        if (occupied) _volume.SetSolid(cell.X, cell.Y, cell.Z);
+        else _volume.SetEmpty(cell.X, cell.Y, cell.Z);
+        _cellsChanged = true;
     }
 }

@@ -102,7 +102,8 @@ public sealed class StatBlockTime : StatBlock
     {
         StringUtility.TimeParts(time, out var minutes, out var seconds);
         if (!Changed(Pair(minutes, seconds))) return;
-        StringUtility.TimeToString(time, out var text);
-        _text!.Text = text;
+        // Written into the label's own buffer: the live clock changes every second and must not make garbage.
+        Span<char> text = stackalloc char[StringUtility.MaxTimeLength];
+        _text!.SetText(text[..StringUtility.FormatTime(time, text)]);
     }
 }

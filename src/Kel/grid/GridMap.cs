@@ -37,6 +37,12 @@ public sealed class GridMap : Component
     /// <summary>Counts every change of the cells the grid holds, so a reader can tell the grid changed without comparing it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Raised for every cell that gains a block (true) or loses one (false), just after the change, so a reader can
+    /// follow the grid cell by cell instead of reading all of it again.
+    /// </summary>
+    public event Action<GridCell, bool>? CellChanged;
+
     /// <summary>The cells that hold a block; enumerates without garbage.</summary>
     public Dictionary<GridCell, Block>.KeyCollection Cells => _map.Keys;
 
@@ -69,7 +75,7 @@ public sealed class GridMap : Component
         if (_map.ContainsKey(cell)) throw new InvalidOperationException($"The cell {cell} already holds a block.");
         block.Transform.SetParent(Transform, worldPositionStays: true);
         _map.Add(cell, block);
-        Version++;
+        Changed(cell, true);
     }
 
     /// <summary>Creates a block of template <paramref name="templateIndex"/> in <paramref name="cell"/>; false when refused.</summary>
@@ -91,7 +97,7 @@ public sealed class GridMap : Component
             if (!deleteIfBlock) return false;
             World.Destroy(occupant.GameObject);
             _map.Remove(cell);
-            Version++;
+            Changed(cell, false);
         }
         else if (_map.Count - (_map.ContainsKey(GridCell.Zero) ? 1 : 0) >= LevelLimits.MaxBlocks)
         {
@@ -108,7 +114,7 @@ public sealed class GridMap : Component
         if (!_map.TryGetValue(cell, out var block)) return false;
         if (destroyTile) World.Destroy(block.GameObject, destroyTileDelay);
         _map.Remove(cell);
-        Version++;
+        Changed(cell, false);
         return true;
     }
 
@@ -133,7 +139,7 @@ public sealed class GridMap : Component
         var block = Make(templateIndex, cell, rotation);
         block.TemplateIndex = templateIndex;
         _map.Add(cell, block);
-        Version++;
+        Changed(cell, true);
         DropSymbolsIfHidden(block);
         return block;
     }
@@ -142,8 +148,16 @@ public sealed class GridMap : Component
     public void ClearMap()
     {
         foreach (var child in Transform.Children) World.Destroy(child.GameObject);
+        if (CellChanged is { } changed)
+            foreach (var cell in _map.Keys) changed(cell, false);
         _map.Clear();
         Version++;
+    }
+
+    private void Changed(GridCell cell, bool occupied)
+    {
+        Version++;
+        CellChanged?.Invoke(cell, occupied);
     }
 
     private Block Make(int templateIndex, GridCell cell, Quaternion rotation)

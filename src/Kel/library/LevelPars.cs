@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Kel.Content;
+using Kel.Engine;
 
 namespace Kel;
 
@@ -28,7 +28,7 @@ public static class LevelPars
     private static Dictionary<string, int> _cache = new();
 
     /// <summary>The lower-case hexadecimal SHA-256 of a level file's bytes.</summary>
-    public static string ContentHash(ReadOnlySpan<byte> levelFile) => Convert.ToHexStringLower(SHA256.HashData(levelFile));
+    public static string ContentHash(ReadOnlySpan<byte> levelFile) => Convert.ToHexStringLower(ContentSha256.HashData(levelFile));
 
     /// <summary>The par of the level with content hash <paramref name="hash"/> when known (−1: it cannot be won).</summary>
     public static bool TryGet(string hash, out int par)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kel.Engine;
 
 namespace Kel.Engine.Tests.Audio;
@@ -27,32 +28,52 @@ public class AudioSourceTests
     }
 
     [Theory]
-    [InlineData(1, 24_000)]
-    [InlineData(2, 48_000)]
-    public void A_clip_held_at_16_bits_sounds_as_the_floats_it_was_made_from(int channels, int rate)
+    [InlineData(1, 24_000, false)]
+    [InlineData(2, 48_000, false)]
+    [InlineData(1, 24_000, true)]
+    [InlineData(2, 48_000, true)]
+    [InlineData(1, 1_000, true)] // shorter than one mixing block: the whole clip is read each time
+    public void A_clip_held_at_16_bits_sounds_as_the_floats_it_was_made_from(int channels, int rate, bool streamed)
     {
         var samples = new float[rate / 4 * channels];
         for (var i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.013f) * (i % 2 == 0 ? 0.9f : -0.6f);
         var floats = new AudioClip("floats", samples, rate, channels);
         var sixteen = floats.To16Bit();
-        Assert.True(sixteen.Is16Bit);
-        Assert.Equal((floats.Frames, floats.Channels, floats.SampleRate), (sixteen.Frames, sixteen.Channels, sixteen.SampleRate));
-
-        float[] Heard(AudioClip clip)
+        var folder = Directory.CreateTempSubdirectory("kel-clip-");
+        try
         {
-            using var host = AudioTestKit.NewHost(out var output, capture: true);
-            var source = AudioTestKit.AddSource(host.World, clip);
-            source.Loop = true;
-            source.Play();
-            host.RunFrames(24); // past the clip's end, so the loop's seam is heard too
-            return output.Captured.ToArray();
-        }
+            if (streamed)
+            {
+                // The samples behind a few bytes of something else, as a cache file holds them.
+                var path = Path.Combine(folder.FullName, "clip.pcm");
+                File.WriteAllBytes(path, new byte[] { 1, 2, 3 }.Concat(MemoryMarshal.AsBytes(sixteen.Samples16).ToArray()).ToArray());
+                sixteen = AudioClip.FromFile("streamed", File.OpenHandle(path), 3, samples.Length, rate, channels);
+                Assert.True(sixteen.IsStreamed);
+            }
+            Assert.True(sixteen.Is16Bit);
+            Assert.Equal((floats.Frames, floats.Channels, floats.SampleRate), (sixteen.Frames, sixteen.Channels, sixteen.SampleRate));
 
-        var expected = Heard(floats);
-        var heard = Heard(sixteen);
-        Assert.Equal(expected.Length, heard.Length);
-        Assert.Contains(expected, s => MathF.Abs(s) > 0.5f);
-        for (var i = 0; i < expected.Length; i++) Assert.InRange(heard[i] - expected[i], -2e-4f, 2e-4f);
+            float[] Heard(AudioClip clip)
+            {
+                using var host = AudioTestKit.NewHost(out var output, capture: true);
+                var source = AudioTestKit.AddSource(host.World, clip);
+                source.Loop = true;
+                source.Play();
+                host.RunFrames(24); // past the clip's end, so the loop's seam is heard too
+                return output.Captured.ToArray();
+            }
+
+            var expected = Heard(floats);
+            var heard = Heard(sixteen);
+            Assert.Equal(expected.Length, heard.Length);
+            Assert.Contains(expected, s => MathF.Abs(s) > 0.5f);
+            for (var i = 0; i < expected.Length; i++) Assert.InRange(heard[i] - expected[i], -2e-4f, 2e-4f);
+            Assert.Equal(floats.Sample(samples.Length - 1), sixteen.Sample(samples.Length - 1), 1e-4f);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

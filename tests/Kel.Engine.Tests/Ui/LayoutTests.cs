@@ -113,6 +113,36 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_label_set_from_a_buffer_is_placed_and_drawn_as_the_same_text_set_as_a_string()
+    {
+        using var ui = new UiHarness();
+        var fromString = ui.Ui.Label(ui.Root, "12:34", 20, UiAlignment.Right);
+        fromString.Element.Place(0, 0, 200, 40);
+        var fromBuffer = ui.Ui.Label(ui.Root, "", 20, UiAlignment.Right);
+        fromBuffer.Element.Place(0, 50, 200, 40);
+        Span<char> buffer = stackalloc char[8];
+        "12:34".CopyTo(buffer);
+        fromBuffer.SetText(buffer[..5]);
+        "99".CopyTo(buffer); // the label keeps its own copy
+        ui.Frame();
+
+        var drawn = ui.Draw.Commands.Where(c => c.Text == "12:34").ToList();
+        Assert.Equal(2, drawn.Count);
+        Assert.Equal(drawn[0].Rect.X, drawn[1].Rect.X, 3);
+        Assert.Equal(drawn[0].Rect.Y + 50 * ui.Canvas.Scale, drawn[1].Rect.Y, 3);
+        Assert.Equal("12:34", fromBuffer.Text);
+
+        // A new value in the buffer is shown from the next frame, and a string set later takes over again.
+        fromBuffer.SetText("7:05");
+        ui.Frame();
+        Assert.Contains("7:05", ui.Draw.Texts);
+        fromBuffer.Text = "done";
+        ui.Frame();
+        Assert.Contains("done", ui.Draw.Texts);
+        Assert.DoesNotContain("7:05", ui.Draw.Texts);
+    }
+
+    [Fact]
     public void Canvases_draw_by_sort_order_then_hierarchy_and_only_while_switched_on()
     {
         using var ui = new UiHarness();

@@ -25,8 +25,8 @@ public sealed class MusicCacheTests() : FolderTestBase("kel-music-")
 
         Assert.Equal(2, _renders);
         Assert.Equal(rendered.Select(c => (c.Name, c.SampleRate, c.Frames)), read.Select(c => (c.Name, c.SampleRate, c.Frames)));
-        // Held in memory as 16-bit samples from the first start on, the same whether made or read back.
-        Assert.All(made.Concat(read), c => Assert.True(c.Is16Bit));
+        // 16-bit samples played from the cache file from the first start on, the same whether made or read back.
+        Assert.All(made.Concat(read), c => Assert.True(c.Is16Bit && c.IsStreamed));
         for (var i = 0; i < rendered.Count; i++)
             for (var f = 0; f < rendered[i].Frames; f++)
             {
@@ -70,6 +70,7 @@ public sealed class MusicCacheTests() : FolderTestBase("kel-music-")
         Directory.CreateDirectory(CachePath);
         var clips = MusicCache.LoadOrRender(CachePath, Render);
         Assert.Equal(2, clips.Count);
+        Assert.All(clips, c => Assert.True(c.Is16Bit && !c.IsStreamed));
         Assert.Null(MusicCache.TryRead(CachePath));
     }
 }

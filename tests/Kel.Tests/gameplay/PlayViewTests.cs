@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kel.Engine;
+using Kel.Gridmap;
+using Kel.Tests.Harness;
 using static Kel.GameManager;
 using static Kel.Gridmap.BlockKinds;
 
@@ -154,6 +156,34 @@ public sealed class PlayViewTests : PlaySceneFixture
         World.Scenes.LoadSceneNow(SceneCatalog.MenuScene);
         Host.RunFrames(2);
         Assert.Null(World.Services.Get<RenderSettings>().Shadows);
+    }
+
+    [Fact]
+    public void The_shadow_volume_followed_cell_by_cell_stays_what_a_fill_from_the_whole_grid_gives_through_random_rolls_and_undos()
+    {
+        // Joins, destroyers and duplicators take blocks out of the grid and put others in; undo puts whole positions back.
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            var level = RandomLevels.Make(seed);
+            var name = "shade" + seed;
+            LevelWriter.WriteToGroup("random", name, level.Blocks.GroupBy(b => b.Template).Select(g => (g.Key, g.Select(b => b.Cell).ToArray())).ToArray());
+            Play("random", name);
+            var random = new Random(seed);
+            for (var i = 0; i < 16 && State is GameState.CanStart or GameState.Running; i++)
+            {
+                if (State == GameState.CanStart) Manager.CurrentGameState = GameState.Running;
+                if (i > 0 && random.Next(5) == 0) Scene.Undo.Undo();
+                else Scene.Movement.Move(CompactGrid.Rolls[random.Next(4)]);
+                Settle();
+                Host.Step();
+
+                var followed = Scene.Shadows.Volume;
+                var filled = new ShadowVolume();
+                filled.Reset(followed.Origin, (followed.Origin.X + followed.Size.X - 1, followed.Origin.Y + followed.Size.Y - 1, followed.Origin.Z + followed.Size.Z - 1));
+                foreach (var cell in Scene.GridMap.Cells) filled.SetSolid(cell.X, cell.Y, cell.Z);
+                Assert.True(filled.Cells.SequenceEqual(followed.Cells), $"seed {seed}, step {i}");
+            }
+        }
     }
 
     private static bool SegmentHitsCell(Vector3 from, Vector3 to, GridCell cell)

@@ -5,7 +5,12 @@ namespace Kel.Engine.Ui;
 /// <summary>Text in a rectangle: font (switchable at any time), size, colour, alignment and word wrapping.</summary>
 public sealed class Label : UiGraphic, IUiContentSize
 {
-    private string _text = "";
+    // The text is a string, or (null here) the first _charCount characters of _chars, for text that changes often,
+    // such as a running clock, and is written into the same buffer each time instead of into a new string.
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
+    private int _version;
 
     /// <summary>A label does not catch the pointer unless asked to.</summary>
     public Label()
@@ -16,9 +21,34 @@ public sealed class Label : UiGraphic, IUiContentSize
     /// <summary>The text shown; null is taken as empty.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _text)) return;
+            _text = value;
+            _version++;
+        }
     }
+
+    /// <summary>
+    /// Shows a copy of <paramref name="text"/>, kept in a buffer the label reuses: a single line set this way is
+    /// measured and drawn without making a string, so a text that changes every second costs no garbage.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (Content.SequenceEqual(text)) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        _version++;
+    }
+
+    private ReadOnlySpan<char> Content => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    // A buffered text of one line that is not broken: it is measured and drawn from the buffer itself.
+    private bool SingleBufferedLine => _text is null && (!Wrap || Element.Rect.Width <= 0) && !Content.Contains('\n');
 
     /// <summary>The font, or null for the theme's.</summary>
     public Font? Font { get; set; }
@@ -48,7 +78,7 @@ public sealed class Label : UiGraphic, IUiContentSize
     public List<string> LinesFor(float width, Func<string, float> measure)
     {
         var lines = new List<string>();
-        foreach (var paragraph in _text.Split('\n'))
+        foreach (var paragraph in Text.Split('\n'))
         {
             if (!Wrap || width <= 0) { lines.Add(paragraph); continue; }
             WrapParagraph(paragraph, width, measure, lines);
@@ -81,12 +111,12 @@ public sealed class Label : UiGraphic, IUiContentSize
     // line are kept until the text or anything the breaking depends on changes.
     private readonly List<string> _lines = new();
     private readonly List<float> _lineWidths = new();
-    private string? _linesText;
+    private int _linesVersion = -1;
     private float _linesWidth, _linesSize, _linesScale;
     private bool _linesWrap;
     private Font? _linesFont;
     private UiCanvas? _linesCanvas;
-    private string? _widthText;
+    private int _widthVersion = -1;
     private float _widthSize, _widthScale, _widestLine;
     private Font? _widthFont;
     private UiCanvas? _widthCanvas;
@@ -95,16 +125,17 @@ public sealed class Label : UiGraphic, IUiContentSize
     private List<string> Lines(float width, float size, Font font, UiCanvas canvas)
     {
         var wrapWidth = Wrap && width > 0 ? width : 0f;
-        if (ReferenceEquals(_linesText, _text) && _linesWidth == wrapWidth && _linesSize == size && _linesWrap == Wrap
+        if (_linesVersion == _version && _linesWidth == wrapWidth && _linesSize == size && _linesWrap == Wrap
             && ReferenceEquals(_linesFont, font) && ReferenceEquals(_linesCanvas, canvas) && _linesScale == canvas.Scale)
             return _lines;
         _lines.Clear();
         // A single unwrapped line (a counter, a caption) is its own text: no splitting and no measuring needed.
-        if (wrapWidth == 0f && !_text.Contains('\n')) _lines.Add(_text);
+        var text = Text;
+        if (wrapWidth == 0f && !text.Contains('\n')) _lines.Add(text);
         else _lines.AddRange(BreakLines(width, size, font, canvas));
         _lineWidths.Clear();
         foreach (var line in _lines) _lineWidths.Add(canvas.MeasureText(line, size, font).X);
-        (_linesText, _linesWidth, _linesSize, _linesWrap, _linesFont, _linesCanvas, _linesScale) = (_text, wrapWidth, size, Wrap, font, canvas, canvas.Scale);
+        (_linesVersion, _linesWidth, _linesSize, _linesWrap, _linesFont, _linesCanvas, _linesScale) = (_version, wrapWidth, size, Wrap, font, canvas, canvas.Scale);
         return _lines;
     }
 
@@ -114,23 +145,31 @@ public sealed class Label : UiGraphic, IUiContentSize
 
     private float WidestLine(float size, Font font, UiCanvas canvas)
     {
-        if (ReferenceEquals(_widthText, _text) && _widthSize == size && ReferenceEquals(_widthFont, font)
+        if (_widthVersion == _version && _widthSize == size && ReferenceEquals(_widthFont, font)
             && ReferenceEquals(_widthCanvas, canvas) && _widthScale == canvas.Scale)
             return _widestLine;
         var max = 0f;
-        if (!_text.Contains('\n')) max = canvas.MeasureText(_text, size, font).X;
-        else foreach (var line in _text.Split('\n')) max = MathF.Max(max, canvas.MeasureText(line, size, font).X);
-        (_widthText, _widthSize, _widthFont, _widthCanvas, _widthScale, _widestLine) = (_text, size, font, canvas, canvas.Scale, max);
+        if (!Content.Contains('\n')) max = canvas.MeasureText(Content, size, font).X;
+        else foreach (var line in Text.Split('\n')) max = MathF.Max(max, canvas.MeasureText(line, size, font).X);
+        (_widthVersion, _widthSize, _widthFont, _widthCanvas, _widthScale, _widestLine) = (_version, size, font, canvas, canvas.Scale, max);
         return max;
     }
 
     /// <inheritdoc/>
     public override void Draw(UiDrawContext context)
     {
-        if (_text.Length == 0) return;
+        if (Content.Length == 0) return;
         var rect = Element.Rect;
         var size = SizeIn(context.Theme);
         var font = FontIn(context.Theme);
+        if (SingleBufferedLine)
+        {
+            var width = WidestLine(size, font, context.Canvas);
+            var at = new Vector2(rect.X + (rect.Width - width) * Alignment.HorizontalFraction() + ContentOffset.X,
+                rect.Y + (rect.Height - size) * Alignment.VerticalFraction() + ContentOffset.Y);
+            context.Text(Content, at, size, DrawColor, font);
+            return;
+        }
         var lines = Lines(rect.Width, size, font, context.Canvas);
         var lineHeight = size * LineSpacing;
         var blockHeight = lineHeight * (lines.Count - 1) + size;
@@ -151,6 +190,7 @@ public sealed class Label : UiGraphic, IUiContentSize
         var size = SizeIn(theme);
         var font = FontIn(theme);
         if (axis == LayoutAxis.Horizontal) return WidestLine(size, font, layout.Canvas);
+        if (SingleBufferedLine) return size;
         var lines = Lines(Element.Rect.Width, size, font, layout.Canvas);
         return size * LineSpacing * (lines.Count - 1) + size;
     }

@@ -85,12 +85,25 @@ public sealed class UiDrawContext
     public void Text(string text, Vector2 position, float size, Color color, Font? font)
     {
         if (text.Length == 0 || color.A * Alpha <= 0f) return;
-        var at = position * Scale;
-        var height = size * Scale;
+        if (!PrepareText(position, size, out var at, out var height)) return;
+        Draw.DrawText(text, at, height, Fade(color), font);
+    }
+
+    /// <summary>Draws one line of text held in a buffer with its top-left corner at a canvas point.</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font)
+    {
+        if (text.Length == 0 || color.A * Alpha <= 0f) return;
+        if (!PrepareText(position, size, out var at, out var height)) return;
+        Draw.DrawText(text, at, height, Fade(color), font);
+    }
+
+    private bool PrepareText(Vector2 position, float size, out Vector2 at, out float height)
+    {
+        at = position * Scale;
+        height = size * Scale;
         // Measuring every line would cost what it saves; a line is known to start at its point, run rightwards and
         // stay within a line and a half of its size (descenders, accents).
-        if (!Prepare(new Rect(at.X, at.Y - height * 0.25f, float.PositiveInfinity, height * 1.5f), knownWidth: false)) return;
-        Draw.DrawText(text, at, height, Fade(color), font);
+        return Prepare(new Rect(at.X, at.Y - height * 0.25f, float.PositiveInfinity, height * 1.5f), knownWidth: false);
     }
 
     /// <summary>The size of one line of text in canvas units.</summary>

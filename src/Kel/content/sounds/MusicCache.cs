@@ -3,12 +3,13 @@ using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using System.Text;
 using Kel.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Kel;
 
 /// <summary>
-/// The background pieces kept in the data folder as 16-bit samples, so a start reads them in a blink instead of
-/// synthesising them again, and kept in memory in that form too. The file carries the build of the game that made
+/// The background pieces kept in the data folder as 16-bit samples, so a start checks them in a blink instead of
+/// synthesising them again, and then plays them from there. The file carries the build of the game that made
 /// it and a 128-bit checksum of its content: anything that does not match (another build, a damaged or cut file) is
 /// rebuilt from the scores and rewritten.
 /// </summary>
@@ -27,7 +28,7 @@ public static class MusicCache
 
     /// <summary>
     /// The pieces from the cache at <paramref name="path"/>, or made by <paramref name="render"/> and cached there
-    /// when the cache is missing or unusable; either way held as 16-bit samples.
+    /// when the cache is missing or unusable; either way as 16-bit samples, played from the file once it is written.
     /// </summary>
     public static IReadOnlyList<AudioClip> LoadOrRender(string path, Func<IReadOnlyList<AudioClip>> render)
     {
@@ -42,45 +43,59 @@ public static class MusicCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A data folder that refuses the file only costs the next start the synthesis again.
+            return clips;
         }
-        return clips;
+        // Played from the file just written, the pieces need not stay in memory.
+        return TryRead(path) ?? clips;
     }
 
-    /// <summary>The pieces stored at <paramref name="path"/>, or null when the file is missing, damaged or from another build.</summary>
+    /// <summary>
+    /// The pieces stored at <paramref name="path"/>, or null when the file is missing, damaged or from another build.
+    /// The whole file is checked here; the pieces then play from it (the file stays open for them), so they take
+    /// next to no memory. The game replaces the file only by moving a new one over it, which leaves the open one as
+    /// it was.
+    /// </summary>
     public static IReadOnlyList<AudioClip>? TryRead(string path)
     {
+        SafeFileHandle? handle = null;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
-            if (file.Length > MaxFileBytes || file.Length < Magic.Length + ChecksumBytes) return null;
-            // The samples are read straight into the clips' arrays, each byte counted into the checksum on the way.
-            var reader = new CheckedReader(file, file.Length - ChecksumBytes);
-            if (!reader.Bytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return null;
-            if (reader.Int32() != FormatVersion) return null;
-            if (!reader.Bytes(16).AsSpan().SequenceEqual(BuildId)) return null;
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            var length = RandomAccess.GetLength(handle);
+            if (length > MaxFileBytes || length < Magic.Length + ChecksumBytes) return Fail();
+            // Every byte before the checksum is counted into it on the way, the samples too.
+            var reader = new CheckedReader(handle, length - ChecksumBytes);
+            if (!reader.Bytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return Fail();
+            if (reader.Int32() != FormatVersion) return Fail();
+            if (!reader.Bytes(16).AsSpan().SequenceEqual(BuildId)) return Fail();
             var count = reader.Int32();
-            if (count is < 0 or > 64) return null;
-            var clips = new AudioClip[count];
+            if (count is < 0 or > 64) return Fail();
+            var pieces = new (string Name, int Rate, long Offset, int Frames)[count];
             for (var i = 0; i < count; i++)
             {
                 var nameLength = reader.Int32();
-                if (nameLength is < 0 or > MaxNameBytes) return null;
+                if (nameLength is < 0 or > MaxNameBytes) return Fail();
                 var name = Encoding.UTF8.GetString(reader.Bytes(nameLength));
                 var rate = reader.Int32();
                 var frames = reader.Int32();
-                if (rate <= 0 || frames < 0 || (long)frames * 2 > reader.Left) return null;
-                var samples = new short[frames];
-                reader.Fill(MemoryMarshal.AsBytes(samples.AsSpan()));
-                if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
-                clips[i] = new AudioClip(name, samples, rate);
+                if (rate <= 0 || frames < 0 || (long)frames * 2 > reader.Left) return Fail();
+                pieces[i] = (name, rate, reader.Position, frames);
+                reader.Skip(2L * frames);
             }
-            if (reader.Left != 0) return null;
+            if (reader.Left != 0) return Fail();
             Span<byte> stored = stackalloc byte[ChecksumBytes];
-            file.ReadExactly(stored);
-            return reader.Checksum().SequenceEqual(stored) ? clips : null;
+            if (RandomAccess.Read(handle, stored, reader.Position) != ChecksumBytes) return Fail();
+            if (!reader.Checksum().AsSpan().SequenceEqual(stored)) return Fail();
+            return pieces.Select(p => AudioClip.FromFile(p.Name, handle, p.Offset, p.Frames, p.Rate)).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or DecoderFallbackException)
         {
+            return Fail();
+        }
+
+        IReadOnlyList<AudioClip>? Fail()
+        {
+            handle?.Dispose();
             return null;
         }
     }
@@ -130,11 +145,14 @@ public static class MusicCache
     private static byte[] BuildId => typeof(MusicCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
 
     /// <summary>Reads the checked part of the file, no further than its end, counting every byte into the checksum.</summary>
-    private sealed class CheckedReader(Stream stream, long length)
+    private sealed class CheckedReader(SafeFileHandle file, long length)
     {
         private readonly XxHash128 _checksum = new();
+        private byte[]? _block;
 
-        public long Left { get; private set; } = length;
+        public long Position { get; private set; }
+
+        public long Left => length - Position;
 
         public byte[] Bytes(int count)
         {
@@ -150,12 +168,30 @@ public static class MusicCache
             return BinaryPrimitives.ReadInt32LittleEndian(bytes);
         }
 
+        /// <summary>Counts the next <paramref name="count"/> bytes into the checksum without keeping them.</summary>
+        public void Skip(long count)
+        {
+            _block ??= new byte[64 * 1024];
+            while (count > 0)
+            {
+                var part = _block.AsSpan(0, (int)Math.Min(count, _block.Length));
+                Fill(part);
+                count -= part.Length;
+            }
+        }
+
         public void Fill(Span<byte> destination)
         {
             if (destination.Length > Left) throw new EndOfStreamException();
-            stream.ReadExactly(destination);
+            var done = 0;
+            while (done < destination.Length)
+            {
+                var read = RandomAccess.Read(file, destination[done..], Position + done);
+                if (read <= 0) throw new EndOfStreamException();
+                done += read;
+            }
             _checksum.Append(destination);
-            Left -= destination.Length;
+            Position += destination.Length;
         }
 
         public byte[] Checksum() => _checksum.GetCurrentHash();
