@@ -107,11 +107,7 @@ public static class AnalyseCommand
 
     private static void Write(Utf8JsonWriter w, LevelAnalysis a)
     {
-        w.WriteBoolean("solvable", a.Solvable);
-        w.WriteNumber("steps", a.Steps);
-        w.WriteStartArray("solution");
-        foreach (var token in a.Solution) w.WriteStringValue(token);
-        w.WriteEndArray();
+        JsonOutput.Solution(w, a.Solvable, a.Steps, a.Solution);
         w.WriteNumber("positions", a.Positions);
         w.WriteBoolean("complete", a.Complete);
         w.WriteNumber("deadEnds", a.DeadEnds);

@@ -28,4 +28,14 @@ public static class JsonOutput
         writer.WriteNumberValue(cell.Z);
         writer.WriteEndArray();
     }
+
+    /// <summary>Writes whether a level was solved, in how many rolls, and the moves that solve it.</summary>
+    public static void Solution(Utf8JsonWriter writer, bool solvable, int steps, IEnumerable<string> solution)
+    {
+        writer.WriteBoolean("solvable", solvable);
+        writer.WriteNumber("steps", steps);
+        writer.WriteStartArray("solution");
+        foreach (var token in solution) writer.WriteStringValue(token);
+        writer.WriteEndArray();
+    }
 }

@@ -25,11 +25,7 @@ public static class SolveCommand
         {
             output.WriteLine(JsonOutput.Object(w =>
             {
-                w.WriteBoolean("solvable", result.Solvable);
-                w.WriteNumber("steps", result.Steps);
-                w.WriteStartArray("solution");
-                foreach (var token in result.Solution) w.WriteStringValue(token);
-                w.WriteEndArray();
+                JsonOutput.Solution(w, result.Solvable, result.Steps, result.Solution);
                 w.WriteNumber("states", result.States);
                 w.WriteNumber("seconds", Math.Round(seconds, 3));
                 w.WriteNumber("threads", threads);

@@ -109,17 +109,21 @@ internal static class ActionSetWriter
         s.AppendLine("        {");
         s.AppendLine("            if (_callbacks is not null)");
         s.AppendLine("            {");
-        foreach (var action in map.Actions)
-            foreach (var phase in Phases)
-                s.AppendLine($"                {Field(action)}.{phase} -= _callbacks.On{action};");
+        Handlers("                ", "-=", "_callbacks");
         s.AppendLine("            }");
         s.AppendLine("            _callbacks = instance;");
         s.AppendLine("            if (instance is null) return;");
-        foreach (var action in map.Actions)
-            foreach (var phase in Phases)
-                s.AppendLine($"            {Field(action)}.{phase} += instance.On{action};");
+        Handlers("            ", "+=", "instance");
         s.AppendLine("        }");
         s.AppendLine("    }");
+
+        // Every phase of every action of the map, handed to or taken from the callbacks held in target.
+        void Handlers(string indent, string op, string target)
+        {
+            foreach (var action in map.Actions)
+                foreach (var phase in Phases)
+                    s.AppendLine($"{indent}{Field(action)}.{phase} {op} {target}.On{action};");
+        }
     }
 
     private static readonly string[] Phases = { "Started", "Performed", "Canceled" };

@@ -9,13 +9,19 @@ namespace Kel.Engine.Ui;
 /// </summary>
 public sealed class UiCanvas : Component
 {
+    /// <summary>The width layouts are made for unless a canvas says otherwise.</summary>
+    public const float DefaultReferenceWidth = 1280;
+
+    /// <summary>The height layouts are made for unless a canvas says otherwise.</summary>
+    public const float DefaultReferenceHeight = 720;
+
     private UiLayout? _layout;
 
     /// <summary>Width the layout is made for.</summary>
-    public float ReferenceWidth { get; set; } = 1280;
+    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
 
     /// <summary>Height the layout is made for.</summary>
-    public float ReferenceHeight { get; set; } = 720;
+    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
 
     /// <summary>How the scale follows the window; the default keeps the whole reference area on screen.</summary>
     public UiScaleMode ScaleMode { get; set; } = UiScaleMode.Expand;

@@ -52,27 +52,14 @@ public sealed class LeadMark : Component
     /// <inheritdoc/>
     protected override void OnDisable() => _mark?.SetActive(false);
 
-    private GameObject MakeMark()
-    {
-        var mark = World.CreateObject("Lead Mark");
-        mark.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MarkMesh();
-            r.SetMaterials(new[] { MarkMaterial });
-        });
-        return mark;
-    }
+    private GameObject MakeMark() => FlatShape.CreateObject(World, "Lead Mark", MarkMesh(), MarkMaterial);
 
     /// <summary>A flat diamond on the block's top face, seen from above and below: it reads the same from every heading.</summary>
     internal static Mesh MarkMesh()
     {
         const float r = 0.22f;
         var outline = new Vector2[] { new(0f, 0f), new(r, 0f), new(0f, r), new(-r, 0f), new(0f, -r) };
-        var positions = outline.Select(p => new Vector3(p.X, 0f, p.Y)).ToArray();
-        var normals = positions.Select(_ => Vector3.UnitY).ToArray();
-        var uvs = outline.Select(p => new Vector2(p.X + 0.5f, p.Y + 0.5f)).ToArray();
         int[] top = { 0, 2, 1, 0, 3, 2, 0, 4, 3, 0, 1, 4 };
-        var both = top.Concat(top.Chunk(3).SelectMany(t => new[] { t[0], t[2], t[1] })).ToArray();
-        return new Mesh("Lead Mark", positions, normals, uvs, both);
+        return FlatShape.Create("Lead Mark", outline, top, new Vector2(0.5f, 0.5f));
     }
 }

@@ -157,27 +157,14 @@ public sealed class PlayHint : MovementHook
         _arrow.SetActive(true);
     }
 
-    private GameObject MakeArrow()
-    {
-        var arrow = World.CreateObject("Hint Arrow");
-        arrow.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = ArrowMesh();
-            r.SetMaterials(new[] { ArrowMaterial });
-        });
-        return arrow;
-    }
+    private GameObject MakeArrow() => FlatShape.CreateObject(World, "Hint Arrow", ArrowMesh(), ArrowMaterial);
 
     /// <summary>A flat arrow one unit long pointing along +z, seen from above and below.</summary>
     internal static Mesh ArrowMesh()
     {
         var outline = new Vector2[] { new(-0.13f, 0f), new(0.13f, 0f), new(0.13f, 0.5f), new(-0.13f, 0.5f), new(-0.34f, 0.5f), new(0.34f, 0.5f), new(0f, 1f) };
-        var positions = outline.Select(p => new Vector3(p.X, 0f, p.Y)).ToArray();
-        var normals = positions.Select(_ => Vector3.UnitY).ToArray();
-        var uvs = outline.Select(p => new Vector2(p.X + 0.5f, p.Y)).ToArray();
         int[] top = { 0, 2, 1, 0, 3, 2, 4, 6, 5 };
-        var both = top.Concat(top.Chunk(3).SelectMany(t => new[] { t[0], t[2], t[1] })).ToArray();
-        return new Mesh("Hint Arrow", positions, normals, uvs, both);
+        return FlatShape.Create("Hint Arrow", outline, top, new Vector2(0.5f, 0f));
     }
 
     private void Say(string text)

@@ -247,36 +247,35 @@ public sealed class PlayerController : Component
         if (ReferenceEquals(_subscribed, _actions)) return;
         Unsubscribe();
         if (_actions is null) return;
-        Connect(_actions.Move, OnMove);
-        Connect(_actions.Look, OnLook);
-        Connect(_actions.MoveDrag, OnMoveDrag);
-        Connect(_actions.LookDrag, OnLookDrag);
-        Connect(_actions.Zoom, OnZoom);
+        foreach (var (action, handler) in Handlers(_actions))
+        {
+            action.Started += handler;
+            action.Performed += handler;
+            action.Canceled += handler;
+        }
         _subscribed = _actions;
     }
 
     private void Unsubscribe()
     {
         if (_subscribed is null) return;
-        Disconnect(_subscribed.Move, OnMove);
-        Disconnect(_subscribed.Look, OnLook);
-        Disconnect(_subscribed.MoveDrag, OnMoveDrag);
-        Disconnect(_subscribed.LookDrag, OnLookDrag);
-        Disconnect(_subscribed.Zoom, OnZoom);
+        foreach (var (action, handler) in Handlers(_subscribed))
+        {
+            action.Started -= handler;
+            action.Performed -= handler;
+            action.Canceled -= handler;
+        }
         _subscribed = null;
     }
 
-    private static void Connect(InputAction action, Action<InputActionContext> handler)
-    {
-        action.Started += handler;
-        action.Performed += handler;
-        action.Canceled += handler;
-    }
-
-    private static void Disconnect(InputAction action, Action<InputActionContext> handler)
-    {
-        action.Started -= handler;
-        action.Performed -= handler;
-        action.Canceled -= handler;
-    }
+    /// <summary>Each action the controller listens to with its handler: one list, so hooking and unhooking agree.</summary>
+    private (InputAction Action, Action<InputActionContext> Handler)[] Handlers(VantorpInput.PlayerActions actions) =>
+        new (InputAction, Action<InputActionContext>)[]
+        {
+            (actions.Move, OnMove),
+            (actions.Look, OnLook),
+            (actions.MoveDrag, OnMoveDrag),
+            (actions.LookDrag, OnLookDrag),
+            (actions.Zoom, OnZoom),
+        };
 }

@@ -13,8 +13,9 @@ namespace Kel;
 /// </summary>
 public sealed class DownloadSceneBuilder : ISceneBuilder
 {
-    private const float Width = 1280;
-    private const float Height = 720;
+    // The screen is laid out on the whole of the canvas's reference area.
+    private const float Width = UiCanvas.DefaultReferenceWidth;
+    private const float Height = UiCanvas.DefaultReferenceHeight;
     private const float Margin = 32;
     private const float LeftWidth = 560;
     private const float CardTop = 116;
@@ -31,8 +32,7 @@ public sealed class DownloadSceneBuilder : ISceneBuilder
         SceneParts.EnsureProgramObjects(world);
         var ui = new UiFactory(world);
         var theme = ui.Theme;
-        var canvas = ui.Canvas("Download Canvas");
-        ui.Image(canvas.Transform, theme.Background, "Backdrop").Element.Stretch();
+        var canvas = SceneParts.BackdropCanvas(ui, "Download Canvas");
         var screen = ui.Container(canvas.Transform, "Download");
         screen.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
         var controller = SceneParts.Fader(ui, blocksInputWhileOpening: true);
@@ -48,8 +48,7 @@ public sealed class DownloadSceneBuilder : ISceneBuilder
         slider.onIndexChanged.AddListener(selection.OnLevelGroupChanged);
         slider.onIndexChanged.AddListener(actions.OnLevelGroupChanged);
 
-        foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
-            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
+        GameSounds.AddButtonSounds(canvas.GameObject);
         UiEventSystem.For(world).SetSelectedGameObject(actions.DownloadButton!.GameObject);
     }
 

@@ -8,8 +8,9 @@ namespace Kel;
 
 public sealed partial class EditorSceneBuilder
 {
-    private const float Width = 1280;
-    private const float Height = 720;
+    // The screen is laid out on the whole of the canvas's reference area.
+    private const float Width = UiCanvas.DefaultReferenceWidth;
+    private const float Height = UiCanvas.DefaultReferenceHeight;
     private const float SideWidth = 300;
     private const float ListWidth = 250;
     private const float StatusHeight = 40;
@@ -32,6 +33,16 @@ public sealed partial class EditorSceneBuilder
         var label = ui.Label(parent, Text(id), size > 0 ? size : ui.Theme.SmallFontSize, UiAlignment.Left, color ?? ui.Theme.TextMuted);
         label.Element.PreferredHeight = (size > 0 ? size : ui.Theme.SmallFontSize) * 1.3f;
         return label;
+    }
+
+    /// <summary>A caption and under it, in bold, the name chosen now.</summary>
+    private static Label CaptionedName(UiFactory ui, Transform parent, string captionId)
+    {
+        Caption(ui, parent, captionId);
+        var name = ui.Label(parent, "", ui.Theme.FontSize, UiAlignment.Left);
+        name.Font = new Font(ui.Theme.Font.Family, bold: true);
+        name.Element.PreferredHeight = 26;
+        return name;
     }
 
     private static Button SmallButton(UiFactory ui, Transform parent, string id, float height = 34)
@@ -91,20 +102,14 @@ public sealed partial class EditorSceneBuilder
         title.Font = new Font(ui.Theme.Font.Family, bold: true);
         title.Element.PreferredHeight = 36;
 
-        Caption(ui, card.Transform, "LevelGroup");
-        var groupText = ui.Label(card.Transform, "", ui.Theme.FontSize, UiAlignment.Left);
-        groupText.Font = new Font(ui.Theme.Font.Family, bold: true);
-        groupText.Element.PreferredHeight = 26;
+        var groupText = CaptionedName(ui, card.Transform, "LevelGroup");
         var (groupContent, groupRadio) = ButtonList(ui, card.Transform, "Level Group List", 128);
         var groupRow = ButtonRow(ui, card.Transform, "Group Buttons");
         var newGroup = SmallButton(ui, groupRow.Transform, "NewGroup");
         var openFolder = SmallButton(ui, groupRow.Transform, "OpenFolder");
         var loadGroup = SmallButton(ui, card.Transform, "LoadGroup");
 
-        Caption(ui, card.Transform, "Level");
-        var levelText = ui.Label(card.Transform, "", ui.Theme.FontSize, UiAlignment.Left);
-        levelText.Font = new Font(ui.Theme.Font.Family, bold: true);
-        levelText.Element.PreferredHeight = 26;
+        var levelText = CaptionedName(ui, card.Transform, "Level");
         var (levelContent, _) = ButtonList(ui, card.Transform, "Level List", 128);
         var levelRow = ButtonRow(ui, card.Transform, "Level Buttons");
         var newLevel = SmallButton(ui, levelRow.Transform, "NewLevel");

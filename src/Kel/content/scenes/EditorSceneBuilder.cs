@@ -157,8 +157,7 @@ public sealed partial class EditorSceneBuilder : ISceneBuilder
         layerEditor.Element.Place(Width - ListWidth - 12 - 170, 62, 170, 34);
         layerEditor.OnClick.AddListener(() => guard.Confirm(() => fader.DoLoadScene(SceneCatalog.LayerEditorScene)));
 
-        foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
-            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
+        GameSounds.AddButtonSounds(canvas.GameObject);
         // W, A, S and D fly the camera; they must not also walk the focus over the editor's controls. The two
         // overlays keep their keyboard use.
         foreach (var control in canvas.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))

@@ -19,8 +19,7 @@ public sealed class GallerySceneBuilder : ISceneBuilder
     {
         var ui = new UiFactory(world);
         var theme = ui.Theme;
-        var canvas = ui.Canvas("Gallery Canvas");
-        ui.Image(canvas.Transform, theme.Background, "Backdrop").Element.Stretch();
+        var canvas = SceneParts.BackdropCanvas(ui, "Gallery Canvas");
 
         var title = ui.Label(canvas.Transform, "Interface gallery", theme.TitleFontSize);
         title.Element.AnchorMin = Vector2.Zero;

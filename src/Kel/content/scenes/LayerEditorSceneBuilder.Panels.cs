@@ -8,8 +8,9 @@ namespace Kel;
 
 public sealed partial class LayerEditorSceneBuilder
 {
-    private const float Width = 1280;
-    private const float Height = 720;
+    // The screen is laid out on the whole of the canvas's reference area.
+    private const float Width = UiCanvas.DefaultReferenceWidth;
+    private const float Height = UiCanvas.DefaultReferenceHeight;
     private const float TopHeight = 56;
     private const float StatusHeight = 40;
     private const float KindSize = 56;

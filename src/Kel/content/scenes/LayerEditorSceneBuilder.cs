@@ -87,8 +87,7 @@ public sealed partial class LayerEditorSceneBuilder : ISceneBuilder
 
         var parts = new Parts(gridMap, controller, camera, marker, layerGrid, kinds, top, status, menu, fill, send.Component, send);
         Connect(parts, fader);
-        foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
-            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
+        GameSounds.AddButtonSounds(canvas.GameObject);
         // W, A, S and D move the camera; they must not also walk the focus over the editor's controls.
         foreach (var control in canvas.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
             if (!control.Transform.IsChildOf(send.Panel.Transform)) control.Navigable = false;

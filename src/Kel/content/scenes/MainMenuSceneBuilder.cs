@@ -12,8 +12,9 @@ namespace Kel;
 /// </summary>
 public sealed partial class MainMenuSceneBuilder : ISceneBuilder
 {
-    private const float Width = 1280;
-    private const float Height = 720;
+    // The screen is laid out on the whole of the canvas's reference area.
+    private const float Width = UiCanvas.DefaultReferenceWidth;
+    private const float Height = UiCanvas.DefaultReferenceHeight;
     private const float Margin = 32;
     private const float LeftWidth = 560;
     private const float CardPadding = 16;
@@ -31,8 +32,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         var ui = new UiFactory(world);
         var theme = ui.Theme;
 
-        var canvas = ui.Canvas("Menu Canvas");
-        ui.Image(canvas.Transform, theme.Background, "Backdrop").Element.Stretch();
+        var canvas = SceneParts.BackdropCanvas(ui, "Menu Canvas");
         var menu = ui.Container(canvas.Transform, "Menu");
         menu.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
         var menuPanel = menu.GameObject.AddComponent<UiPanel>();
@@ -113,8 +113,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         settingsButton.OnClick.AddListener(overlay.Open);
 
         // Every button of the menu and its settings sounds on hover and click.
-        foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
-            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
+        GameSounds.AddButtonSounds(canvas.GameObject);
 
         UiEventSystem.For(world).SetSelectedGameObject(play.GameObject);
     }

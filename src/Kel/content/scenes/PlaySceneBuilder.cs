@@ -148,8 +148,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         settings.Behind = pause.Panel.Panel;
         settings.ReturnSelected = pause.Settings.GameObject;
         pause.Settings.OnClick.AddListener(settings.Open);
-        foreach (var button in settings.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
-            AudioButton.AddTo(button.GameObject, GameSounds.ButtonSettings);
+        GameSounds.AddButtonSounds(settings.GameObject);
         // The counters show the level's own numbers (its goals) from the first frame of the fade-in on.
         foreach (var counter in counters) controller.levelLoadedEvent.AddListener(counter.UpdateStatBlock);
         canvas.GameObject.AddComponent<ActionBinding>(b =>

@@ -144,6 +144,14 @@ internal static class SceneParts
         return (cell, cellContent, blockCount, last);
     }
 
+    /// <summary>A canvas covered by the theme's background: a screen of its own, with no level behind it.</summary>
+    public static UiCanvas BackdropCanvas(UiFactory ui, string name)
+    {
+        var canvas = ui.Canvas(name);
+        ui.Image(canvas.Transform, ui.Theme.Background, "Backdrop").Element.Stretch();
+        return canvas;
+    }
+
     /// <summary>A full-screen panel of <paramref name="dim"/> over the scene, closed until its fade opens it.</summary>
     public static UiPanel DimmedOverlay(UiFactory ui, Transform parent, string name, Color dim)
     {

@@ -1,4 +1,5 @@
 using Kel.Engine;
+using Kel.Engine.Ui;
 
 namespace Kel;
 
@@ -51,6 +52,13 @@ public static class GameSounds
 
     /// <summary>The one button-sound asset every interface button shares.</summary>
     public static ButtonSettings ButtonSettings => SharedButtonSettings.Value;
+
+    /// <summary>Gives every button below <paramref name="root"/>, shown or hidden, the shared hover and click sounds.</summary>
+    public static void AddButtonSounds(GameObject root)
+    {
+        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+            AudioButton.AddTo(button.GameObject, ButtonSettings);
+    }
 
     /// <summary>Synthesises everything now (the pieces in parallel), so the first scene does not wait for it later.</summary>
     public static void Preload()
