@@ -182,6 +182,7 @@ internal static class EnglishTexts
         ("CtlRight", "right"),
         ("NoticeControlsIgnored", "Some of your chosen controls could not be read, so those are back to the game's own. The old file was kept as controls.txt.damaged."),
         ("BasicKeys", "{0} roll   ·   {1} turn the view   ·   {2} undo   ·   {3} hint   ·   {4} all controls"),
+        ("LeadMarkHelp", "◆ marks the block that leads: when the group rolls sideways and not every block can follow, the blocks from the marked end stay together. Turning the view can move the mark."),
         ("Solved", "Solved"),
         ("BestInPar", "Best in par"),
         ("Hint", "Hint"),

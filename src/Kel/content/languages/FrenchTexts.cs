@@ -182,6 +182,7 @@ internal static class FrenchTexts
         ("CtlRight", "droite"),
         ("NoticeControlsIgnored", "Certaines de vos commandes choisies étaient illisibles : elles reviennent à celles du jeu. L'ancien fichier a été gardé sous controls.txt.damaged."),
         ("BasicKeys", "{0} rouler   ·   {1} tourner la vue   ·   {2} annuler   ·   {3} indice   ·   {4} toutes les commandes"),
+        ("LeadMarkHelp", "◆ marque le bloc de tête : quand le groupe roule de côté et que tous ses blocs ne peuvent pas suivre, ceux du côté marqué restent ensemble. Tourner la vue peut déplacer la marque."),
         ("Solved", "Résolu"),
         ("BestInPar", "Record au par"),
         ("Hint", "Indice"),

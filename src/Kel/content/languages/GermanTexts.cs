@@ -182,6 +182,7 @@ internal static class GermanTexts
         ("CtlRight", "rechts"),
         ("NoticeControlsIgnored", "Einige deiner gewählten Steuerungen waren nicht lesbar und sind wieder die des Spiels. Die alte Datei liegt als controls.txt.damaged bereit."),
         ("BasicKeys", "{0} rollen   ·   {1} Ansicht drehen   ·   {2} zurück   ·   {3} Tipp   ·   {4} alle Tasten"),
+        ("LeadMarkHelp", "◆ markiert den führenden Block: Rollt die Gruppe seitwärts und können nicht alle Blöcke folgen, bleiben die vom markierten Ende aus zusammen. Eine Drehung der Ansicht kann die Markierung versetzen."),
         ("Solved", "Gelöst"),
         ("BestInPar", "Bestwert in Par"),
         ("Hint", "Tipp"),
