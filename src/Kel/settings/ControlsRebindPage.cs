@@ -20,6 +20,7 @@ public sealed class ControlsRebindPage : Component
     private readonly List<InputAction> _suspended = new();
     private ControlSlotButton? _waiting;
     private float _waitingSince;
+    private long _waitingFrame;
     private bool _releasing;
     private ControlBindings? _subscribed;
 
@@ -43,6 +44,7 @@ public sealed class ControlsRebindPage : Component
         if (IsBusy) return;
         _waiting = slot;
         _waitingSince = Time.UnscaledTime;
+        _waitingFrame = World.Clock.FrameCount;
         Suspend();
         if (slot.Caption is not null) slot.Caption.Text = "…";
         if (HintLabel is not null)
@@ -127,6 +129,8 @@ public sealed class ControlsRebindPage : Component
             }
             return;
         }
+        // The Enter or gamepad button that chose the slot went down in this frame; it is not the new control.
+        if (World.Clock.FrameCount == _waitingFrame) return;
         var cancel = Pressed(input, "<Keyboard>/escape") || Pressed(input, "<Mouse>/leftButton") || Pressed(input, "<Mouse>/rightButton")
             || Time.UnscaledTime - _waitingSince > WaitSeconds;
         if (cancel)
