@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kel.Engine;
 
 namespace Kel;
@@ -22,5 +23,14 @@ public static class GameInput
         ControlBindings.For(world).Attach(actions.Asset);
         UiActionInput.Install(world, actions);
         return actions;
+    }
+
+    /// <summary>The text of the action set definition the game library holds as resource <paramref name="resourceName"/>.</summary>
+    internal static string ReadDefinition(string resourceName)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resourceName)
+            ?? throw new InvalidOperationException($"The resource {resourceName} is missing from the game library.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }
