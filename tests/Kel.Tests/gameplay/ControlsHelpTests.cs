@@ -86,7 +86,7 @@ public sealed class ControlsHelpTests : PlaySceneFixture
         bindings.Bind(RowOf("PlayTools/Undo"), ControlDevice.Keyboard, 0, "<Keyboard>/space");
         bindings.Bind(RowOf("PlayTools/Undo"), ControlDevice.Keyboard, 1, "");
         bindings.Bind(RowOf("PlayTools/Hint"), ControlDevice.Gamepad, 0, "<Gamepad>/dpad/up");
-        WriteLevel("a-first", "1", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("a-first", "1");
         Play("a-first", "1");
         Host.Step();
         Assert.Contains("I S A D \u2193 \u2190 \u2192 roll   ·   Q E turn the view   ·   Space undo   ·   H hint", Texts.Single(t => t.Contains("all controls", StringComparison.Ordinal)));
