@@ -162,7 +162,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         var list = new List<int>();
         for (var c = 32; c <= 126; c++) list.Add(c);
         for (var c = 160; c <= 383; c++) list.Add(c); // Latin-1 supplement and Latin Extended-A
-        // Typographic punctuation, the euro, arrows and a few symbols the menus use.
+        // Typographic punctuation, the euro, arrows (the reset arrow too) and a few symbols the menus use.
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122 });
         list.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x21BA, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25C6, 0x2605, 0x2713, 0x2715 });
         return list.ToArray();

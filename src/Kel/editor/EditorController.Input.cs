@@ -104,14 +104,23 @@ public sealed partial class EditorController
         if (context.Performed && !IsTextBeingEdited) PerformUndo();
     }
 
-    /// <summary>The redo action: Ctrl+Y, or Ctrl+Shift+Z.</summary>
+    /// <summary>
+    /// The redo action: Ctrl with its first key (Y), or Ctrl+Shift with its other (Z), whichever keys the player
+    /// chose for them; a gamepad control redoes on its own.
+    /// </summary>
     public void Redo(InputActionContext context)
     {
         if (!context.Performed || IsTextBeingEdited) return;
-        if (context.Device is not Keyboard keyboard) return;
+        if (context.Device is Gamepad)
+        {
+            PerformRedo();
+            return;
+        }
+        if (context.Device is not Keyboard keyboard || context.Control is null) return;
         var control = keyboard.IsDown(Key.LeftCtrl) || keyboard.IsDown(Key.RightCtrl);
         var shift = keyboard.IsDown(Key.LeftShift) || keyboard.IsDown(Key.RightShift);
-        var isY = ReferenceEquals(context.Control, keyboard[Key.Y]);
-        if (control && (isY || shift)) PerformRedo();
+        var first = context.Action.Bindings.FirstOrDefault(b => b.EffectivePath.StartsWith("<Keyboard>/", StringComparison.OrdinalIgnoreCase));
+        var isFirst = first is not null && first.EffectivePath.Equals("<Keyboard>/" + context.Control.Path, StringComparison.OrdinalIgnoreCase);
+        if (control && (isFirst || shift)) PerformRedo();
     }
 }

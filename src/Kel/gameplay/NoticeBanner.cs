@@ -56,6 +56,8 @@ public sealed class NoticeBanner : Component
             "Your settings could not be saved: the data folder is read-only or full. They hold until you quit."),
         PlayerNotice.RecordsNotSaved => Localized("NoticeRecordsNotSaved",
             "Your results could not be saved: the data folder is read-only or full. You can keep playing, but they are not kept."),
+        PlayerNotice.ControlsIgnored => Localized("NoticeControlsIgnored",
+            "Some of your chosen controls could not be read, so those are back to the game's own. The old file was kept as controls.txt.damaged."),
         _ => Localized("NoticeSettingsReset",
             "Your settings file was damaged, so the game started with default settings. The old file was kept as settings.cfg.damaged."),
     };

@@ -11,4 +11,7 @@ public enum PlayerNotice
 
     /// <summary>The settings file could not be read; it was kept aside and the game started with default settings.</summary>
     SettingsReset,
+
+    /// <summary>Entries of the controls file could not be used; those controls are the game's own, and the file was kept aside.</summary>
+    ControlsIgnored,
 }

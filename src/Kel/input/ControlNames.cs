@@ -29,6 +29,10 @@ public static class ControlNames
         ["Gamepad/rightShoulder"] = "CtlRightShoulder",
         ["Gamepad/start"] = "CtlStart",
         ["Gamepad/select"] = "CtlSelect",
+        ["Gamepad/leftTrigger"] = "CtlLeftTrigger",
+        ["Gamepad/rightTrigger"] = "CtlRightTrigger",
+        ["Gamepad/leftStickPress"] = "CtlLeftStickPress",
+        ["Gamepad/rightStickPress"] = "CtlRightStickPress",
         ["Gamepad/buttonSouth"] = "CtlButtonSouth",
         ["Gamepad/buttonEast"] = "CtlButtonEast",
         ["Gamepad/buttonWest"] = "CtlButtonWest",
@@ -48,8 +52,17 @@ public static class ControlNames
         ["pageDown"] = "PgDn",
     };
 
+    // A stick pushed one way or one arm of the d-pad: the text id of the way.
+    private static readonly Dictionary<string, string> Directions = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["up"] = "CtlUp",
+        ["down"] = "CtlDown",
+        ["left"] = "CtlLeft",
+        ["right"] = "CtlRight",
+    };
+
     /// <summary>The text ids that control names use.</summary>
-    public static IEnumerable<string> TextIds => Named.Values.Distinct().Concat(new[] { "CtlTap", "CtlHold" });
+    public static IEnumerable<string> TextIds => Named.Values.Distinct().Concat(Directions.Values).Concat(new[] { "CtlTap", "CtlHold" });
 
     /// <summary>
     /// The name of the control at <paramref name="path"/> ("&lt;Keyboard&gt;/w" is "W"), with the way it is used when
@@ -69,6 +82,9 @@ public static class ControlNames
             name = text(id);
         else
             name = Words(first);
+        var segments = control.Split('/');
+        if (segments.Length == 2 && !layout.Equals("Keyboard", StringComparison.OrdinalIgnoreCase) && Directions.TryGetValue(segments[1], out var way))
+            name += " " + text(way);
         if (interactions.StartsWith("Tap", StringComparison.Ordinal)) name += " (" + text("CtlTap") + ")";
         else if (interactions.StartsWith("Hold", StringComparison.Ordinal)) name += " (" + text("CtlHold") + ")";
         return name;
@@ -80,8 +96,21 @@ public static class ControlNames
         var names = new List<string>();
         foreach (var binding in action.Bindings)
         {
-            if (binding.IsComposite || binding.Path.Length == 0 || !binding.InGroup(scheme)) continue;
-            var name = Describe(binding.Path, binding.Interactions.Length > 0 ? binding.Interactions : action.Interactions, text);
+            if (binding.IsComposite || binding.EffectivePath.Length == 0 || !binding.InGroup(scheme)) continue;
+            var name = Describe(binding.EffectivePath, binding.Interactions.Length > 0 ? binding.Interactions : action.Interactions, text);
+            if (!names.Contains(name)) names.Add(name);
+        }
+        return names;
+    }
+
+    /// <summary>The keys bound to <paramref name="action"/>, each named once, in binding order.</summary>
+    public static IReadOnlyList<string> KeysOf(InputAction action, Func<string, string> text)
+    {
+        var names = new List<string>();
+        foreach (var binding in action.Bindings)
+        {
+            if (binding.IsComposite || !binding.EffectivePath.StartsWith("<Keyboard>/", StringComparison.OrdinalIgnoreCase)) continue;
+            var name = Describe(binding.EffectivePath, "", text);
             if (!names.Contains(name)) names.Add(name);
         }
         return names;

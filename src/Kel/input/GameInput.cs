@@ -20,6 +20,7 @@ public static class GameInput
         if (actions is not null) return actions;
         actions = new VantorpInput(world);
         world.Services.Set(actions);
+        ControlBindings.For(world).Attach(actions.Asset);
         UiActionInput.Install(world, actions);
         return actions;
     }

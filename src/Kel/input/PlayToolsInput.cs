@@ -44,6 +44,7 @@ public sealed class PlayToolsInput : IDisposable
         if (actions is not null) return actions;
         actions = new PlayToolsInput(InputSystem.For(world));
         world.Services.Set(actions);
+        ControlBindings.For(world).Attach(actions.Asset);
         actions.Map.Enable();
         return actions;
     }

@@ -75,4 +75,34 @@ public sealed class ControlsHelpTests : PlaySceneFixture
         Host.Step();
         Assert.DoesNotContain(Texts, t => t.Contains("all controls", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Chosen_keys_drive_play_and_show_in_the_help_and_the_basic_keys_line()
+    {
+        var bindings = ControlBindings.For(World);
+        static ControlRow RowOf(string key) => ControlRows.All.First(r => r.Key == key);
+        bindings.Bind(RowOf("Player/Move/up"), ControlDevice.Keyboard, 0, "<Keyboard>/i");
+        bindings.Bind(RowOf("Player/Move/up"), ControlDevice.Keyboard, 1, "");
+        bindings.Bind(RowOf("PlayTools/Undo"), ControlDevice.Keyboard, 0, "<Keyboard>/space");
+        bindings.Bind(RowOf("PlayTools/Undo"), ControlDevice.Keyboard, 1, "");
+        bindings.Bind(RowOf("PlayTools/Hint"), ControlDevice.Gamepad, 0, "<Gamepad>/dpad/up");
+        WriteWalk("a-first", "1");
+        Play("a-first", "1");
+        Host.Step();
+        Assert.Contains("I S A D \u2193 \u2190 \u2192 roll   ·   Q E turn the view   ·   Space undo   ·   H hint", Texts.Single(t => t.Contains("all controls", StringComparison.Ordinal)));
+
+        Press(Key.W);
+        Press(Key.UpArrow);
+        Assert.Equal(0, Manager.Steps);
+        Press(Key.I);
+        Assert.Equal(1, Manager.Steps);
+
+        Host.Press(Key.F1);
+        Host.Step();
+        var shown = string.Concat(string.Concat(Texts).Where(c => !char.IsWhiteSpace(c)));
+        Assert.Contains("I,S,\u2193,A,\u2190,D,\u2192", shown);
+        Assert.Contains("HintH", shown);
+        Assert.Contains("HintD-padupPausemenu", shown);
+        Assert.Contains("UndoarollSpace", shown);
+    }
 }

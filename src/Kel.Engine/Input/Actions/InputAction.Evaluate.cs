@@ -55,8 +55,8 @@ public sealed partial class InputAction
             if (plan.Composite is null)
             {
                 if (mask is not null && !plan.Binding.InGroup(mask)) continue;
-                if (plan.Binding.Path.Length == 0) continue;
-                foreach (var control in ControlPath.Resolve(plan.Binding.Path, devices))
+                if (plan.Binding.EffectivePath.Length == 0) continue;
+                foreach (var control in ControlPath.Resolve(plan.Binding.EffectivePath, devices))
                     _sources.Add(new Source(plan, processors, control, null));
                 continue;
             }
@@ -64,12 +64,21 @@ public sealed partial class InputAction
             foreach (var (part, partProcessors) in plan.Parts)
             {
                 if (mask is not null && !part.InGroup(mask) && !plan.Binding.InGroup(mask)) continue;
-                if (part.Path.Length == 0) continue;
-                foreach (var control in ControlPath.Resolve(part.Path, devices)) parts.Add((part.Name, control, partProcessors));
+                if (part.EffectivePath.Length == 0) continue;
+                foreach (var control in ControlPath.Resolve(part.EffectivePath, devices)) parts.Add((part.Name, control, partProcessors));
             }
             if (parts.Count > 0 || (mask is null && plan.Parts.Count == 0)) _sources.Add(new Source(plan, processors, null, parts));
         }
         _resolvedVersion = set.System.DeviceVersion + set.MaskVersion;
+    }
+
+    // A changed binding takes effect at once; a control held at this moment (the key just pressed to choose it)
+    // acts only after a fresh press.
+    private void BindingsChanged()
+    {
+        if (!Enabled) return;
+        Resolve();
+        foreach (var source in _sources) source.Arm(Type);
     }
 
     internal void Update()

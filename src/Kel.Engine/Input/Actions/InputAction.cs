@@ -99,6 +99,70 @@ public sealed partial class InputAction
         _defaultPhase = InputActionPhase.Waiting;
     }
 
+    /// <summary>
+    /// Makes the binding at <paramref name="index"/> of <see cref="Bindings"/> answer to <paramref name="path"/>
+    /// instead of its own path (an empty path binds nothing; null takes the override away). The action answers
+    /// to it at once; a control held at that moment acts only after it is released. A path
+    /// that names no control fails naming it, and so does a composite head, which has no control of its own.
+    /// </summary>
+    public void ApplyBindingOverride(int index, string? path)
+    {
+        if ((uint)index >= (uint)_bindingDefinitions.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"{FullName} has {_bindingDefinitions.Count} bindings.");
+        var binding = _bindingDefinitions[index];
+        if (binding.IsComposite) throw new InputActionDefinitionException($"Binding {index} of {FullName} is a composite; override its parts.");
+        if (path is { Length: > 0 }) ControlPath.Validate(path);
+        if (binding.OverridePath == path) return;
+        binding.OverridePath = path;
+        BindingsChanged();
+    }
+
+    /// <summary>Takes every override of the action's bindings away.</summary>
+    public void RemoveAllBindingOverrides()
+    {
+        for (var i = 0; i < _bindingDefinitions.Count; i++)
+            if (_bindingDefinitions[i].OverridePath is not null) ApplyBindingOverride(i, null);
+    }
+
+    /// <summary>
+    /// Adds a binding to <paramref name="path"/> in the binding groups <paramref name="groups"/> after the
+    /// definition's own (an empty path binds nothing until it is overridden) and gives its index in
+    /// <see cref="Bindings"/>.
+    /// </summary>
+    public int AddBinding(string path, string groups)
+    {
+        if (path.Length > 0) ControlPath.Validate(path);
+        var binding = new InputBinding { Path = path, Groups = groups, Action = Name };
+        Map.AddBinding(binding);
+        AddPlainBinding(binding);
+        BindingsChanged();
+        return _bindingDefinitions.Count - 1;
+    }
+
+    /// <summary>
+    /// Adds a part named <paramref name="part"/> bound to <paramref name="path"/> to the composite whose head is
+    /// binding <paramref name="compositeIndex"/>, after its other parts, and gives the new part's index in
+    /// <see cref="Bindings"/>. A part name the composite does not have fails naming it.
+    /// </summary>
+    public int AddCompositePart(int compositeIndex, string part, string path, string groups)
+    {
+        if ((uint)compositeIndex >= (uint)_bindingDefinitions.Count || !_bindingDefinitions[compositeIndex].IsComposite)
+            throw new InputActionDefinitionException($"Binding {compositeIndex} of {FullName} is not a composite.");
+        var head = _bindingDefinitions[compositeIndex];
+        var plan = _plans.First(p => p.Binding == head);
+        if (!plan.Composite!.PartNames.Contains(part, StringComparer.OrdinalIgnoreCase))
+            throw new InputActionDefinitionException($"Composite \"{head.Path}\" of {FullName} has no part \"{part}\".");
+        if (path.Length > 0) ControlPath.Validate(path);
+        var binding = new InputBinding { Name = part, Path = path, Groups = groups, Action = Name, IsPartOfComposite = true };
+        var last = plan.Parts.Count > 0 ? plan.Parts[^1].Part : head;
+        var index = _bindingDefinitions.IndexOf(last) + 1;
+        _bindingDefinitions.Insert(index, binding);
+        plan.Parts.Add((binding, InputProcessor.ParseList(binding.Processors)));
+        Map.InsertBindingAfter(last, binding);
+        BindingsChanged();
+        return index;
+    }
+
     /// <inheritdoc/>
     public override string ToString() => FullName;
 }

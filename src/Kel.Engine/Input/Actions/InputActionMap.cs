@@ -58,6 +58,8 @@ public sealed class InputActionMap
 
     internal void AddBinding(InputBinding binding) => _bindings.Add(binding);
 
+    internal void InsertBindingAfter(InputBinding before, InputBinding binding) => _bindings.Insert(_bindings.IndexOf(before) + 1, binding);
+
     /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -12,6 +12,15 @@ public sealed class InputBinding
     /// <summary>A control path such as "&lt;Keyboard&gt;/w", or for a composite its kind such as "2DVector".</summary>
     public string Path { get; init; } = "";
 
+    /// <summary>
+    /// The control path that stands in for <see cref="Path"/> while set (a player's own choice of control); an empty
+    /// one binds nothing. Set through <see cref="InputAction.ApplyBindingOverride"/>.
+    /// </summary>
+    public string? OverridePath { get; internal set; }
+
+    /// <summary>The path the binding answers to: the override while there is one, otherwise <see cref="Path"/>.</summary>
+    public string EffectivePath => OverridePath ?? Path;
+
     /// <summary>Interactions, such as "Press(behavior=2)"; empty when the action's own apply.</summary>
     public string Interactions { get; init; } = "";
 
@@ -37,5 +46,5 @@ public sealed class InputBinding
     public bool InGroup(string group) => GroupList.Contains(group, StringComparer.OrdinalIgnoreCase);
 
     /// <inheritdoc/>
-    public override string ToString() => IsComposite ? $"{Name} ({Path})" : Path;
+    public override string ToString() => IsComposite ? $"{Name} ({Path})" : EffectivePath;
 }

@@ -21,8 +21,10 @@ public static class GameLanguages
         "SettingsSaved", "SettingsNotSaved", "NoticeSettingsNotSaved", "NoticeRecordsNotSaved", "NoticeSettingsReset",
         "Downloaded", "Updated", "Downloading", "FilesOf", "NoLevelServer", "NoServerGroups", "ServerUnreachable",
         "ServerAccessRefused", "ServerTimedOut", "DownloadFailed", "GroupHasNoLevels",
-        "InstallFailed", "InstallNoSpace", "InstallNoAccess", "InstallBlocked",
-    };
+        "InstallFailed", "InstallNoSpace", "InstallNoAccess", "InstallBlocked", "NoticeControlsIgnored",
+        "RebindHint", "RebindWaitKey", "RebindWaitButton", "RebindKeys", "RebindGamepad", "RebindNone", "RebindConflict",
+        "RebindResetAll", "RebindPointerNote",
+    }.Concat(ControlRows.TextIds).Concat(ControlNames.TextIds).Distinct().ToArray();
 
     /// <summary>The ids the play scene's labels use.</summary>
     public static readonly IReadOnlyList<string> PlaySceneIds = new[]

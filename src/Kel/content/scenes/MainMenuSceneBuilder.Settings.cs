@@ -167,13 +167,6 @@ public sealed partial class MainMenuSceneBuilder
         });
     }
 
-    private static void BuildControlsPage(UiFactory ui, Transform pages)
-    {
-        var page = Page(ui, pages, "Controls Page");
-        var flip = LocalizedToggle(ui, page, "FlipCamera");
-        page.GameObject.AddComponent<ControlsSettings>(p => p.FlipCameraToggle = flip);
-    }
-
     private static void BuildGameplayPage(UiFactory ui, Transform pages)
     {
         var page = Page(ui, pages, "Gameplay Page");

@@ -63,9 +63,14 @@ public sealed partial class PlaySceneBuilder
     {
         var player = GameInput.For(world).Player;
         var tools = PlayToolsInput.For(world);
-        // Keys only (short names), letters before arrows: "W S A D ↑ ↓ ← →".
-        string Keys(InputAction action) => string.Join(" ", ControlNames.ControlsOf(action, "Keyboard&Mouse", Text)
-            .Where(n => n.Length <= 3).OrderBy(n => char.IsLetterOrDigit(n[0]) ? 0 : 1));
+        // Keys only, the short names (letters before arrows: "W S A D ↑ ↓ ← →"), or the first key when every
+        // key of the action has a long name ("Space").
+        string Keys(InputAction action)
+        {
+            var keys = ControlNames.KeysOf(action, Text);
+            var short_ = keys.Where(n => n.Length <= 3).OrderBy(n => char.IsLetterOrDigit(n[0]) ? 0 : 1).ToList();
+            return string.Join(" ", short_.Count > 0 ? short_ : keys.Take(1));
+        }
         return string.Format(CultureInfo.InvariantCulture, Text("BasicKeys"), Keys(player.Move), Keys(player.Look), Keys(tools.Undo),
             Keys(tools.Hint), Keys(tools.Help));
     }
