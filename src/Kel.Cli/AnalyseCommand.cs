@@ -28,11 +28,16 @@ public static class AnalyseCommand
         return 0;
     }
 
-    /// <summary>Analyses every built-in level from its source, one line (or one JSON object) per level; 0 unless a level cannot be won.</summary>
-    public static int RunBuiltIn(int maxStates, int threads, bool json, TextWriter output)
+    /// <summary>
+    /// Analyses every built-in level from its source, one line (or one JSON object) per level; 0 unless a level cannot
+    /// be won, or, with <paramref name="strict"/>, the set breaks one of its rules (see <see cref="SetFaults"/>).
+    /// </summary>
+    public static int RunBuiltIn(int maxStates, int threads, bool json, TextWriter output, bool strict = false)
     {
         var failures = 0;
         var withSpare = 0;
+        var unexplained = new List<string>();
+        var staleSpare = new List<string>();
         var walks = new List<string>();
         var lateLevels = 0;
         var levels = 0;
@@ -45,6 +50,8 @@ public static class AnalyseCommand
                 // The removal test: each free block, destroyer and duplicator taken away in turn.
                 var spare = LoadBearing.Spare(LoadBearing.Test(source, maxStates, CancellationToken.None), source.Steps).ToList();
                 if (spare.Count > 0) withSpare++;
+                if (spare.Count > 0 && source.Spare is null) unexplained.Add(group + "/" + source.Name);
+                if (spare.Count == 0 && source.Spare is not null) staleSpare.Add(group + "/" + source.Name);
                 // A walk: rolling toward the unlit goals plays an optimal solution. A group's first three levels teach,
                 // so only the later ones count.
                 if (index >= 3)
@@ -61,17 +68,38 @@ public static class AnalyseCommand
                         w.WriteStartArray("notNeeded");
                         foreach (var s in spare) w.WriteStringValue(Spare(s));
                         w.WriteEndArray();
+                        if (source.Spare is not null) w.WriteString("spare", source.Spare);
                     })
                     : Line(group + "/" + source.Name, analysis) + "; " + (spare.Count == 0
                         ? "every block needed"
-                        : "not needed: " + string.Join(", ", spare.Select(Spare))));
+                        : "not needed: " + string.Join(", ", spare.Select(Spare))
+                            + (source.Spare is null ? "" : " (on purpose: " + source.Spare + ")")));
             }
+        var faults = SetFaults(unexplained, staleSpare, walks.Count, lateLevels);
         if (!json)
         {
             output.WriteLine($"removal test: {withSpare} of {levels} levels hold a block they do without");
             output.WriteLine($"walks after each group's first three levels: {walks.Count} of {lateLevels}" + (walks.Count == 0 ? "" : " (" + string.Join(", ", walks) + ")"));
+            foreach (var fault in faults) output.WriteLine((strict ? "fault: " : "warning: ") + fault);
         }
-        return failures == 0 ? 0 : 1;
+        return failures == 0 && (!strict || faults.Count == 0) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The rules the built-in set keeps: every free block, destroyer and duplicator does work unless the level says
+    /// why it keeps a spare one (and then it does keep one), and at most one in five of the levels after each
+    /// group's first three is a walk.
+    /// </summary>
+    public static IReadOnlyList<string> SetFaults(IReadOnlyList<string> unexplained, IReadOnlyList<string> staleSpare, int walks, int lateLevels)
+    {
+        var faults = new List<string>();
+        foreach (var level in unexplained)
+            faults.Add($"{level} holds a block it does without and has no \"spare:\" line saying why");
+        foreach (var level in staleSpare)
+            faults.Add($"{level} has a \"spare:\" line but needs every block");
+        if (walks * 5 > lateLevels)
+            faults.Add($"{walks} of the {lateLevels} levels after each group's first three are walks; at most {lateLevels / 5} may be");
+        return faults;
     }
 
     /// <summary>Whether a greedy walk toward the unlit goals wins the level in its optimal steps.</summary>

@@ -77,9 +77,13 @@ public static class Program
         };
         var analyseBuiltIn = new Option<bool>("--builtin") { Description = "Analyse every built-in level from its source, one line each." };
         var analyseThreads = new Option<int>("--threads") { Description = "Search on this many threads.", DefaultValueFactory = _ => 1 };
+        var analyseStrict = new Option<bool>("--strict")
+        {
+            Description = "With --builtin: fail when a level holds a block it does without and does not say why, or when too many levels are walks.",
+        };
         var analyse = new Command("analyse", "Judge a level: optimal steps, reachable positions, dead ends, optimal solutions, branching and a greedy walk.")
         {
-            analyseLevel, analyseJson, analyseStates, analyseBuiltIn, analyseThreads,
+            analyseLevel, analyseJson, analyseStates, analyseBuiltIn, analyseThreads, analyseStrict,
         };
         analyse.SetAction(r =>
         {
@@ -96,7 +100,7 @@ public static class Program
                 return 2;
             }
             return fromSources
-                ? AnalyseCommand.RunBuiltIn(r.GetValue(analyseStates), r.GetValue(analyseThreads), r.GetValue(analyseJson), output)
+                ? AnalyseCommand.RunBuiltIn(r.GetValue(analyseStates), r.GetValue(analyseThreads), r.GetValue(analyseJson), output, r.GetValue(analyseStrict))
                 : AnalyseCommand.Run(level!, r.GetValue(analyseStates), r.GetValue(analyseThreads), r.GetValue(analyseJson), output, error);
         });
         root.Add(analyse);

@@ -8,6 +8,7 @@ public sealed class LevelSourceTests
         name: 07 Sample
         steps: 5
         note: Free block to the right, goal up front.
+        spare: shows that a block may be left where it stands
         ; a designer's comment
 
         layer -1
@@ -27,6 +28,7 @@ public sealed class LevelSourceTests
         var level = LevelSource.Parse(Sample);
         Assert.Equal(("07 Sample", 5), (level.Name, level.Steps));
         Assert.Equal(new[] { "Free block to the right, goal up front." }, level.Notes);
+        Assert.Equal("shows that a block may be left where it stands", level.Spare);
         Assert.Equal(new (GridCell, int)[]
         {
             (new(-1, -1, 0), 0), (new(0, -1, 0), 0),
@@ -45,6 +47,7 @@ public sealed class LevelSourceTests
         var again = LevelSource.Parse("\uFEFF" + level.Format().Replace("\n", "\r\n"));
         Assert.Equal((level.Name, level.Steps), (again.Name, again.Steps));
         Assert.Equal(level.Notes, again.Notes);
+        Assert.Equal(level.Spare, again.Spare);
         Assert.Equal(level.Blocks, again.Blocks);
 
         var bytes = level.ToLevelFile();
@@ -78,6 +81,8 @@ public sealed class LevelSourceTests
     [InlineData("name: a\nsteps: 1\nlayer -1\n#\n#\nlayer 0\nS", "rows")]
     [InlineData("name: a\nsteps: 1\nlayer 0\nSQ", "'Q'")]
     [InlineData("name: a\nsteps: 1\nlayer up\nS", "height")]
+    [InlineData("name: a\nsteps: 1\nspare:\nlayer 0\nS", "says why")]
+    [InlineData("name: a\nsteps: 1\nspare: x\nspare: y\nlayer 0\nS", "one spare line")]
     public void A_faulty_source_is_refused_with_the_reason(string text, string reason)
     {
         var e = Assert.Throws<FormatException>(() => LevelSource.Parse(text));

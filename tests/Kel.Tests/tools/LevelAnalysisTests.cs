@@ -139,4 +139,18 @@ public sealed class LevelAnalysisTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("", "", 12, 60, "")]
+    [InlineData("1-basics/05", "", 0, 60, "1-basics/05 holds a block it does without")]
+    [InlineData("", "1-basics/08", 0, 60, "1-basics/08 has a \"spare:\" line but needs every block")]
+    [InlineData("", "", 13, 60, "13 of the 60 levels")]
+    public void The_built_in_set_fails_on_an_unexplained_spare_block_a_stale_spare_line_or_too_many_walks(
+        string unexplained, string stale, int walks, int lateLevels, string fault)
+    {
+        static string[] List(string s) => s.Length == 0 ? [] : [s];
+        var faults = AnalyseCommand.SetFaults(List(unexplained), List(stale), walks, lateLevels);
+        if (fault.Length == 0) Assert.Empty(faults);
+        else Assert.StartsWith(fault, Assert.Single(faults));
+    }
 }

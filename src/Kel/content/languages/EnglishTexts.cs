@@ -131,6 +131,7 @@ internal static class EnglishTexts
         ("CtlTap", "tap"),
         ("CtlHold", "hold"),
         ("BasicKeys", "{0} roll   ·   {1} turn the view   ·   {2} undo   ·   {3} hint   ·   {4} all controls"),
+        ("LeadMarkHelp", "◆ marks the block that leads: when the group rolls sideways and not every block can follow, the blocks from the marked end stay together. Turning the view can move the mark."),
         ("Solved", "Solved"),
         ("BestInPar", "Best in par"),
         ("Hint", "Hint"),

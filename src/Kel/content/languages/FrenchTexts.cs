@@ -131,6 +131,7 @@ internal static class FrenchTexts
         ("CtlTap", "toucher"),
         ("CtlHold", "maintenir"),
         ("BasicKeys", "{0} rouler   ·   {1} tourner la vue   ·   {2} annuler   ·   {3} indice   ·   {4} toutes les commandes"),
+        ("LeadMarkHelp", "◆ marque le bloc de tête : quand le groupe roule de côté et que tous ses blocs ne peuvent pas suivre, ceux du côté marqué restent ensemble. Tourner la vue peut déplacer la marque."),
         ("Solved", "Résolu"),
         ("BestInPar", "Record au par"),
         ("Hint", "Indice"),

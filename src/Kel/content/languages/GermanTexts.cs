@@ -131,6 +131,7 @@ internal static class GermanTexts
         ("CtlTap", "antippen"),
         ("CtlHold", "halten"),
         ("BasicKeys", "{0} rollen   ·   {1} Ansicht drehen   ·   {2} zurück   ·   {3} Tipp   ·   {4} alle Tasten"),
+        ("LeadMarkHelp", "◆ markiert den führenden Block: Rollt die Gruppe seitwärts und können nicht alle Blöcke folgen, bleiben die vom markierten Ende aus zusammen. Eine Drehung der Ansicht kann die Markierung versetzen."),
         ("Solved", "Gelöst"),
         ("BestInPar", "Bestwert in Par"),
         ("Hint", "Tipp"),

@@ -22,12 +22,14 @@ public sealed class LevelSource
     public const char EmptyChar = '.';
 
     /// <summary>A level named <paramref name="name"/> solved in <paramref name="steps"/> rolls, with its blocks.</summary>
-    public LevelSource(string name, int steps, IReadOnlyList<(GridCell Cell, int Template)> blocks, IReadOnlyList<string>? notes = null)
+    public LevelSource(string name, int steps, IReadOnlyList<(GridCell Cell, int Template)> blocks, IReadOnlyList<string>? notes = null,
+        string? spare = null)
     {
         Name = name;
         Steps = steps;
         Blocks = blocks;
         Notes = notes ?? Array.Empty<string>();
+        Spare = spare;
     }
 
     /// <summary>The level's name: the name of its level file and what the menus show.</summary>
@@ -42,6 +44,12 @@ public sealed class LevelSource
     /// <summary>The designer's notes from the header, in order.</summary>
     public IReadOnlyList<string> Notes { get; }
 
+    /// <summary>
+    /// Why the level keeps a block it can be won without (a lesson that not every block must be used), or null: the
+    /// built-in levels' removal check accepts a spare block only where the level says so.
+    /// </summary>
+    public string? Spare { get; }
+
     /// <summary>The template index of a block character, or −1 for any other character.</summary>
     public static int TemplateOf(char c) => TemplateChars.IndexOf(c);
 
@@ -51,6 +59,7 @@ public sealed class LevelSource
         string? name = null;
         int? steps = null;
         var notes = new List<string>();
+        string? spare = null;
         var layers = new List<(int Y, List<string> Rows, int Line)>();
         // A byte order mark is not part of the first header line.
         var lines = text.TrimStart('\uFEFF').Replace("\r\n", "\n").Split('\n');
@@ -96,14 +105,19 @@ public sealed class LevelSource
                 case "note":
                     notes.Add(value);
                     break;
+                case "spare":
+                    if (value.Length == 0) throw Fault(number, "spare says why the level keeps a block it does not need");
+                    if (spare is not null) throw Fault(number, "there is one spare line");
+                    spare = value;
+                    break;
                 default:
-                    throw Fault(number, $"unknown header \"{key}\" (name, steps, note)");
+                    throw Fault(number, $"unknown header \"{key}\" (name, steps, note, spare)");
             }
         }
         if (name is null) throw new FormatException("The level has no name line.");
         if (steps is null) throw new FormatException("The level has no steps line.");
         if (layers.Count == 0) throw new FormatException("The level has no layers.");
-        return new LevelSource(name, steps.Value, ReadBlocks(layers), notes);
+        return new LevelSource(name, steps.Value, ReadBlocks(layers), notes, spare);
     }
 
     private static List<(GridCell, int)> ReadBlocks(List<(int Y, List<string> Rows, int Line)> layers)
@@ -151,6 +165,7 @@ public sealed class LevelSource
         text.Append("name: ").Append(Name).Append('\n');
         text.Append("steps: ").Append(Steps.ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach (var note in Notes) text.Append("note: ").Append(note).Append('\n');
+        if (Spare is not null) text.Append("spare: ").Append(Spare).Append('\n');
 
         var cells = Blocks.Select(b => b.Cell).Append(GridCell.Zero).ToList();
         int minX = cells.Min(c => c.X), maxX = cells.Max(c => c.X);

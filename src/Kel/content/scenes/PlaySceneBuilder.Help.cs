@@ -45,6 +45,8 @@ public sealed partial class PlaySceneBuilder
                 line.Wrap = true;
             }
         }
+        var lead = ui.Label(card, Text("LeadMarkHelp"), ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.Text);
+        lead.Wrap = true;
         var close = ui.Button(card, Text("Close"));
         Sounds(close);
         var help = panel.GameObject.AddComponent<ControlsHelp>(h =>

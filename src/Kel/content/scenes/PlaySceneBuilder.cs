@@ -61,6 +61,9 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>The hint.</summary>
         public PlayHint Hint { get; init; } = null!;
 
+        /// <summary>The mark on the block that leads the group.</summary>
+        public LeadMark LeadMark { get; init; } = null!;
+
         /// <summary>The controls help.</summary>
         public ControlsHelp Help { get; init; } = null!;
 
@@ -122,6 +125,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         controller.levelLoadedEvent.AddListener(shadows.LevelLoaded);
         Connect(controller, pause, result, failed);
         var tools = BuildTools(ui, hud, movement, orbit, target);
+        var leadMark = movement.GameObject.AddComponent<LeadMark>(m => m.Movement = movement);
         ConnectTools(tools, controller, result, counters);
         AddBasicKeys(ui, hud);
         var help = BuildControlsHelp(ui, canvas.Transform);
@@ -172,6 +176,7 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             LoadFailedPanel = failed.Panel,
             Undo = tools.Undo,
             Hint = tools.Hint,
+            LeadMark = leadMark,
             Help = help,
             Settings = settings,
         };
