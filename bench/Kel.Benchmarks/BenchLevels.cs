@@ -40,22 +40,7 @@ public static class BenchLevels
         return path;
     }
 
-    /// <summary>Writes a level file of the given groups at <paramref name="path"/>.</summary>
-    public static void WriteLevel(string path, params (int Template, IEnumerable<GridCell> Cells)[] groups)
-    {
-        using var writer = new BinaryWriter(File.Create(path));
-        writer.Write(groups.Length);
-        foreach (var (template, cells) in groups)
-        {
-            var list = cells.ToList();
-            writer.Write(template);
-            writer.Write(list.Count);
-            foreach (var c in list)
-            {
-                writer.Write(c.X);
-                writer.Write(c.Y);
-                writer.Write(c.Z);
-            }
-        }
-    }
+    /// <summary>Writes a level file of the given groups, each of its own template, at <paramref name="path"/>.</summary>
+    public static void WriteLevel(string path, params (int Template, IEnumerable<GridCell> Cells)[] groups) =>
+        File.WriteAllBytes(path, LevelFileWriter.Write(groups.SelectMany(g => g.Cells.Select(c => (c, g.Template)))));
 }

@@ -2,17 +2,14 @@ using System.Globalization;
 using System.Text;
 using Kel.Engine;
 using Kel.Gridmap;
+using Kel.Tests.Harness;
 
 namespace Kel.Desktop.Tests;
 
 // The two editors' long window runs take turns rather than slow each other past the time limit.
 [Collection("Editor windows")]
-public sealed class EditorWindowTests : IDisposable
+public sealed class EditorWindowTests() : FolderTestBase("kel-editor-window-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-editor-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>
     /// The mouse and keys of a level designer, by frame at 60 frames a second: a group and a level named, ground, a
     /// destroyer and a built block on layer -1, a goal and a duplicator on layer 0, a block placed, removed, brought
@@ -23,97 +20,70 @@ public sealed class EditorWindowTests : IDisposable
     /// </summary>
     private static (string Script, int Frames, int Editor, int Won, int Back) DesignerScript()
     {
-        var lines = new StringBuilder("1 mouse move 640 500\n");
-        var frame = 60;
-        void At(int f, string e) => lines.Append(f.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e).Append('\n');
-        void Click(int x, int y, string button = "left")
-        {
-            At(frame, FormattableString.Invariant($"mouse move {x} {y}"));
-            At(frame + 3, "mouse down " + button);
-            At(frame + 6, "mouse up " + button);
-            frame += 12;
-        }
-        void Key(string key)
-        {
-            At(frame, "key down " + key);
-            At(frame + 4, "key up " + key);
-            frame += 10;
-        }
-        void Name(string text)
-        {
-            frame += 50;
-            At(frame, "text " + text);
-            frame += 5;
-            Key("enter");
-            frame += 50;
-        }
-        void Wheel(int notches)
-        {
-            At(frame, FormattableString.Invariant($"mouse wheel 0 {notches}"));
-            frame += 6;
-        }
-        Click(80, 265);
-        Name("My\\sLevels");
-        Click(80, 539);
-        Name("First\\sSteps");
-        Wheel(-1);
-        Click(495, 638);
-        foreach (var y in new[] { 382, 354, 330, 308 }) Click(640, y);
-        Click(699, 638);
-        Click(785, 382);
-        Click(767, 638);
-        Click(517, 308);
-        Wheel(1);
-        Click(631, 638);
-        Click(640, 268);
-        Click(835, 638);
-        Click(788, 359);
-        Click(495, 638);
-        Click(733, 332);
-        Click(733, 332, "right");
-        Key("backspace");
-        At(frame, "key down leftCtrl");
-        frame += 3;
-        Key("y");
-        At(frame, "key up leftCtrl");
-        frame += 5;
-        Click(761, 32);
-        frame += 20;
+        var script = new FrameScript(new FrameScript.Spacing(Click: 12, Key: 10, BeforeText: 50, Typing: 5, AfterText: 50), start: 60);
+        script.At(1, "mouse move 640 500");
+        script.Click(80, 265);
+        script.Text("My\\sLevels");
+        script.Click(80, 539);
+        script.Text("First\\sSteps");
+        script.Wheel(-1);
+        script.Click(495, 638);
+        foreach (var y in new[] { 382, 354, 330, 308 }) script.Click(640, y);
+        script.Click(699, 638);
+        script.Click(785, 382);
+        script.Click(767, 638);
+        script.Click(517, 308);
+        script.Wheel(1);
+        script.Click(631, 638);
+        script.Click(640, 268);
+        script.Click(835, 638);
+        script.Click(788, 359);
+        script.Click(495, 638);
+        script.Click(733, 332);
+        script.Click(733, 332, "right");
+        script.Key("backspace");
+        script.At(script.Frame, "key down leftCtrl");
+        script.Frame += 3;
+        script.Key("y");
+        script.At(script.Frame, "key up leftCtrl");
+        script.Frame += 5;
+        script.Click(761, 32);
+        script.Frame += 20;
         // The pointer over an empty cell of layer 0, and time for the solvability check: the frame of a picture.
         int OverTheView()
         {
-            At(frame, "mouse move 684 309");
-            var picture = frame += 90;
-            frame += 2;
+            script.At(script.Frame, "mouse move 684 309");
+            var picture = script.Frame += 90;
+            script.Frame += 2;
             return picture;
         }
         var editor = OverTheView();
 
-        Click(905, 32);
-        frame += 150;
+        script.Click(905, 32);
+        script.Frame += 150;
         foreach (var _ in Enumerable.Range(0, 3))
         {
-            Key("w");
-            frame += 60;
+            script.Key("w");
+            script.Frame += 60;
         }
-        var won = frame += 90;
-        frame += 2;
-        Click(511, 470);
-        frame += 120;
+        var won = script.Frame += 90;
+        script.Frame += 2;
+        script.Click(511, 470);
+        script.Frame += 120;
         var back = OverTheView();
-        Click(397, 32);
-        return (lines.ToString(), frame + 150, editor, won, back);
+        script.Click(397, 32);
+        return (script.ToString(), script.Frame + 150, editor, won, back);
     }
 
     [WindowFact]
     public void A_level_built_with_mouse_and_keys_in_the_real_window_is_saved_as_shown_won_in_play_and_found_again()
     {
         var (script, frames, editorFrame, wonFrame, backFrame) = DesignerScript();
-        File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
-        var data = Path.Combine(_folder, "data");
+        File.WriteAllText(Path.Combine(Folder, "designer.txt"), script);
+        var data = Path.Combine(Folder, "data");
         string Shot(int frame, string file) => FormattableString.Invariant($"{frame}:{file}");
         // Some 1,700 frames of software drawing: on a busy machine that takes minutes.
-        var (exit, output) = DesktopProgram.Run(_folder, null, TimeSpan.FromMinutes(6), "1280x720", null, null, null,
+        var (exit, output) = DesktopProgram.Run(Folder, null, TimeSpan.FromMinutes(6), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot-at", Shot(editorFrame, "editor.png"), "--screenshot-at", Shot(wonFrame, "won.png"),
             "--screenshot-at", Shot(backFrame, "back.png"), "--screenshot", "menu.png", "--input-script", "designer.txt", "--windowed");
@@ -121,9 +91,6 @@ public sealed class EditorWindowTests : IDisposable
 
         var level = Path.Combine(data, "Levels", "my levels", "first steps.pmap");
         Assert.True(File.Exists(level), "the level was not saved: " + output);
-        using var world = new World(randomSeed: 1);
-        var grid = world.CreateObject("grid").AddComponent<GridMap>(g => g.BlockTemplates = Kel.Content.BlockTemplates.All);
-        Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
         var expected = new Dictionary<GridCell, int>
         {
             [new(0, -1, 0)] = BlockKinds.Ground,
@@ -135,26 +102,26 @@ public sealed class EditorWindowTests : IDisposable
             [new(0, 0, 4)] = BlockKinds.Goal,
             [new(3, 0, 0)] = BlockKinds.Duplicator,
         };
-        Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
+        Assert.Equal(expected, LevelFileReader.ReadBlocks(level).ToDictionary(b => b.Cell, b => b.Template));
         // Only a won play writes the level's record.
         Assert.True(File.Exists(Path.ChangeExtension(level, ".sav")), "the level was not won in play: " + output);
 
         // The goal and the duplicator show in their colours where the camera sees them, the block list has its rows,
         // and the status bar has its solvability line.
-        var image = PngImage.Load(Path.Combine(_folder, "editor.png"));
+        var image = PngImage.Load(Path.Combine(Folder, "editor.png"));
         Assert.True(Near(image, 640, 262, c => c.G > c.R + 40 && c.G > 100), "no goal on screen");
         Assert.True(Near(image, 790, 345, c => c.R > 150 && c.B > 100 && c.G < c.R - 30), "no duplicator on screen");
         Assert.True(Near(image, 1150, 136, c => c.R + c.G + c.B > 500), "no block list rows");
         Assert.True(Near(image, 620, 700, c => c.R + c.G + c.B > 500), "no solvability line");
 
         // The result card offers the way back to the editor; once back, the view shows the same blocks from the same place.
-        var wonCard = PngImage.Load(Path.Combine(_folder, "won.png"));
+        var wonCard = PngImage.Load(Path.Combine(Folder, "won.png"));
         Assert.True(Near(wonCard, 511, 470, c => c.R + c.G + c.B > 500), "no way back to the editor on the result card");
-        var after = PngImage.Load(Path.Combine(_folder, "back.png"));
+        var after = PngImage.Load(Path.Combine(Folder, "back.png"));
         Assert.True(DifferingShare(image, after, 320, 110, 1010, 590) < 0.01, "the editor came back with another view");
 
         // The main menu shows the new group's new level: its picture has the goal and the built block.
-        var menu = PngImage.Load(Path.Combine(_folder, "menu.png"));
+        var menu = PngImage.Load(Path.Combine(Folder, "menu.png"));
         Assert.True(Near(menu, 810, 270, c => c.G > c.R + 40 && c.G > 100), "the menu does not show the level's goal");
         Assert.True(Near(menu, 715, 450, c => c.B > c.R + 60 && c.B > 120), "the menu does not show the level's built block");
     }
@@ -164,20 +131,20 @@ public sealed class EditorWindowTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         // A file browser that writes down the arguments it was given, found first on the path.
-        var bin = Directory.CreateDirectory(Path.Combine(_folder, "bin")).FullName;
+        var bin = Directory.CreateDirectory(Path.Combine(Folder, "bin")).FullName;
         var browser = Path.Combine(bin, "xdg-open");
         File.WriteAllText(browser, "#!/bin/sh\nprintf '%s\\0' \"$@\" > \"$KEL_TEST_OPENED\"\n");
         File.SetUnixFileMode(browser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var opened = Path.Combine(_folder, "opened");
-        File.WriteAllText(Path.Combine(_folder, "open.txt"), "1 mouse move 220 265\n60 mouse down left\n64 mouse up left\n");
+        var opened = Path.Combine(Folder, "opened");
+        File.WriteAllText(Path.Combine(Folder, "open.txt"), "1 mouse move 220 265\n60 mouse down left\n64 mouse up left\n");
         // A data folder whose name a shell would take apart and run.
-        var data = Path.Combine(_folder, "data $(touch hacked); 'it\"s' & touch hacked2");
+        var data = Path.Combine(Folder, "data $(touch hacked); 'it\"s' & touch hacked2");
         var environment = new Dictionary<string, string?>
         {
             ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
             ["KEL_TEST_OPENED"] = opened,
         };
-        var (exit, output) = DesktopProgram.Run(_folder, environment, TimeSpan.FromMinutes(2), "1280x720", null, null, null,
+        var (exit, output) = DesktopProgram.Run(Folder, environment, TimeSpan.FromMinutes(2), "1280x720", null, null, null,
             "--data-dir", data, "--scene", SceneCatalog.EditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", "120", "--input-script", "open.txt", "--windowed");
         Assert.True(exit == 0, output);
 
@@ -185,7 +152,7 @@ public sealed class EditorWindowTests : IDisposable
         for (var i = 0; i < 100 && !(File.Exists(opened) && File.ReadAllText(opened).EndsWith('\0')); i++) Thread.Sleep(100);
         Assert.True(File.Exists(opened), "no file browser was started: " + output);
         Assert.Equal(new[] { data + "/Levels/" }, File.ReadAllText(opened).TrimEnd('\0').Split('\0'));
-        Assert.False(File.Exists(Path.Combine(_folder, "hacked")) || File.Exists(Path.Combine(_folder, "hacked2")));
+        Assert.False(File.Exists(Path.Combine(Folder, "hacked")) || File.Exists(Path.Combine(Folder, "hacked2")));
     }
 
     /// <summary>The share of the pixels in a rectangle that differ clearly between two pictures.</summary>

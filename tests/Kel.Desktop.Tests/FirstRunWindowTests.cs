@@ -1,16 +1,14 @@
+using Kel.Tests.Harness;
+
 namespace Kel.Desktop.Tests;
 
-public sealed class FirstRunWindowTests : IDisposable
+public sealed class FirstRunWindowTests() : FolderTestBase("kel-first-run-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-first-run-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     [WindowFact]
     public void The_first_run_with_an_empty_data_folder_writes_the_settings_and_their_version()
     {
-        var data = Path.Combine(_folder, "data");
-        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true, "--data-dir", data, "--frames", "30", "--windowed");
+        var data = Path.Combine(Folder, "data");
+        var (exit, output) = DesktopProgram.Run(Folder, underXvfb: true, "--data-dir", data, "--frames", "30", "--windowed");
 
         Assert.True(exit == 0, output);
         Assert.Equal("3" + Environment.NewLine, File.ReadAllText(Path.Combine(data, "settings.ver")));

@@ -8,12 +8,8 @@ using Kel.Tests.Harness;
 namespace Kel.Desktop.Tests;
 
 [Collection("Editor windows")]
-public sealed class LayerEditorWindowTests : IDisposable
+public sealed class LayerEditorWindowTests() : FolderTestBase("kel-layer-window-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-layer-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>
     /// A designer in the layer editor, by frame at 60 frames a second: the group and level named, ground on the layer
     /// below the start, a goal on the start's layer, saved, played, back to the editor, and the group sent with an
@@ -22,61 +18,39 @@ public sealed class LayerEditorWindowTests : IDisposable
     /// </summary>
     private static (string Script, int Frames) DesignerScript()
     {
-        var lines = new StringBuilder("1 mouse move 900 600\n");
-        var frame = 60;
-        void At(int f, string e) => lines.Append(f.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e).Append('\n');
-        void Click(int x, int y)
-        {
-            At(frame, FormattableString.Invariant($"mouse move {x} {y}"));
-            At(frame + 3, "mouse down left");
-            At(frame + 6, "mouse up left");
-            frame += 14;
-        }
-        void Key(string key)
-        {
-            At(frame, "key down " + key);
-            At(frame + 4, "key up " + key);
-            frame += 12;
-        }
-        void Text(string text)
-        {
-            frame += 10;
-            At(frame, "text " + text);
-            frame += 6;
-            Key("enter");
-            frame += 10;
-        }
-        Click(191, 28);
-        Text("my\\slevels");
-        Click(455, 28);
-        Text("two\\slayers");
-        Click(40, 112);
-        Key("1");
-        foreach (var (x, y) in new[] { (662, 345), (661, 316), (660, 289), (659, 264), (705, 345) }) Click(x, y);
-        Key("3");
-        Click(40, 240);
-        Click(660, 232);
-        Click(660, 28);
-        Click(848, 28);
-        frame += 110;
-        Click(124, 124);
-        frame += 110;
-        Click(932, 28);
-        frame += 40;
-        Click(640, 436);
-        Text("ana@example.org");
-        Click(640, 508);
-        Text("Two\\slayers");
-        Click(418, 628);
-        At(frame, "mouse move 1100 660");
-        return (lines.ToString(), frame + 300);
+        var script = new FrameScript(new FrameScript.Spacing(Click: 14, Key: 12, BeforeText: 10, Typing: 6, AfterText: 10), start: 60);
+        script.At(1, "mouse move 900 600");
+        script.Click(191, 28);
+        script.Text("my\\slevels");
+        script.Click(455, 28);
+        script.Text("two\\slayers");
+        script.Click(40, 112);
+        script.Key("1");
+        foreach (var (x, y) in new[] { (662, 345), (661, 316), (660, 289), (659, 264), (705, 345) }) script.Click(x, y);
+        script.Key("3");
+        script.Click(40, 240);
+        script.Click(660, 232);
+        script.Click(660, 28);
+        script.Click(848, 28);
+        script.Frame += 110;
+        script.Click(124, 124);
+        script.Frame += 110;
+        script.Click(932, 28);
+        script.Frame += 40;
+        script.Click(640, 436);
+        script.Text("ana@example.org");
+        script.Click(640, 508);
+        script.Text("Two\\slayers");
+        script.Click(418, 628);
+        script.At(script.Frame, "mouse move 1100 660");
+        return (script.ToString(), script.Frame + 300);
     }
 
     [WindowFact]
     public void A_two_layer_level_built_saved_and_played_in_the_layer_editor_is_sent_to_an_ftps_server_from_its_panel()
     {
         using var ftp = FtpTestServer.Tls();
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(Folder, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "deployment.json"), JsonSerializer.Serialize(new Dictionary<string, string>
         {
@@ -86,9 +60,9 @@ public sealed class LayerEditorWindowTests : IDisposable
             ["uploadServerCertificateSha256"] = ftp.CertificateSha256,
         }));
         var (script, frames) = DesignerScript();
-        File.WriteAllText(Path.Combine(_folder, "designer.txt"), script);
+        File.WriteAllText(Path.Combine(Folder, "designer.txt"), script);
 
-        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", null,
+        var (exit, output) = DesktopProgram.Run(Folder, "1280x720", null,
             "--data-dir", data, "--scene", "5", "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot", "sent.png", "--input-script", "designer.txt", "--windowed");
         Assert.True(exit == 0, output);
@@ -97,9 +71,6 @@ public sealed class LayerEditorWindowTests : IDisposable
         // The level as built: ground on layer -1 under and ahead of the start, the goal on layer 0.
         var level = Path.Combine(data, "Levels", "my levels", "two layers.pmap");
         Assert.True(File.Exists(level), "the level was not saved: " + output);
-        using var world = new World(randomSeed: 1);
-        var grid = world.CreateObject("grid").AddComponent<GridMap>(g => g.BlockTemplates = Kel.Content.BlockTemplates.All);
-        Assert.True(GridMapUtility.LoadMapFile(level, grid, null, fromEditor: true));
         var expected = new Dictionary<GridCell, int>
         {
             [new(0, -1, 0)] = BlockKinds.Ground,
@@ -109,7 +80,7 @@ public sealed class LayerEditorWindowTests : IDisposable
             [new(1, -1, 0)] = BlockKinds.Ground,
             [new(0, 0, 4)] = BlockKinds.Goal,
         };
-        Assert.Equal(expected, grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex));
+        Assert.Equal(expected, LevelFileReader.ReadBlocks(level).ToDictionary(b => b.Cell, b => b.Template));
 
         // The server has the group, sent after the play and the way back, with the message.
         var (name, bytes) = Assert.Single(ftp.Files());
@@ -120,7 +91,7 @@ public sealed class LayerEditorWindowTests : IDisposable
         Assert.Equal("ana@example.org\nTwo layers", Encoding.UTF8.GetString(entries[2].Data));
 
         // The panel's progress bar is full: the send ended as sent.
-        var image = PngImage.Load(Path.Combine(_folder, "sent.png"));
+        var image = PngImage.Load(Path.Combine(Folder, "sent.png"));
         var bar = image.Pixel(900, 543);
         Assert.True(bar.B > 180 && bar.B > bar.R + 60, $"the progress bar is not full: {bar}");
     }

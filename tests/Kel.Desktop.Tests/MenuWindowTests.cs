@@ -1,17 +1,14 @@
 using Kel.Engine;
+using Kel.Tests.Harness;
 
 namespace Kel.Desktop.Tests;
 
-public sealed class MenuWindowTests : IDisposable
+public sealed class MenuWindowTests() : FolderTestBase("kel-menu-window-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-menu-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>A data folder whose stored settings choose <paramref name="language"/>, as the settings panel saves it.</summary>
     private string DataWithLanguage(int language)
     {
-        var data = Path.Combine(_folder, "data-" + language);
+        var data = Path.Combine(Folder, "data-" + language);
         using var world = new World();
         world.Services.Set(new DataPaths(data));
         Kel.GameEnvironment.Bind(world);
@@ -27,12 +24,12 @@ public sealed class MenuWindowTests : IDisposable
         var args = new List<string> { "--data-dir", data, "--frames", "45", "--fixed-dt", "0.02", "--screenshot", name + ".png", "--fullscreen" };
         if (script is not null)
         {
-            File.WriteAllText(Path.Combine(_folder, name + ".txt"), script);
+            File.WriteAllText(Path.Combine(Folder, name + ".txt"), script);
             args.AddRange(new[] { "--input-script", name + ".txt" });
         }
-        var (exit, output) = DesktopProgram.Run(_folder, screen, null, args.ToArray());
+        var (exit, output) = DesktopProgram.Run(Folder, screen, null, args.ToArray());
         Assert.True(exit == 0, output);
-        return PngImage.Load(Path.Combine(_folder, name + ".png"));
+        return PngImage.Load(Path.Combine(Folder, name + ".png"));
     }
 
     private static int Differences(PngImage a, PngImage b, int x0, int y0, int x1, int y1)

@@ -4,16 +4,12 @@ using Kel.Tests.Harness;
 
 namespace Kel.Desktop.Tests;
 
-public sealed class PlayWindowTests : IDisposable
+public sealed class PlayWindowTests() : FolderTestBase("kel-play-window-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-play-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     [KeyWindowFact]
     public void Arrow_keys_in_the_real_window_roll_the_block_to_the_goal_and_the_win_is_recorded_and_shown()
     {
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(Folder, "data");
         var group = Path.Combine(data, "Levels", "window");
         Directory.CreateDirectory(group);
         // A corridor of four cells with the goal beyond its end: three rolls forward win, more are ignored.
@@ -23,7 +19,7 @@ public sealed class PlayWindowTests : IDisposable
 
         // Presses before the level is ready and after it is won change nothing, so a generous number of them makes the
         // test independent of how fast this machine starts the game.
-        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6,
+        var (exit, output) = DesktopProgram.Run(Folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6,
             "--data-dir", data, "--level", "window/corridor", "--frames", "1000000", "--screenshot", "won.png", "--windowed",
             "--seconds", "11");
 
@@ -35,7 +31,7 @@ public sealed class PlayWindowTests : IDisposable
 
         // The result card covers the middle of the screen in the panel colour of the theme: its bottom padding, a
         // strip just above the card's lower edge (the card is 560 × 320, centred), is that colour all along.
-        var image = PngImage.Load(Path.Combine(_folder, "won.png"));
+        var image = PngImage.Load(Path.Combine(Folder, "won.png"));
         for (var x = 380; x <= 900; x += 40)
         {
             var (r, g, b) = image.Pixel(x, 510);
@@ -46,13 +42,13 @@ public sealed class PlayWindowTests : IDisposable
     [WindowFact]
     public void A_level_argument_naming_no_level_ends_the_program_with_the_levels_of_its_group()
     {
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(Folder, "data");
         var group = Path.Combine(data, "Levels", "window");
         Directory.CreateDirectory(group);
         foreach (var name in new[] { "corridor", "bridge" })
             LevelWriter.Write(Path.Combine(group, name + LevelPaths.LevelExtension), (BlockKinds.Ground, new GridCell[] { new(0, -1, 0) }));
 
-        var (exit, output) = DesktopProgram.Run(_folder, true, "--data-dir", data, "--level", "window/tower", "--frames", "600", "--windowed");
+        var (exit, output) = DesktopProgram.Run(Folder, true, "--data-dir", data, "--level", "window/tower", "--frames", "600", "--windowed");
 
         Assert.True(exit == 2, output);
         Assert.Contains("no level 'tower'", output);
@@ -63,7 +59,7 @@ public sealed class PlayWindowTests : IDisposable
     [KeyWindowFact]
     public void Taps_shorter_than_a_frame_still_roll_the_block()
     {
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(Folder, "data");
         var group = Path.Combine(data, "Levels", "window");
         Directory.CreateDirectory(group);
         LevelWriter.Write(Path.Combine(group, "corridor" + LevelPaths.LevelExtension),
@@ -71,7 +67,7 @@ public sealed class PlayWindowTests : IDisposable
             (BlockKinds.Goal, new GridCell[] { new(0, 0, 4) }));
 
         // Each key goes down and up within microseconds; only a device that hears both events sees it at all.
-        var (exit, output) = DesktopProgram.Run(_folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6, 0.0,
+        var (exit, output) = DesktopProgram.Run(Folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6, 0.0,
             "--data-dir", data, "--level", "window/corridor", "--frames", "1000000", "--windowed", "--seconds", "11");
 
         Assert.True(exit == 0, output);

@@ -1,11 +1,9 @@
+using Kel.Tests.Harness;
+
 namespace Kel.Desktop.Tests;
 
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests() : FolderTestBase("kel-window-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     private enum Hue { Red, Yellow, Green, Blue, Purple }
 
     private static Hue? HueOf((byte R, byte G, byte B) p)
@@ -27,11 +25,11 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void The_demo_scene_runs_sixty_frames_and_saves_a_picture_of_lit_coloured_blocks()
     {
-        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
-            "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "60", "--screenshot", "shot.png", "--windowed", "--frame-stats", "41-60");
+        var (exit, output) = DesktopProgram.Run(Folder, underXvfb: true,
+            "--data-dir", Path.Combine(Folder, "data"), "--scene", "demo", "--frames", "60", "--screenshot", "shot.png", "--windowed", "--frame-stats", "41-60");
 
         Assert.True(exit == 0, output);
-        var image = PngImage.Load(Path.Combine(_folder, "shot.png"));
+        var image = PngImage.Load(Path.Combine(Folder, "shot.png"));
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // Frames 41 to 60 were measured and reported in one line for the benchmark scripts.
         Assert.Contains("frame-stats frames=20 ", output);
@@ -54,9 +52,9 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Looking_along_z_the_window_shows_x_to_the_right_and_y_up()
     {
-        var shot = Path.Combine(_folder, "nested", "axes.png");
-        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
-            "--data-dir", Path.Combine(_folder, "data"), "--scene", "axes", "--frames", "3", "--fixed-dt", "0.02", "--screenshot", shot);
+        var shot = Path.Combine(Folder, "nested", "axes.png");
+        var (exit, output) = DesktopProgram.Run(Folder, underXvfb: true,
+            "--data-dir", Path.Combine(Folder, "data"), "--scene", "axes", "--frames", "3", "--fixed-dt", "0.02", "--screenshot", shot);
 
         Assert.True(exit == 0, output);
         var image = PngImage.Load(shot);
@@ -77,9 +75,9 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Interface_drawing_shows_accented_text_clips_and_textures()
     {
-        var shot = Path.Combine(_folder, "draw2d.png");
-        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: true,
-            "--data-dir", Path.Combine(_folder, "data"), "--scene", "draw2d", "--frames", "3", "--screenshot", shot);
+        var shot = Path.Combine(Folder, "draw2d.png");
+        var (exit, output) = DesktopProgram.Run(Folder, underXvfb: true,
+            "--data-dir", Path.Combine(Folder, "data"), "--scene", "draw2d", "--frames", "3", "--screenshot", shot);
 
         Assert.True(exit == 0, output);
         var image = PngImage.Load(shot);
@@ -109,9 +107,9 @@ public sealed class WindowTests : IDisposable
         // the run is long enough for both toggles.
         foreach (var (keys, size) in new[] { ("F11", (1600, 900)), ("F11 alt+Return", (1280, 720)) })
         {
-            var shot = Path.Combine(_folder, "keys.png");
-            var (exit, output) = DesktopProgram.Run(_folder, "1600x900", keys, 1.0,
-                "--data-dir", Path.Combine(_folder, "data"), "--scene", "demo", "--frames", "1000000", "--seconds", "9", "--screenshot", shot);
+            var shot = Path.Combine(Folder, "keys.png");
+            var (exit, output) = DesktopProgram.Run(Folder, "1600x900", keys, 1.0,
+                "--data-dir", Path.Combine(Folder, "data"), "--scene", "demo", "--frames", "1000000", "--seconds", "9", "--screenshot", shot);
 
             Assert.True(exit == 0, output);
             var image = PngImage.Load(shot);
@@ -129,11 +127,11 @@ public sealed class WindowTests : IDisposable
     [InlineData("--max-fps", "-5")]
     public void Bad_options_end_the_program_with_a_message_before_any_window_opens(string option, string value)
     {
-        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", Path.Combine(_folder, "data"), option, value);
+        var (exit, output) = DesktopProgram.Run(Folder, underXvfb: false, "--data-dir", Path.Combine(Folder, "data"), option, value);
 
         Assert.NotEqual(0, exit);
         Assert.False(string.IsNullOrWhiteSpace(output));
-        Assert.False(File.Exists(Path.Combine(_folder, "shot.png")));
+        Assert.False(File.Exists(Path.Combine(Folder, "shot.png")));
     }
 
     [Theory]
@@ -141,7 +139,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("")]
     public void A_blank_data_folder_is_refused_by_name_instead_of_falling_back_to_the_default(string folder)
     {
-        var (exit, output) = DesktopProgram.Run(_folder, underXvfb: false, "--data-dir", folder, "--frames", "1");
+        var (exit, output) = DesktopProgram.Run(Folder, underXvfb: false, "--data-dir", folder, "--frames", "1");
 
         Assert.NotEqual(0, exit);
         Assert.Contains("--data-dir needs a folder", output);

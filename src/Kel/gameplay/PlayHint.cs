@@ -12,7 +12,7 @@ namespace Kel;
 /// from any heading), with a line that says how many rolls are left, that the view must turn first, or that the
 /// level can no longer be won from here and a roll should be undone. A roll, an undo or a new request drops it.
 /// </summary>
-public sealed class PlayHint : Component
+public sealed class PlayHint : MovementHook
 {
     /// <summary>Positions a hint search may store before it gives up.</summary>
     public const int MaxStates = 2_000_000;
@@ -20,21 +20,6 @@ public sealed class PlayHint : Component
     private Task<PositionHint.Result>? _task;
     private CancellationTokenSource? _cancel;
     private GameObject? _arrow;
-    private Movement? _movement;
-    private Movement? _hooked;
-
-    /// <summary>The roll driver whose group the hint is for.</summary>
-    public Movement? Movement
-    {
-        get => _movement;
-        set
-        {
-            Unhook();
-            _movement = value;
-            if (IsActiveAndEnabled) Hook();
-        }
-    }
-
     /// <summary>The orbit camera, whose heading the hint takes into account.</summary>
     public SnapOrbitCamera? Camera { get; set; }
 
@@ -78,14 +63,14 @@ public sealed class PlayHint : Component
     public bool Request()
     {
         var manager = GameManager.Instance;
-        if (manager is null || _movement?.GridMap is not { } gridMap) return false;
+        if (manager is null || Movement?.GridMap is not { } gridMap) return false;
         if (manager.CurrentGameState == GameManager.GameState.GameOver)
         {
             Clear();
             Say(LostText);
             return true;
         }
-        if (manager.CurrentGameState is not (GameManager.GameState.CanStart or GameManager.GameState.Running) || _movement.IsProcessing) return false;
+        if (manager.CurrentGameState is not (GameManager.GameState.CanStart or GameManager.GameState.Running) || Movement.IsProcessing) return false;
         if (!LevelPaths.ArePlainNames(manager.CurrentLevelGroup, manager.CurrentLevel)) return false;
         byte[] level;
         try
@@ -97,8 +82,8 @@ public sealed class PlayHint : Component
             return false;
         }
         Clear();
-        var group = _movement.PlayerBlocks.Select(b => b.PositionInt).ToArray();
-        var inGroup = _movement.PlayerBlocks.ToHashSet();
+        var group = Movement.PlayerBlocks.Select(b => b.PositionInt).ToArray();
+        var inGroup = Movement.PlayerBlocks.ToHashSet();
         var free = gridMap.Blocks.Where(p => p.Value is PlayerBlock player && !inGroup.Contains(player)).Select(p => p.Key).ToArray();
         var built = gridMap.Blocks.Where(p => p.Value.TemplateIndex == BlockKinds.Built).Select(p => p.Key).ToArray();
         var goals = gridMap.Blocks.Where(p => p.Value is GoalBlock { IsConnectedToPlayer: true }).Select(p => p.Key).ToArray();
@@ -155,9 +140,9 @@ public sealed class PlayHint : Component
 
     private void ShowArrow(GridCell direction)
     {
-        if (_movement is null || _movement.PlayerBlocks.Count == 0) return;
+        if (Movement is null || Movement.PlayerBlocks.Count == 0) return;
         _arrow ??= MakeArrow();
-        var blocks = _movement.PlayerBlocks;
+        var blocks = Movement.PlayerBlocks;
         var min = blocks[0].PositionInt.ToVector3();
         var max = min;
         foreach (var block in blocks)
@@ -203,18 +188,16 @@ public sealed class PlayHint : Component
         if (Line.Transform.Parent?.GameObject is { } card && card.GetComponent<UiPanel>() is not null) card.SetActive(text.Length > 0);
     }
 
-    private void Hook()
+    /// <inheritdoc/>
+    protected override void Attach(Movement movement)
     {
-        if (_hooked is not null || _movement is not { } movement) return;
-        _hooked = movement;
         movement.MoveStarting += Clear;
         if (Undo is not null) Undo.Undone += Clear;
     }
 
-    private void Unhook()
+    /// <inheritdoc/>
+    protected override void Detach(Movement movement)
     {
-        if (_hooked is not { } movement) return;
-        _hooked = null;
         movement.MoveStarting -= Clear;
         if (Undo is not null) Undo.Undone -= Clear;
     }
@@ -224,12 +207,6 @@ public sealed class PlayHint : Component
     {
         if (_task is null && Current is null) Say("");
     }
-
-    /// <inheritdoc/>
-    protected override void OnEnable() => Hook();
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => Unhook();
 
     /// <inheritdoc/>
     protected override void OnDestroy() => _cancel?.Cancel();

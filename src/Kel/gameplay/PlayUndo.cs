@@ -8,25 +8,10 @@ namespace Kel;
 /// kept one back whole (blocks made or consumed, goals, the group and its order, the camera's heading, the steps and
 /// moves). Any number of rolls go back, to the level's start; a lost level comes back to play from the roll before.
 /// </summary>
-public sealed class PlayUndo : Component
+public sealed class PlayUndo : MovementHook
 {
     private readonly List<PlayPosition> _positions = new();
     private PlayPosition? _pending;
-    private Movement? _movement;
-    private Movement? _hooked;
-
-    /// <summary>The roll driver whose rolls are kept.</summary>
-    public Movement? Movement
-    {
-        get => _movement;
-        set
-        {
-            Unhook();
-            _movement = value;
-            if (IsActiveAndEnabled) Hook();
-        }
-    }
-
     /// <summary>The orbit camera whose heading is kept.</summary>
     public SnapOrbitCamera? Camera { get; set; }
 
@@ -44,7 +29,7 @@ public sealed class PlayUndo : Component
     {
         get
         {
-            if (_positions.Count == 0 || _movement is null || _movement.IsProcessing) return false;
+            if (_positions.Count == 0 || Movement is null || Movement.IsProcessing) return false;
             if (Camera is { } camera && (camera.IsSnappingPosition || camera.IsSnappingRotation)) return false;
             return GameManager.Instance?.CurrentGameState is GameManager.GameState.Running or GameManager.GameState.GameOver;
         }
@@ -57,7 +42,7 @@ public sealed class PlayUndo : Component
         var manager = GameManager.Instance!;
         var position = _positions[^1];
         _positions.RemoveAt(_positions.Count - 1);
-        position.Restore(_movement!.GridMap!, _movement, Camera, Target, manager);
+        position.Restore(Movement!.GridMap!, Movement, Camera, Target, manager);
         if (manager.CurrentGameState == GameManager.GameState.GameOver)
         {
             // Back in play after a loss: the play time goes on from where the loss stopped it.
@@ -78,7 +63,7 @@ public sealed class PlayUndo : Component
 
     private void Keep()
     {
-        if (_movement?.GridMap is { } gridMap) _pending = PlayPosition.Capture(gridMap, _movement, Camera, GameManager.Instance);
+        if (Movement?.GridMap is { } gridMap) _pending = PlayPosition.Capture(gridMap, Movement, Camera, GameManager.Instance);
     }
 
     private void Drop() => _pending = null;
@@ -90,27 +75,19 @@ public sealed class PlayUndo : Component
         _pending = null;
     }
 
-    private void Hook()
+    /// <inheritdoc/>
+    protected override void Attach(Movement movement)
     {
-        if (_hooked is not null || _movement is not { } movement) return;
-        _hooked = movement;
         movement.MoveStarting += Keep;
         movement.onMoveFailedEvent += Drop;
         movement.RollCounted += Commit;
     }
 
-    private void Unhook()
+    /// <inheritdoc/>
+    protected override void Detach(Movement movement)
     {
-        if (_hooked is not { } movement) return;
-        _hooked = null;
         movement.MoveStarting -= Keep;
         movement.onMoveFailedEvent -= Drop;
         movement.RollCounted -= Commit;
     }
-
-    /// <inheritdoc/>
-    protected override void OnEnable() => Hook();
-
-    /// <inheritdoc/>
-    protected override void OnDisable() => Unhook();
 }

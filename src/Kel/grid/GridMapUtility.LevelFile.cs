@@ -114,8 +114,7 @@ public static partial class GridMapUtility
     /// <summary>The bytes of the level file for <paramref name="gridMap"/>: its blocks grouped by template in child order.</summary>
     public static byte[] EncodeMap(GridMap gridMap)
     {
-        var order = new List<int>();
-        var cells = new Dictionary<int, List<GridCell>>();
+        var blocks = new List<(GridCell Cell, int Template)>();
         foreach (var child in gridMap.Transform.Children)
         {
             var block = child.GameObject.GetComponent<Block>();
@@ -128,31 +127,8 @@ public static partial class GridMapUtility
             // A block can only stray outside by moving there; the reader would refuse the file, so it is not written.
             if (!LevelLimits.Contains(cell))
                 throw new InvalidDataException($"A block at {cell} lies outside the level bounds (±{LevelLimits.MaxCoordinate}).");
-            if (!cells.TryGetValue(block.TemplateIndex, out var list))
-            {
-                list = new List<GridCell>();
-                cells.Add(block.TemplateIndex, list);
-                order.Add(block.TemplateIndex);
-            }
-            list.Add(cell);
+            blocks.Add((cell, block.TemplateIndex));
         }
-        using var buffer = new MemoryStream();
-        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
-        {
-            writer.Write(order.Count);
-            foreach (var index in order)
-            {
-                var list = cells[index];
-                writer.Write(index);
-                writer.Write(list.Count);
-                foreach (var c in list)
-                {
-                    writer.Write(c.X);
-                    writer.Write(c.Y);
-                    writer.Write(c.Z);
-                }
-            }
-        }
-        return buffer.ToArray();
+        return LevelFileWriter.Write(blocks);
     }
 }

@@ -68,6 +68,37 @@ public sealed class LevelFileReader : IDisposable
         return cell;
     }
 
+    /// <summary>
+    /// The blocks of the level file at <paramref name="path"/> as the level loader enters them into a grid map: in
+    /// file order, with each block the grid refuses left out (an unknown template, the origin, a cell taken by an
+    /// earlier block). Builds no blocks, so it runs on any thread.
+    /// </summary>
+    public static List<(GridCell Cell, int Template)> ReadBlocks(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        using var reader = new LevelFileReader(stream);
+        var blocks = new List<(GridCell Cell, int Template)>();
+        var taken = new HashSet<GridCell>();
+        try
+        {
+            var groupCount = reader.ReadGroupCount();
+            for (var g = 0; g < groupCount; g++)
+            {
+                var (template, blockCount) = reader.ReadGroupHeader();
+                for (var b = 0; b < blockCount; b++)
+                {
+                    var cell = reader.ReadCell();
+                    if (template >= 0 && template < BlockKinds.Count && cell != GridCell.Zero && taken.Add(cell)) blocks.Add((cell, template));
+                }
+            }
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new EndOfStreamException($"The level file ends early at byte {stream.Length}.", e);
+        }
+        return blocks;
+    }
+
     /// <inheritdoc/>
     public void Dispose() => _reader.Dispose();
 }

@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Numerics;
 using Kel.Engine;
 
 namespace Kel;
@@ -79,28 +80,23 @@ public sealed partial class GameSettings
             (r, s) => set(s, NrbfReader.GetBoolean(r, name, get(s))));
     }
 
-    private static StoredSetting Int(string property, Func<GameSettings, int> get, Action<GameSettings, int> set, int min, int max)
-    {
-        var name = BackingFieldName(property);
-        return new StoredSetting(NrbfMember.Primitive(name, NrbfPrimitiveType.Int32),
-            (w, s) => w.WriteInt32(get(s)),
-            (r, s) =>
-            {
-                var value = NrbfReader.GetInt32(r, name, get(s));
-                if (value >= min && value <= max) set(s, value);
-            });
-    }
+    private static StoredSetting Int(string property, Func<GameSettings, int> get, Action<GameSettings, int> set, int min, int max) =>
+        Ranged(property, get, set, min, max, NrbfPrimitiveType.Int32, (w, v) => w.WriteInt32(v), NrbfReader.GetInt32);
 
-    private static StoredSetting Float(string property, Func<GameSettings, float> get, Action<GameSettings, float> set, float min, float max)
+    private static StoredSetting Float(string property, Func<GameSettings, float> get, Action<GameSettings, float> set, float min, float max) =>
+        Ranged(property, get, set, min, max, NrbfPrimitiveType.Single, (w, v) => w.WriteSingle(v), NrbfReader.GetSingle);
+
+    private static StoredSetting Ranged<T>(string property, Func<GameSettings, T> get, Action<GameSettings, T> set, T min, T max,
+        NrbfPrimitiveType type, Action<NrbfWriter, T> write, Func<ClassRecord, string, T, T> read) where T : INumber<T>
     {
         var name = BackingFieldName(property);
-        return new StoredSetting(NrbfMember.Primitive(name, NrbfPrimitiveType.Single),
-            (w, s) => w.WriteSingle(get(s)),
+        return new StoredSetting(NrbfMember.Primitive(name, type),
+            (w, s) => write(w, get(s)),
             (r, s) =>
             {
                 // A timing of 1e37 seconds or a NaN would hold a fade or a roll for good, and a volume of 50 would
                 // deafen: a stored value outside its sane range (NaN never lies inside one) keeps the default.
-                var value = NrbfReader.GetSingle(r, name, get(s));
+                var value = read(r, name, get(s));
                 if (value >= min && value <= max) set(s, value);
             });
     }

@@ -134,7 +134,7 @@ public sealed class LevelSearch
         LevelAnalysis analysis;
         try
         {
-            analysis = LevelAnalysis.Analyse(LoadBearing.Encode(level), _options.MaxStates, 1, cancel);
+            analysis = LevelAnalysis.Analyse(level.ToLevelFile(), _options.MaxStates, 1, cancel);
         }
         catch (InvalidDataException)
         {

@@ -35,22 +35,11 @@ public static class LoadBearing
             var (cell, template) = source.Blocks[i];
             if (!TestedKinds.Contains(template)) continue;
             var without = source.Blocks.Where((_, j) => j != i).ToList();
-            var result = LevelSolver.Solve(Encode(new LevelSource(source.Name, source.Steps, without)), maxStates, cancel);
+            var result = LevelSolver.Solve(new LevelSource(source.Name, source.Steps, without).ToLevelFile(), maxStates, cancel);
             removals.Add(new Removal(cell, template, result.Solvable, result.Steps, result.HitBound));
         }
         return removals;
     }
-
-    /// <summary>
-    /// The level file of <paramref name="source"/>, safe to call from several threads: the encoder runs in a scene
-    /// of its own, bound to the process one at a time.
-    /// </summary>
-    public static byte[] Encode(LevelSource source)
-    {
-        lock (EncoderLock) return source.ToLevelFile();
-    }
-
-    private static readonly object EncoderLock = new();
 
     /// <summary>The blocks of <paramref name="removals"/> the level as made with <paramref name="steps"/> rolls does without.</summary>
     public static IEnumerable<Removal> Spare(IEnumerable<Removal> removals, int steps) => removals.Where(r => !r.IsNeeded(steps) && !r.Bounded);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kel.Content;
 using Kel.Engine;
 using Kel.Engine.Ui;
+using Kel.Tests.Harness;
 
 namespace Kel.LevelServer.Tests;
 
@@ -94,16 +95,7 @@ public abstract class DownloadSceneTestBase : IDisposable
         (LabelOf(Actions.DownloadButton!), Actions.DownloadButton!.Interactable, Actions.PlayButton!.Interactable, Actions.DeleteButton!.Interactable);
 
     /// <summary>Presses and releases the left button over the middle of <paramref name="button"/>, as a mouse user would.</summary>
-    protected void Click(Button button)
-    {
-        var p = button.GameObject.GetComponent<UiElement>()!.ScreenRect.Center;
-        Input.MoveTo(p.X, p.Y);
-        Host.Step();
-        Input.SetButton(PointerButton.Left, true);
-        Host.Step();
-        Input.SetButton(PointerButton.Left, false);
-        Host.Step();
-    }
+    protected void Click(Button button) => Input.Click(Host, button);
 
     /// <summary>Clicks download and waits until the download has ended.</summary>
     protected void Download()

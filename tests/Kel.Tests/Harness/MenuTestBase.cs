@@ -56,16 +56,7 @@ public abstract class MenuTestBase : RecordsTestBase
     protected GameManager Manager => GameManager.Instance!;
 
     /// <summary>Presses and releases the left button over the middle of <paramref name="element"/>, as a mouse user would.</summary>
-    protected void Click(UiElement element)
-    {
-        var p = element.ScreenRect.Center;
-        Input.MoveTo(p.X, p.Y);
-        Host.Step();
-        Input.SetButton(PointerButton.Left, true);
-        Host.Step();
-        Input.SetButton(PointerButton.Left, false);
-        Host.Step();
-    }
+    protected void Click(UiElement element) => Input.Click(Host, element);
 
     /// <summary>Holds a navigation direction for one frame, then lets go.</summary>
     protected void Navigate(float x, float y)

@@ -2,14 +2,11 @@ using Kel.Engine;
 
 namespace Kel.Tests.Audio;
 
-public sealed class MusicCacheTests : IDisposable
+public sealed class MusicCacheTests() : FolderTestBase("kel-music-")
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kel-music-").FullName;
     private int _renders;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string CachePath => Path.Combine(_folder, MusicCache.FileName);
+    private string CachePath => Path.Combine(Folder, MusicCache.FileName);
 
     private IReadOnlyList<AudioClip> Render()
     {

@@ -1,4 +1,7 @@
 using Kel.Content;
+using Kel.Engine;
+using Kel.Gridmap;
+using static Kel.Gridmap.BlockKinds;
 
 namespace Kel.Tests.Content;
 
@@ -64,6 +67,57 @@ public sealed class LevelSourceTests
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void Every_built_in_level_encodes_and_reads_back_exactly_as_a_grid_map_saves_and_loads_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "kel-source-" + Guid.NewGuid().ToString("N") + ".pmap");
+        using var session = new PlaySession();
+        try
+        {
+            var sources = BuiltInLevels.GroupFolders.SelectMany(BuiltInLevels.GetSources).ToList();
+            Assert.True(sources.Count >= 60);
+            foreach (var source in sources)
+            {
+                session.GridMap.ClearMap();
+                foreach (var (cell, template) in source.Blocks) Assert.True(session.GridMap.CreateBlock(template, cell, false));
+                var saved = GridMapUtility.EncodeMap(session.GridMap);
+                Assert.True(saved.AsSpan().SequenceEqual(source.ToLevelFile()), source.Name);
+
+                File.WriteAllBytes(path, saved);
+                Assert.True(GridMapUtility.LoadMapFile(path, session.GridMap, null, fromEditor: true));
+                var loaded = session.GridMap.Blocks.Select(p => (p.Key, p.Value.TemplateIndex)).ToHashSet();
+                var read = LevelSource.FromLevelFile(path, source.Steps);
+                Assert.Equal(source.Blocks.OrderBy(b => (b.Cell.Y, b.Cell.Z, b.Cell.X)), read.Blocks);
+                Assert.True(loaded.SetEquals(read.Blocks), source.Name);
+            }
+
+            // A file the game never writes reads as the loader fills the grid: the first of two blocks in a cell,
+            // no origin, no unknown kind.
+            File.WriteAllBytes(path, LevelWriter.Raw((Ground, new[] { new GridCell(1, -1, 0), GridCell.Zero }), (9, new[] { new GridCell(0, -1, 0) }),
+                (Goal, new[] { new GridCell(1, -1, 0), new GridCell(2, 0, 0) })));
+            Assert.Equal(new (GridCell, int)[] { (new(1, -1, 0), Ground), (new(2, 0, 0), Goal) }, LevelSource.FromLevelFile(path, 1).Blocks);
+            File.WriteAllBytes(path, LevelWriter.Raw((Ground, new[] { new GridCell(1, -1, 0), new GridCell(2, -1, 0) }))[..^4]);
+            Assert.Throws<EndOfStreamException>(() => LevelSource.FromLevelFile(path, 1));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(Ground, 0, 0, 0)]
+    [InlineData(BlockKinds.Count, 1, 0, 0)]
+    [InlineData(-1, 1, 0, 0)]
+    [InlineData(Ground, 128, 0, 0)]
+    [InlineData(Ground, 1, -1, 0)]
+    public void A_block_no_grid_map_holds_is_refused_by_the_encoder(int template, int x, int y, int z)
+    {
+        var blocks = new List<(GridCell, int)> { (new GridCell(1, -1, 0), Ground), (new GridCell(x, y, z), template) };
+        var e = Assert.Throws<InvalidOperationException>(() => new LevelSource("bad", 1, blocks).ToLevelFile());
+        Assert.Contains("bad", e.Message);
     }
 
     [Theory]

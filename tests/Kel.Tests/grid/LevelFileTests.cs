@@ -5,16 +5,9 @@ using static Kel.Tests.Harness.TestLevel;
 
 namespace Kel.Tests.Grid;
 
-public sealed class LevelFileTests : IDisposable
+public sealed class LevelFileTests() : FolderTestBase("kel-level-tests-")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kel-level-tests-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
-
-    private string Level(string group, string name) => LevelPaths.Level(_folder + "/", group, name);
+    private string Level(string group, string name) => LevelPaths.Level(Folder + "/", group, name);
 
     [Fact]
     public void Saved_level_groups_cells_by_template_in_creation_order()
@@ -39,7 +32,7 @@ public sealed class LevelFileTests : IDisposable
         using var s = new PlaySession();
         var path = Level("fresh", "a");
         GridMapUtility.SaveMapFile(path, "fresh", s.GridMap);
-        var info = LevelPaths.InGroupFolder(Path.Combine(_folder, "fresh"), LevelPaths.GroupInfoFileName);
+        var info = LevelPaths.InGroupFolder(Path.Combine(Folder, "fresh"), LevelPaths.GroupInfoFileName);
         Assert.Equal(new byte[] { 0, 0, 0, 0 }, File.ReadAllBytes(path));
         Assert.Equal("fresh:Not set:0.00"u8.ToArray(), File.ReadAllBytes(info));
 

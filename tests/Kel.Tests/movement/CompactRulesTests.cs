@@ -1,6 +1,5 @@
 using Kel.Content;
 using Kel.Gridmap;
-using Kel.Tests.Harness;
 
 namespace Kel.Tests.Movement;
 
@@ -9,14 +8,8 @@ namespace Kel.Tests.Movement;
 /// roll driver on a grid map of scene objects and on the compact grid side by side, and after every step the
 /// outcome, the refusal, the group in order, every block and the goals agree.
 /// </summary>
-public sealed class CompactRulesTests : IDisposable
+public sealed class CompactRulesTests() : FolderTestBase("kel-compact-tests-")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kel-compact-tests-" + Guid.NewGuid().ToString("N"));
-
-    public CompactRulesTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>The compact side of a walk: the grid, its position and the camera heading.</summary>
     private sealed class CompactWalk
     {
@@ -169,7 +162,7 @@ public sealed class CompactRulesTests : IDisposable
     public void A_chain_joined_while_a_destroyer_takes_part_of_it_plays_alike_on_both_rule_paths(string moves, string layers)
     {
         var level = LevelSource.Parse("name: chain\nsteps: 1\n\n" + layers).ToLevelFile();
-        var path = Path.Combine(_folder, "chain.pmap");
+        var path = Path.Combine(Folder, "chain.pmap");
         File.WriteAllBytes(path, level);
         using var session = PlaySession.OpenPlayScene(path);
         Play(session, level, moves);
@@ -183,7 +176,7 @@ public sealed class CompactRulesTests : IDisposable
         for (var seed = 1; seed <= 300; seed++)
         {
             var level = RandomLevels.Make(seed).ToLevelFile();
-            var path = Path.Combine(_folder, $"random{seed}.pmap");
+            var path = Path.Combine(Folder, $"random{seed}.pmap");
             File.WriteAllBytes(path, level);
             // Several walks per level, since most walks end soon in a fall: the first on the play scene as the
             // program opens it, the others on the same rules built for headless play.
@@ -204,7 +197,7 @@ public sealed class CompactRulesTests : IDisposable
             foreach (var source in BuiltInLevels.GetSources(group))
             {
                 var level = source.ToLevelFile();
-                var path = Path.Combine(_folder, "builtin.pmap");
+                var path = Path.Combine(Folder, "builtin.pmap");
                 File.WriteAllBytes(path, level);
                 using var session = PlaySession.OpenPlayScene(path);
                 Walk(session, level, random, 40, $"{group}/{source.Name}");
@@ -219,7 +212,7 @@ public sealed class CompactRulesTests : IDisposable
             (BlockKinds.Ground, new[] { new GridCell(0, -1, 0), new GridCell(0, -1, 1), GridCell.Zero }),
             (9, new[] { new GridCell(1, -1, 0) }),
             (BlockKinds.Goal, new[] { new GridCell(0, -1, 1), new GridCell(0, 0, 2) }));
-        var path = Path.Combine(_folder, "partial.pmap");
+        var path = Path.Combine(Folder, "partial.pmap");
         File.WriteAllBytes(path, level);
         using var session = new PlaySession();
         Assert.True(session.LoadLevel(path));

@@ -1,6 +1,5 @@
 using Kel.Content;
 using Kel.Gridmap;
-using Kel.Tests.Harness;
 
 namespace Kel.Tests.Movement;
 
@@ -8,17 +7,11 @@ namespace Kel.Tests.Movement;
 /// A destroyer or duplicator that takes a block in the middle of a chain the group is still joining: the group must
 /// stay one straight line, and no later roll may find a cell already taken.
 /// </summary>
-public sealed class ConsumedChainTests : IDisposable
+public sealed class ConsumedChainTests() : FolderTestBase("kel-chain-tests-")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kel-chain-tests-" + Guid.NewGuid().ToString("N"));
-
-    public ConsumedChainTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     private string Write(LevelSource level, string name)
     {
-        var path = Path.Combine(_folder, name + LevelPaths.LevelExtension);
+        var path = Path.Combine(Folder, name + LevelPaths.LevelExtension);
         File.WriteAllBytes(path, level.ToLevelFile());
         return path;
     }

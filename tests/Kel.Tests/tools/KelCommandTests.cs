@@ -5,17 +5,11 @@ using static Kel.Tests.Harness.TestLevel;
 
 namespace Kel.Tests.Tools;
 
-public sealed class KelCommandTests : IDisposable
+public sealed class KelCommandTests() : FolderTestBase("kel-cli-tests-")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kel-cli-tests-" + Guid.NewGuid().ToString("N"));
-
-    public KelCommandTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     private string Write(string name, params (int Template, GridCell[] Cells)[] groups)
     {
-        return LevelWriter.Write(Path.Combine(_folder, name + LevelPaths.LevelExtension), groups);
+        return LevelWriter.Write(Path.Combine(Folder, name + LevelPaths.LevelExtension), groups);
     }
 
     private string Corridor() => Write("corridor", (Ground, new[] { C(0, -1, 1), C(0, -1, 2), C(0, -1, 3) }), (Goal, new[] { C(0, 0, 4) }));
@@ -121,9 +115,9 @@ public sealed class KelCommandTests : IDisposable
     [Fact]
     public void Missing_damaged_and_truncated_files_give_one_clear_line_and_a_failing_code()
     {
-        var truncated = Path.Combine(_folder, "cut.pmap");
+        var truncated = Path.Combine(Folder, "cut.pmap");
         File.WriteAllBytes(truncated, new byte[] { 1, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 1, 0 });
-        var missing = Path.Combine(_folder, "none.pmap");
+        var missing = Path.Combine(Folder, "none.pmap");
         foreach (var command in new[] { "simulate", "solve" })
         {
             var args = command == "simulate" ? new[] { "--moves", "F" } : Array.Empty<string>();

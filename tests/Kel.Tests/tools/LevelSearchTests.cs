@@ -5,7 +5,7 @@ using static Kel.Tests.Harness.KelCommand;
 
 namespace Kel.Tests.Tools;
 
-public sealed class LevelSearchTests : IDisposable
+public sealed class LevelSearchTests() : FolderTestBase("kel-search-")
 {
     // Two goals side by side need a lying pair: the free block beside the start makes it. The free block on the
     // island at the right can never be reached.
@@ -24,11 +24,6 @@ public sealed class LevelSearchTests : IDisposable
         SP..P
         """;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kel-search-" + Guid.NewGuid().ToString("N"));
-
-    public LevelSearchTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void The_removal_test_finds_the_block_the_level_needs_and_the_one_it_does_without()
@@ -93,7 +88,7 @@ public sealed class LevelSearchTests : IDisposable
     [Fact]
     public void Kel_search_prints_candidates_as_level_sources_and_refuses_kinds_it_cannot_add()
     {
-        var path = Path.Combine(_folder, "pair.level");
+        var path = Path.Combine(Folder, "pair.level");
         File.WriteAllText(path, PairLevel);
 
         var (code, output, error) = RunKel("search", path, "--iterations", "5", "--batch", "2", "--candidates", "2", "--max-states", "20000");
@@ -104,7 +99,7 @@ public sealed class LevelSearchTests : IDisposable
         Assert.Contains("; solution: ", output);
 
         Assert.Equal(2, RunKel("search", path, "--add", "PG").Code);
-        Assert.Equal(2, RunKel("search", Path.Combine(_folder, "missing.level")).Code);
+        Assert.Equal(2, RunKel("search", Path.Combine(Folder, "missing.level")).Code);
     }
 
     [Fact]

@@ -5,17 +5,11 @@ using static Kel.Tests.Harness.KelCommand;
 
 namespace Kel.Tests.Tools;
 
-public sealed class LevelToolsCommandTests : IDisposable
+public sealed class LevelToolsCommandTests() : FolderTestBase("kel-level-tools-")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kel-level-tools-" + Guid.NewGuid().ToString("N"));
-
-    public LevelToolsCommandTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     private string WriteSource(string group, string file, string text)
     {
-        var folder = Path.Combine(_folder, group);
+        var folder = Path.Combine(Folder, group);
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, file), text);
         return folder;
@@ -24,7 +18,7 @@ public sealed class LevelToolsCommandTests : IDisposable
     /// <summary>The level file of the built-in level titled <paramref name="title"/> (its name without the number), written where the commands can read it.</summary>
     private string BuiltIn(string group, string title)
     {
-        var path = Path.Combine(_folder, group + "-" + title + ".pmap");
+        var path = Path.Combine(Folder, group + "-" + title + ".pmap");
         File.WriteAllBytes(path, BuiltInLevels.GetSources(group).Single(s => s.Name[3..] == title).ToLevelFile());
         return path;
     }
@@ -36,25 +30,25 @@ public sealed class LevelToolsCommandTests : IDisposable
         var hard = WriteSource("hard", "01.level", "name: 01 Stuck\nsteps: 1\nlayer -1\n.G\n#.\nlayer 0\n..\nS.");
         File.WriteAllBytes(Path.Combine(hard, "99 Stale.pmap"), new byte[4]);
 
-        var (code, output, error) = RunKel("levels", "build", _folder);
+        var (code, output, error) = RunKel("levels", "build", Folder);
         Assert.Equal((0, ""), (code, error));
         Assert.Contains("wrote 2 level files", output);
-        Assert.True(File.Exists(Path.Combine(_folder, "easy", "01 Walk.pmap")));
+        Assert.True(File.Exists(Path.Combine(Folder, "easy", "01 Walk.pmap")));
         Assert.False(File.Exists(Path.Combine(hard, "99 Stale.pmap")));
 
-        (code, output, _) = RunKel("solve", "--all", Path.Combine(_folder, "easy"));
+        (code, output, _) = RunKel("solve", "--all", Path.Combine(Folder, "easy"));
         Assert.Equal(0, code);
         var rows = output.Split('\n').Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
         Assert.Equal(new[] { "level", "solvable", "steps", "states", "seconds" }, rows[0]);
         Assert.Equal(new[] { "easy/01", "Walk", "yes", "2" }, rows[1][..4]);
 
-        (code, output, _) = RunKel("solve", "--all", _folder);
+        (code, output, _) = RunKel("solve", "--all", Folder);
         Assert.Equal(1, code);
         Assert.Contains("hard/01 Stuck", output);
         Assert.Matches(@"hard/01 Stuck\s+no\s+-", output);
         Assert.Contains("2 levels, 1 failed", output);
 
-        (code, output, _) = RunKel("solve", "--all", _folder, "--json");
+        (code, output, _) = RunKel("solve", "--all", Folder, "--json");
         Assert.Equal(1, code);
         using var doc = JsonDocument.Parse(output);
         var levels = doc.RootElement.GetProperty("levels").EnumerateArray()
@@ -69,11 +63,11 @@ public sealed class LevelToolsCommandTests : IDisposable
     {
         Assert.Equal(2, RunKel("solve").Code);
         Assert.Equal(2, RunKel("solve", "x.pmap", "--builtin").Code);
-        var (code, _, error) = RunKel("solve", "--all", _folder);
+        var (code, _, error) = RunKel("solve", "--all", Folder);
         Assert.Equal(2, code);
         Assert.Contains("no level files", error);
         WriteSource("bad", "01.level", "name: 01 Bad\nsteps: 1\nlayer 0\n.");
-        (code, _, error) = RunKel("levels", "build", _folder);
+        (code, _, error) = RunKel("levels", "build", Folder);
         Assert.Equal(2, code);
         Assert.Contains("no start cell", error);
     }
@@ -93,7 +87,7 @@ public sealed class LevelToolsCommandTests : IDisposable
     public void Levels_past_the_bounds_and_folders_that_cannot_be_written_are_one_line_and_a_failing_code()
     {
         // A block at the largest x once made the text form loop until memory ran out.
-        var far = Path.Combine(_folder, "far.pmap");
+        var far = Path.Combine(Folder, "far.pmap");
         File.WriteAllBytes(far, LevelWriter.Raw((BlockKinds.Ground, new[] { new GridCell(int.MaxValue, -1, 0) })));
         var (code, output, error) = RunKel("levels", "text", far);
         Assert.Equal((2, ""), (code, output));
@@ -102,15 +96,15 @@ public sealed class LevelToolsCommandTests : IDisposable
         Assert.Contains("outside the level bounds", error);
 
         WriteSource("tall", "01.level", "name: 01 Tall\nsteps: 1\nlayer -1\n#\nlayer 2147483647\nS");
-        (code, _, error) = RunKel("levels", "build", Path.Combine(_folder, "tall"));
+        (code, _, error) = RunKel("levels", "build", Path.Combine(Folder, "tall"));
         Assert.Equal(2, code);
         Assert.Contains("Line 5", error);
-        Directory.Delete(Path.Combine(_folder, "tall"), recursive: true);
+        Directory.Delete(Path.Combine(Folder, "tall"), recursive: true);
 
         // Where the level file should go stands a folder: the write fails as it would in a read-only folder.
         var group = WriteSource("blocked", "01.level", "name: 01 Walk\nsteps: 2\nlayer -1\nG\n#\n#\nlayer 0\n.\n.\nS");
         Directory.CreateDirectory(Path.Combine(group, "01 Walk.pmap"));
-        (code, output, error) = RunKel("levels", "build", _folder);
+        (code, output, error) = RunKel("levels", "build", Folder);
         Assert.Equal(1, code);
         Assert.Single(error.Split('\n'));
         Assert.StartsWith("kel: cannot write", error);

@@ -4,14 +4,8 @@ using static Kel.Tests.Harness.TestLevel;
 
 namespace Kel.Tests.Tools;
 
-public sealed class SolverReplayTests : IDisposable
+public sealed class SolverReplayTests() : FolderTestBase("kel-replay-tests-")
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kel-replay-tests-" + Guid.NewGuid().ToString("N"));
-
-    public SolverReplayTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     /// <summary>A small field with holes, free player blocks, goals and now and then a destroyer, from a seed.</summary>
     private string RandomLevel(int seed)
     {
@@ -32,7 +26,7 @@ public sealed class SolverReplayTests : IDisposable
         var players = Enumerable.Range(0, random.Next(0, 3)).Select(_ => FreeSpot()).ToArray();
         var goals = Enumerable.Range(0, random.Next(1, 3)).Select(_ => FreeSpot()).ToArray();
         var destroyers = random.NextDouble() < 0.5 ? new[] { FreeSpot() } : Array.Empty<GridCell>();
-        return LevelWriter.Write(Path.Combine(_folder, $"random{seed}{LevelPaths.LevelExtension}"),
+        return LevelWriter.Write(Path.Combine(Folder, $"random{seed}{LevelPaths.LevelExtension}"),
             (Ground, ground.ToArray()), (Player, players), (Goal, goals), (Destroyer, destroyers));
     }
 

@@ -190,28 +190,30 @@ public sealed class LevelSource
         return text.ToString();
     }
 
-    /// <summary>The level file bytes, written by the game's own level encoder from a grid map holding the blocks.</summary>
+    /// <summary>
+    /// The level file bytes, exactly as the game's save writes a grid map holding these blocks. Builds no scene, so
+    /// it runs on any thread beside a live one. A block no grid map would hold (an unknown template, the origin, a
+    /// cell outside the level bounds or taken twice, one past the most a level holds) throws.
+    /// </summary>
     public byte[] ToLevelFile()
     {
-        using var session = new PlaySession();
+        var taken = new HashSet<GridCell>();
         foreach (var (cell, template) in Blocks)
-            if (!session.GridMap.CreateBlock(template, cell, false))
+            if (template < 0 || template >= BlockKinds.Count || cell == GridCell.Zero || !LevelLimits.Contains(cell)
+                || taken.Count >= LevelLimits.MaxBlocks || !taken.Add(cell))
                 throw new InvalidOperationException($"Level \"{Name}\": no block of template {template} can stand at {cell}.");
-        return GridMapUtility.EncodeMap(session.GridMap);
+        return LevelFileWriter.Write(Blocks);
     }
 
     /// <summary>
-    /// Reads the level file at <paramref name="path"/> with the game's own loader and makes a source of it, named
+    /// Reads the level file at <paramref name="path"/> as the game's loader does and makes a source of it, named
     /// after the file, with <paramref name="steps"/> as its recorded optimum.
     /// </summary>
     public static LevelSource FromLevelFile(string path, int steps)
     {
-        using var session = new PlaySession();
-        if (!GridMapUtility.LoadMapFile(path, session.GridMap, null, fromEditor: true))
-            throw new FileNotFoundException("The level file does not exist.", path);
-        var blocks = session.GridMap.Blocks
-            .Select(pair => (pair.Key, pair.Value.TemplateIndex))
-            .OrderBy(b => b.Key.Y).ThenBy(b => b.Key.Z).ThenBy(b => b.Key.X)
+        if (!File.Exists(path)) throw new FileNotFoundException("The level file does not exist.", path);
+        var blocks = LevelFileReader.ReadBlocks(path)
+            .OrderBy(b => b.Cell.Y).ThenBy(b => b.Cell.Z).ThenBy(b => b.Cell.X)
             .ToList();
         return new LevelSource(Path.GetFileNameWithoutExtension(path), steps, blocks);
     }
