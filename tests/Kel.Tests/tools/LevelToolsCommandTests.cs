@@ -111,9 +111,9 @@ public sealed class LevelToolsCommandTests() : FolderTestBase("kel-level-tools-"
     }
 
     [Theory]
-    [InlineData("1-basics", "Turn Around", "T-,R,L,F,F", true)]
-    [InlineData("1-basics", "Turn Around", "R,L,F,F", false)]
-    [InlineData("2-towers", "Deep Pit", "R,R,R,R,F", true)]
+    [InlineData("1-basics", "Which Side", "R,R,R,F,F", true)]
+    [InlineData("1-basics", "Which Side", "R,R,F,R,F,F", false)]
+    [InlineData("2-towers", "Deep Pit", "R,R,R,R,B", true)]
     [InlineData("4-machines", "Sacrifice", "R,F,L,F,F,F,F", true)]
     [InlineData("4-machines", "Look Back", "T-,R,F,B,L,L,L,L,F,F,F,F,F", true)]
     [InlineData("4-machines", "Look Back", "R,F,B,L,L,L,L,F,F,F,F,F", false)]
