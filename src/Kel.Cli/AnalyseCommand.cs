@@ -13,17 +13,8 @@ public static class AnalyseCommand
     /// <summary>Analyses the level at <paramref name="path"/>; 0 when it was analysed, 2 for bad input.</summary>
     public static int Run(string path, int maxStates, int threads, bool json, TextWriter output, TextWriter error)
     {
-        LevelAnalysis analysis;
-        try
-        {
-            if (!File.Exists(path)) throw new FileNotFoundException("The level file does not exist.", path);
-            analysis = LevelAnalysis.Analyse(File.ReadAllBytes(path), maxStates, threads, CancellationToken.None);
-        }
-        catch (Exception e) when (LevelReadErrors.IsReadError(e))
-        {
-            error.WriteLine(LevelReadErrors.Describe(path, e));
+        if (!LevelReadErrors.TryRead(path, error, p => LevelAnalysis.Analyse(LevelReadErrors.ReadBytes(p), maxStates, threads, CancellationToken.None), out var analysis))
             return 2;
-        }
         output.WriteLine(json ? JsonOutput.Object(w => Write(w, analysis)) : Line(Path.GetFileNameWithoutExtension(path), analysis));
         return 0;
     }

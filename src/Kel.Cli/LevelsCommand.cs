@@ -77,15 +77,8 @@ public static class LevelsCommand
     /// <summary>Prints the readable source of the level file at <paramref name="path"/>; 2 for bad input.</summary>
     public static int Text(string path, int steps, TextWriter output, TextWriter error)
     {
-        try
-        {
-            output.Write(LevelSource.FromLevelFile(path, Math.Max(1, steps)).Format());
-            return 0;
-        }
-        catch (Exception e) when (LevelReadErrors.IsReadError(e))
-        {
-            error.WriteLine(LevelReadErrors.Describe(path, e));
-            return 2;
-        }
+        if (!LevelReadErrors.TryRead(path, error, p => LevelSource.FromLevelFile(p, Math.Max(1, steps)), out var source)) return 2;
+        output.Write(source.Format());
+        return 0;
     }
 }

@@ -15,17 +15,8 @@ public static class SimulateCommand
             return 2;
         }
         var sounds = new List<(string Name, GridCell Cell)>();
-        PlaySession session;
-        try
-        {
-            // The real play scene, as a player reaches it, with the level chosen and faded in.
-            session = PlaySession.OpenPlayScene(path);
-        }
-        catch (Exception e) when (LevelReadErrors.IsReadError(e))
-        {
-            error.WriteLine(LevelReadErrors.Describe(path, e));
-            return 2;
-        }
+        // The real play scene, as a player reaches it, with the level chosen and faded in.
+        if (!LevelReadErrors.TryRead(path, error, p => PlaySession.OpenPlayScene(p), out var session)) return 2;
         using (session)
         {
             session.GridMap.BlockSoundRequested += (name, cell) => sounds.Add((name, cell));

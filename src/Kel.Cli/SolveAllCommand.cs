@@ -73,16 +73,7 @@ public static class SolveAllCommand
         foreach (var entry in entries)
         {
             var clock = Stopwatch.StartNew();
-            SolveResult? result = null;
-            try
-            {
-                if (!File.Exists(entry.Path)) throw new FileNotFoundException("The level file does not exist.", entry.Path);
-                result = LevelSolver.Solve(File.ReadAllBytes(entry.Path), maxStates, threads, CancellationToken.None);
-            }
-            catch (Exception e) when (LevelReadErrors.IsReadError(e))
-            {
-                error.WriteLine(LevelReadErrors.Describe(entry.Path, e));
-            }
+            LevelReadErrors.TryRead(entry.Path, error, p => LevelSolver.Solve(LevelReadErrors.ReadBytes(p), maxStates, threads, CancellationToken.None), out var result);
             var failed = result is not { Solvable: true } || (entry.Recorded is { } r && r != result.Steps);
             var row = new Row(entry, result, clock.Elapsed.TotalSeconds, failed);
             rows.Add(row);

@@ -17,18 +17,9 @@ public static class SolveCommand
             error.WriteLine("kel: --max-states must be at least 1");
             return 2;
         }
-        SolveResult result;
         var clock = Stopwatch.StartNew();
-        try
-        {
-            if (!File.Exists(path)) throw new FileNotFoundException("The level file does not exist.", path);
-            result = LevelSolver.Solve(File.ReadAllBytes(path), maxStates, threads, CancellationToken.None);
-        }
-        catch (Exception e) when (LevelReadErrors.IsReadError(e))
-        {
-            error.WriteLine(LevelReadErrors.Describe(path, e));
+        if (!LevelReadErrors.TryRead(path, error, p => LevelSolver.Solve(LevelReadErrors.ReadBytes(p), maxStates, threads, CancellationToken.None), out var result))
             return 2;
-        }
         var seconds = clock.Elapsed.TotalSeconds;
         if (json)
         {

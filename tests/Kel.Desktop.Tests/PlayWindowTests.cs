@@ -6,16 +6,25 @@ namespace Kel.Desktop.Tests;
 
 public sealed class PlayWindowTests() : FolderTestBase("kel-play-window-")
 {
-    [KeyWindowFact]
-    public void Arrow_keys_in_the_real_window_roll_the_block_to_the_goal_and_the_win_is_recorded_and_shown()
+    /// <summary>
+    /// A data folder whose group "window" holds "corridor": four cells with the goal beyond their end, so three rolls
+    /// forward win and more are ignored.
+    /// </summary>
+    private (string Data, string Group) CorridorInGroup()
     {
         var data = Path.Combine(Folder, "data");
         var group = Path.Combine(data, "Levels", "window");
         Directory.CreateDirectory(group);
-        // A corridor of four cells with the goal beyond its end: three rolls forward win, more are ignored.
         LevelWriter.Write(Path.Combine(group, "corridor" + LevelPaths.LevelExtension),
             (BlockKinds.Ground, new GridCell[] { new(0, -1, 0), new(0, -1, 1), new(0, -1, 2), new(0, -1, 3) }),
             (BlockKinds.Goal, new GridCell[] { new(0, 0, 4) }));
+        return (data, group);
+    }
+
+    [KeyWindowFact]
+    public void Arrow_keys_in_the_real_window_roll_the_block_to_the_goal_and_the_win_is_recorded_and_shown()
+    {
+        var (data, group) = CorridorInGroup();
 
         // Presses before the level is ready and after it is won change nothing, so a generous number of them makes the
         // test independent of how fast this machine starts the game.
@@ -59,12 +68,7 @@ public sealed class PlayWindowTests() : FolderTestBase("kel-play-window-")
     [KeyWindowFact]
     public void Taps_shorter_than_a_frame_still_roll_the_block()
     {
-        var data = Path.Combine(Folder, "data");
-        var group = Path.Combine(data, "Levels", "window");
-        Directory.CreateDirectory(group);
-        LevelWriter.Write(Path.Combine(group, "corridor" + LevelPaths.LevelExtension),
-            (BlockKinds.Ground, new GridCell[] { new(0, -1, 0), new(0, -1, 1), new(0, -1, 2), new(0, -1, 3) }),
-            (BlockKinds.Goal, new GridCell[] { new(0, 0, 4) }));
+        var (data, group) = CorridorInGroup();
 
         // Each key goes down and up within microseconds; only a device that hears both events sees it at all.
         var (exit, output) = DesktopProgram.Run(Folder, "1280x720", string.Join(' ', Enumerable.Repeat("Up", 10)), 0.6, 0.0,

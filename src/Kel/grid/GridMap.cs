@@ -98,13 +98,7 @@ public sealed class GridMap : Component
             // A level file holds at most this many; a grid that held more could never be saved and read back.
             return false;
         }
-        GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
-        var created = Make(templateIndex, cell, rotation);
-        created.TemplateIndex = templateIndex;
-        _map.Add(cell, created);
-        Version++;
-        DropSymbolsIfHidden(created);
-        block = created;
+        block = Enter(templateIndex, cell);
         return true;
     }
 
@@ -121,24 +115,20 @@ public sealed class GridMap : Component
     /// <summary>Creates the active player block at the origin: the first member of the player group.</summary>
     public void CreateStartBlock()
     {
-        GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
-        var block = Make(BlockKinds.Player, GridCell.Zero, rotation);
-        block.TemplateIndex = BlockKinds.Player;
-        if (block is PlayerBlock player) player.IsActive = true;
-        if (_map.ContainsKey(GridCell.Zero))
-        {
-            World.Destroy(block.GameObject);
-            throw new InvalidOperationException("The origin already holds a block.");
-        }
-        _map.Add(GridCell.Zero, block);
-        Version++;
-        DropSymbolsIfHidden(block);
+        if (_map.ContainsKey(GridCell.Zero)) throw new InvalidOperationException("The origin already holds a block.");
+        if (Enter(BlockKinds.Player, GridCell.Zero) is PlayerBlock player) player.IsActive = true;
     }
 
     /// <summary>Makes a block of template <paramref name="templateIndex"/> in a free <paramref name="cell"/>, the origin included: for restoring a saved position.</summary>
     internal Block PlaceBlock(int templateIndex, GridCell cell)
     {
         if (_map.ContainsKey(cell)) throw new InvalidOperationException($"The cell {cell} already holds a block.");
+        return Enter(templateIndex, cell);
+    }
+
+    /// <summary>Makes a block of template <paramref name="templateIndex"/> at a random quarter turn and enters it in the free <paramref name="cell"/>.</summary>
+    private Block Enter(int templateIndex, GridCell cell)
+    {
         GridMapUtility.RandomSnapRotation(World.Random, out var rotation);
         var block = Make(templateIndex, cell, rotation);
         block.TemplateIndex = templateIndex;

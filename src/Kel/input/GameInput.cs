@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kel.Engine;
 
 namespace Kel;
@@ -21,5 +22,14 @@ public static class GameInput
         world.Services.Set(actions);
         UiActionInput.Install(world, actions);
         return actions;
+    }
+
+    /// <summary>The text of the action set definition the game library holds as resource <paramref name="resourceName"/>.</summary>
+    internal static string ReadDefinition(string resourceName)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resourceName)
+            ?? throw new InvalidOperationException($"The resource {resourceName} is missing from the game library.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }

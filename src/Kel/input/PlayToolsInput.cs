@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kel.Engine;
 
 namespace Kel;
@@ -21,16 +20,7 @@ public sealed class PlayToolsInput : IDisposable
     }
 
     /// <summary>The definition's text.</summary>
-    public static string Definition
-    {
-        get
-        {
-            using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName)
-                ?? throw new InvalidOperationException($"The resource {ResourceName} is missing from the game library.");
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-    }
+    public static string Definition => GameInput.ReadDefinition(ResourceName);
 
     /// <summary>The action set.</summary>
     public InputActionSet Asset { get; }

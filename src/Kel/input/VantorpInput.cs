@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kel.Engine;
 
 namespace Kel;
@@ -19,16 +18,7 @@ public sealed partial class VantorpInput : IDisposable
     }
 
     /// <summary>The JSON definition of the action set.</summary>
-    public static string Definition
-    {
-        get
-        {
-            using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName)
-                ?? throw new InvalidOperationException($"The resource {ResourceName} is missing from the game library.");
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-    }
+    public static string Definition => GameInput.ReadDefinition(ResourceName);
 
     /// <summary>Enables every map.</summary>
     public void Enable() => Asset.Enable();

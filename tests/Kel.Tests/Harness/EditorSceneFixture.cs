@@ -39,6 +39,14 @@ public abstract class EditorSceneFixture : PointerSceneFixture
         return grid.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex);
     }
 
+    /// <summary>Places a block of <paramref name="kind"/> in <paramref name="cell"/>, selected as pointing at it would.</summary>
+    protected void Place(int kind, GridCell cell)
+    {
+        Controller.OnCurrentBlockIndexChanged(kind);
+        Controller.CurrentCellPosition = cell;
+        Controller.PlaceBlock();
+    }
+
     protected Dictionary<GridCell, int> GridContent() => Map.Blocks.ToDictionary(b => b.Key, b => b.Value.TemplateIndex);
 
     /// <summary>The height at which the pointer's ray meets the layer being edited.</summary>

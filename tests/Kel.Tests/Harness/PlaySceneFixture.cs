@@ -19,6 +19,12 @@ public abstract class PlaySceneFixture : SceneFixture
 
     protected GameManager.GameState State => Manager.CurrentGameState;
 
+    /// <summary>Four ground cells from under the start block forward.</summary>
+    protected static readonly (int, int, int)[] Walk = { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) };
+
+    /// <summary>Writes the walk with its goal beyond the far end: won by rolling forward.</summary>
+    protected void WriteWalk(string group, string level) => WriteLevel(group, level, (Ground, Walk), (Goal, new[] { (0, 0, 4) }));
+
     /// <summary>Writes a level file of blocks grouped by template into group <paramref name="group"/>.</summary>
     protected void WriteLevel(string group, string level, params (int Template, (int X, int Y, int Z)[] Cells)[] groups)
         => LevelWriter.WriteToGroup(group, level, groups.Select(g => (g.Template, g.Cells.Select(c => new GridCell(c.X, c.Y, c.Z)).ToArray())).ToArray());

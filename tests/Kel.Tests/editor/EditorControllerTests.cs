@@ -17,14 +17,6 @@ public sealed class EditorControllerTests : EditorSceneFixture
         Controller._onBlockPlaced.AddListener((_, block, added, cell) => _events.Add((block, added, cell)));
     }
 
-    /// <summary>Selects <paramref name="cell"/> as pointing would, and makes the kind <paramref name="kind"/> the one placed.</summary>
-    private void Place(int kind, GridCell cell)
-    {
-        Controller.OnCurrentBlockIndexChanged(kind);
-        Controller.CurrentCellPosition = cell;
-        Controller.PlaceBlock();
-    }
-
     private void Remove(GridCell cell)
     {
         Controller.CurrentCellPosition = cell;

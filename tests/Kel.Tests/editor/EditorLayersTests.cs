@@ -6,13 +6,6 @@ namespace Kel.Tests.Editor;
 
 public sealed class EditorLayersTests : EditorSceneFixture
 {
-    private void Place(int kind, GridCell cell)
-    {
-        Controller.OnCurrentBlockIndexChanged(kind);
-        Controller.CurrentCellPosition = cell;
-        Controller.PlaceBlock();
-    }
-
     private bool Visible(GridCell cell) => Map.GetBlock(cell, out var b) && b!.GetComponent<MeshRenderer>()!.Visible;
 
     [Fact]

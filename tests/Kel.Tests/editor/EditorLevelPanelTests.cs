@@ -12,13 +12,6 @@ public sealed class EditorLevelPanelTests : EditorSceneFixture
         MoveMouse(new Vector2(640, 330));
     }
 
-    private void Place(int kind, GridCell cell)
-    {
-        Controller.OnCurrentBlockIndexChanged(kind);
-        Controller.CurrentCellPosition = cell;
-        Controller.PlaceBlock();
-    }
-
     private int GroupButtons => Scene.Side.GroupButtons.Transform.ChildCount;
 
     private int LevelButtons => Scene.Side.Levels.RadioGroup!.Transform.ChildCount;

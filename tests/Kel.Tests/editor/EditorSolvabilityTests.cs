@@ -5,13 +5,6 @@ namespace Kel.Tests.Editor;
 
 public sealed class EditorSolvabilityTests : EditorSceneFixture
 {
-    private void Place(int kind, GridCell cell)
-    {
-        Controller.OnCurrentBlockIndexChanged(kind);
-        Controller.CurrentCellPosition = cell;
-        Controller.PlaceBlock();
-    }
-
     private string Line => Scene.Status.Solvability.Text;
 
     /// <summary>Runs frames until the check has answered; the frames go on while it searches.</summary>

@@ -7,12 +7,10 @@ namespace Kel.Tests.Gameplay;
 
 public sealed class ControlsHelpTests : PlaySceneFixture
 {
-    private static readonly (int, int, int)[] Row = { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) };
-
     [Fact]
     public void F1_lists_every_bound_control_of_every_play_action_per_scheme_and_holds_rolls_back_until_closed()
     {
-        WriteLevel("tests", "walk", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("tests", "walk");
         Play("tests", "walk");
         Host.Press(Key.F1);
         Host.Step();
@@ -48,7 +46,7 @@ public sealed class ControlsHelpTests : PlaySceneFixture
     [Fact]
     public void The_pause_menus_controls_button_opens_the_help_and_close_returns_to_the_menu()
     {
-        WriteLevel("tests", "walk", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("tests", "walk");
         Play("tests", "walk");
         Press(Key.W);
         Host.Press(Key.Escape);
@@ -67,8 +65,8 @@ public sealed class ControlsHelpTests : PlaySceneFixture
     [Fact]
     public void The_first_level_of_the_first_group_shows_the_basic_keys_and_later_levels_do_not()
     {
-        WriteLevel("a-first", "1", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
-        WriteLevel("a-first", "2", (Ground, Row), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("a-first", "1");
+        WriteWalk("a-first", "2");
         Play("a-first", "1");
         Host.Step();
         var line = Texts.SingleOrDefault(t => t.Contains("roll", StringComparison.Ordinal) && t.Contains("undo", StringComparison.Ordinal));

@@ -7,12 +7,10 @@ namespace Kel.Tests.Gameplay;
 
 public sealed class PlaySceneTests : PlaySceneFixture
 {
-    private static readonly (int, int, int)[] Path = { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) };
-
     [Fact]
     public void Rolling_to_the_goal_by_keys_wins_opens_the_result_panel_and_writes_the_record()
     {
-        WriteLevel("tests", "walk", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("tests", "walk");
         Play("tests", "walk");
         Assert.Contains("tests", Texts);
         Assert.Contains("walk", Texts);
@@ -58,7 +56,7 @@ public sealed class PlaySceneTests : PlaySceneFixture
     [Fact]
     public void Escape_pauses_and_freezes_play_time_and_escape_again_resumes()
     {
-        WriteLevel("tests", "walk", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("tests", "walk");
         Play("tests", "walk");
         Press(Key.W);
         Host.RunSeconds(1);
@@ -95,7 +93,7 @@ public sealed class PlaySceneTests : PlaySceneFixture
     [InlineData(GameState.Running, 0f)]
     public void The_result_panel_asked_to_close_while_paused_or_waiting_opens_instead(GameState state, float alpha)
     {
-        WriteLevel("tests", "walk", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("tests", "walk");
         Play("tests", "walk");
         Manager.CurrentGameState = state;
         Scene.ResultPanel.FadeToDisabled();
@@ -123,8 +121,8 @@ public sealed class PlaySceneTests : PlaySceneFixture
     [Fact]
     public void After_a_win_next_plays_the_next_level_and_the_buttons_stop_at_the_ends_of_the_group()
     {
-        WriteLevel("pair", "01 first", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
-        WriteLevel("pair", "02 second", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("pair", "01 first");
+        WriteWalk("pair", "02 second");
         Play("pair", "01 first", 0);
         Press(Key.W); Press(Key.W); Press(Key.W);
         Assert.True(RunUntilOpen(Scene.ResultPanel));

@@ -9,10 +9,6 @@ namespace Kel.Tests.Gameplay;
 
 public sealed class ProgressTests : PlaySceneFixture
 {
-    private static readonly (int, int, int)[] Row = { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) };
-
-    private void WriteWalk(string group, string level) => WriteLevel(group, level, (Ground, Row), (Goal, new[] { (0, 0, 4) }));
-
     private Button WonButton(string text) =>
         Scene.WonContent.GetComponentsInChildren<Button>().Single(b => b.GameObject.GetComponentInChildren<Label>()?.Text == text);
 
@@ -31,7 +27,7 @@ public sealed class ProgressTests : PlaySceneFixture
     {
         WriteWalk("a-first", "1");
         WriteWalk("a-first", "2");
-        WriteLevel("b-empty", "none", (Ground, Row));
+        WriteLevel("b-empty", "none", (Ground, Walk));
         File.Delete(LevelPaths.Level("b-empty", "none"));
         WriteWalk("c-second", "x");
         Play("a-first", "2", index: 1);

@@ -8,8 +8,6 @@ namespace Kel.Tests.Gameplay;
 /// <summary>The cards that end a level: what they say, which button the keyboard is on, and where the menu picks up.</summary>
 public sealed class ResultCardTests : PlaySceneFixture
 {
-    private static readonly (int, int, int)[] Path = { (0, -1, 0), (0, -1, 1), (0, -1, 2), (0, -1, 3) };
-
     private void Tap(string key)
     {
         Host.Devices.Next("key down " + key);
@@ -31,8 +29,8 @@ public sealed class ResultCardTests : PlaySceneFixture
     [Fact]
     public void Enter_on_a_won_card_goes_to_the_next_level_and_the_menu_then_shows_the_level_reached()
     {
-        WriteLevel("pair", "01 first", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
-        WriteLevel("pair", "02 second", (Ground, Path), (Goal, new[] { (0, 0, 4) }));
+        WriteWalk("pair", "01 first");
+        WriteWalk("pair", "02 second");
         Play("pair", "01 first", 0);
         WinByKeys();
         Assert.Equal("Next level", Focused?.GetComponentInChildren<Label>()?.Text);

@@ -127,23 +127,7 @@ public sealed class CompactRulesTests() : FolderTestBase("kel-compact-tests-")
     }
 
     [Theory]
-    [InlineData("R,R,F,L,B,R,R,F,L,T+,L,T-,F,F,T+,R,T-,L,L,F,R", """
-        layer -1
-        #######
-        #######
-        G#####G
-        #######
-        #######
-        #######
-
-        layer 0
-        ......X
-        .......
-        ..#....
-        ....P..
-        .......
-        S.P..P.
-        """)]
+    [InlineData(ConsumedChainTests.WalkPastADestroyerMoves, ConsumedChainTests.WalkPastADestroyer)]
     [InlineData("F,R,F,B,L", """
         layer -1
         ##

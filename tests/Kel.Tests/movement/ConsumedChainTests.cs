@@ -9,6 +9,28 @@ namespace Kel.Tests.Movement;
 /// </summary>
 public sealed class ConsumedChainTests() : FolderTestBase("kel-chain-tests-")
 {
+    /// <summary>A reported walk: joins, turns and a destroyer taking part of a chain being joined, played to its end.</summary>
+    internal const string WalkPastADestroyerMoves = "R,R,F,L,B,R,R,F,L,T+,L,T-,F,F,T+,R,T-,L,L,F,R";
+
+    /// <summary>The level of <see cref="WalkPastADestroyerMoves"/>.</summary>
+    internal const string WalkPastADestroyer = """
+        layer -1
+        #######
+        #######
+        G#####G
+        #######
+        #######
+        #######
+
+        layer 0
+        ......X
+        .......
+        ..#....
+        ....P..
+        .......
+        S.P..P.
+        """;
+
     private string Write(LevelSource level, string name)
     {
         var path = Path.Combine(Folder, name + LevelPaths.LevelExtension);
@@ -70,25 +92,9 @@ public sealed class ConsumedChainTests() : FolderTestBase("kel-chain-tests-")
     [Fact]
     public void The_reported_walk_past_a_destroyer_plays_to_its_end_on_the_play_scene()
     {
-        var level = Write(Source("""
-            layer -1
-            #######
-            #######
-            G#####G
-            #######
-            #######
-            #######
-
-            layer 0
-            ......X
-            .......
-            ..#....
-            ....P..
-            .......
-            S.P..P.
-            """), "walk");
+        var level = Write(Source(WalkPastADestroyer), "walk");
         using var session = PlaySession.OpenPlayScene(level);
-        Assert.True(MoveNotation.TryParseList("R,R,F,L,B,R,R,F,L,T+,L,T-,F,F,T+,R,T-,L,L,F,R", out var moves, out _));
+        Assert.True(MoveNotation.TryParseList(WalkPastADestroyerMoves, out var moves, out _));
         foreach (var token in moves)
         {
             if (!session.AcceptsMoves) break;

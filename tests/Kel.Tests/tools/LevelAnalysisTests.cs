@@ -5,8 +5,19 @@ using Kel.Tests.Harness;
 
 namespace Kel.Tests.Tools;
 
-public sealed class LevelAnalysisTests
+public sealed class LevelAnalysisTests() : FolderTestBase("kel-analysis-")
 {
+    /// <summary>The goal one roll right or forward of the start, and a free block to its left.</summary>
+    private const string FreeBlockBesideTheStart = """
+        layer -1
+        ..##
+        ####
+
+        layer 0
+        ...G
+        P.S.
+        """;
+
     private static byte[] Level(string layers) => LevelSource.Parse("name: test\nsteps: 1\n\n" + layers).ToLevelFile();
 
     [Fact]
@@ -39,15 +50,7 @@ public sealed class LevelAnalysisTests
     {
         // Right or forward reaches the goal at once. Rolling left joins the free block into a pair that can only
         // stand up on the start cell and lie down again: from those two positions the goal is out of reach.
-        var analysis = LevelAnalysis.Analyse(Level("""
-            layer -1
-            ..##
-            ####
-
-            layer 0
-            ...G
-            P.S.
-            """), 1000, 1, CancellationToken.None);
+        var analysis = LevelAnalysis.Analyse(Level(FreeBlockBesideTheStart), 1000, 1, CancellationToken.None);
         Assert.True(analysis.Solvable);
         Assert.Equal(1, analysis.Steps);
         Assert.Equal(2, analysis.OptimalSolutions);
@@ -58,86 +61,60 @@ public sealed class LevelAnalysisTests
     [Fact]
     public void The_analysis_agrees_with_the_solver_and_its_solution_wins_on_the_play_path()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kel-analysis-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        for (var seed = 1; seed <= 40; seed++)
         {
-            for (var seed = 1; seed <= 40; seed++)
+            var level = RandomLevels.Make(seed).ToLevelFile();
+            var analysis = LevelAnalysis.Analyse(level, 50_000, 1, CancellationToken.None);
+            if (!analysis.Complete) continue;
+            var solved = LevelSolver.Solve(level, 50_000, CancellationToken.None);
+            Assert.Equal((solved.Solvable, solved.Steps), (analysis.Solvable, analysis.Steps));
+            Assert.InRange(analysis.DeadEnds, 0, analysis.Positions);
+            if (!analysis.Solvable) continue;
+            Assert.Equal(analysis.Steps, analysis.SolutionBranching.Count);
+            Assert.True(analysis.OptimalSolutions >= 1);
+            var path = Path.Combine(Folder, $"level{seed}.pmap");
+            File.WriteAllBytes(path, level);
+            using var session = new PlaySession(frameTime: 0.1);
+            Assert.True(session.LoadLevel(path));
+            foreach (var token in analysis.Solution)
             {
-                var level = RandomLevels.Make(seed).ToLevelFile();
-                var analysis = LevelAnalysis.Analyse(level, 50_000, 1, CancellationToken.None);
-                if (!analysis.Complete) continue;
-                var solved = LevelSolver.Solve(level, 50_000, CancellationToken.None);
-                Assert.Equal((solved.Solvable, solved.Steps), (analysis.Solvable, analysis.Steps));
-                Assert.InRange(analysis.DeadEnds, 0, analysis.Positions);
-                if (!analysis.Solvable) continue;
-                Assert.Equal(analysis.Steps, analysis.SolutionBranching.Count);
-                Assert.True(analysis.OptimalSolutions >= 1);
-                var path = Path.Combine(folder, $"level{seed}.pmap");
-                File.WriteAllBytes(path, level);
-                using var session = new PlaySession(frameTime: 0.1);
-                Assert.True(session.LoadLevel(path));
-                foreach (var token in analysis.Solution)
-                {
-                    if (MoveNotation.TryGetRoll(token, out var d)) Assert.True(session.Roll(d), $"level {seed}: {token} refused");
-                    else if (MoveNotation.TryGetTurn(token, out var t)) session.Turn(t);
-                }
-                Assert.Equal(GameManager.GameState.GameWon, session.Manager.CurrentGameState);
+                if (MoveNotation.TryGetRoll(token, out var d)) Assert.True(session.Roll(d), $"level {seed}: {token} refused");
+                else if (MoveNotation.TryGetTurn(token, out var t)) session.Turn(t);
             }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
+            Assert.Equal(GameManager.GameState.GameWon, session.Manager.CurrentGameState);
         }
     }
 
     [Fact]
     public void Kel_analyse_and_kel_solve_report_their_figures_as_json()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "kel-analyse-cli-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        var path = Path.Combine(Folder, "pair.pmap");
+        File.WriteAllBytes(path, Level(FreeBlockBesideTheStart));
+        var output = new StringWriter();
+        Assert.Equal(0, Program.BuildRoot(output, new StringWriter()).Parse(new[] { "analyse", path, "--json" }).Invoke());
+        using (var doc = JsonDocument.Parse(output.ToString()))
         {
-            var path = Path.Combine(folder, "pair.pmap");
-            File.WriteAllBytes(path, Level("""
-                layer -1
-                ..##
-                ####
-
-                layer 0
-                ...G
-                P.S.
-                """));
-            var output = new StringWriter();
-            Assert.Equal(0, Program.BuildRoot(output, new StringWriter()).Parse(new[] { "analyse", path, "--json" }).Invoke());
-            using (var doc = JsonDocument.Parse(output.ToString()))
-            {
-                var root = doc.RootElement;
-                Assert.Equal(1, root.GetProperty("steps").GetInt32());
-                Assert.Equal(2, root.GetProperty("optimalSolutions").GetInt64());
-                Assert.True(root.GetProperty("deadEndShare").GetDouble() > 0);
-                Assert.True(root.GetProperty("greedy").GetProperty("won").GetBoolean());
-                Assert.Equal(1, root.GetProperty("branching").GetArrayLength());
-            }
-            output = new StringWriter();
-            Assert.Equal(0, Program.BuildRoot(output, new StringWriter()).Parse(new[] { "solve", path, "--json", "--threads", "3" }).Invoke());
-            using (var doc = JsonDocument.Parse(output.ToString()))
-            {
-                var root = doc.RootElement;
-                Assert.Equal(1, root.GetProperty("steps").GetInt32());
-                Assert.Equal(3, root.GetProperty("threads").GetInt32());
-                Assert.True(root.GetProperty("peakMemoryBytes").GetInt64() > 0);
-                Assert.True(root.GetProperty("bytesPerPosition").GetDouble() > 0);
-                Assert.True(root.TryGetProperty("positionsPerSecond", out _));
-            }
-            var error = new StringWriter();
-            Assert.Equal(2, Program.BuildRoot(new StringWriter(), error).Parse(new[] { "solve", path, "--threads", "0" }).Invoke());
-            Assert.Contains("--threads", error.ToString());
+            var root = doc.RootElement;
+            Assert.Equal(1, root.GetProperty("steps").GetInt32());
+            Assert.Equal(2, root.GetProperty("optimalSolutions").GetInt64());
+            Assert.True(root.GetProperty("deadEndShare").GetDouble() > 0);
+            Assert.True(root.GetProperty("greedy").GetProperty("won").GetBoolean());
+            Assert.Equal(1, root.GetProperty("branching").GetArrayLength());
         }
-        finally
+        output = new StringWriter();
+        Assert.Equal(0, Program.BuildRoot(output, new StringWriter()).Parse(new[] { "solve", path, "--json", "--threads", "3" }).Invoke());
+        using (var doc = JsonDocument.Parse(output.ToString()))
         {
-            Directory.Delete(folder, recursive: true);
+            var root = doc.RootElement;
+            Assert.Equal(1, root.GetProperty("steps").GetInt32());
+            Assert.Equal(3, root.GetProperty("threads").GetInt32());
+            Assert.True(root.GetProperty("peakMemoryBytes").GetInt64() > 0);
+            Assert.True(root.GetProperty("bytesPerPosition").GetDouble() > 0);
+            Assert.True(root.TryGetProperty("positionsPerSecond", out _));
         }
+        var error = new StringWriter();
+        Assert.Equal(2, Program.BuildRoot(new StringWriter(), error).Parse(new[] { "solve", path, "--threads", "0" }).Invoke());
+        Assert.Contains("--threads", error.ToString());
     }
 
     [Theory]

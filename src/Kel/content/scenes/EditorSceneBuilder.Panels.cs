@@ -213,19 +213,8 @@ public sealed partial class EditorSceneBuilder
 
     private static (UiPanel Panel, Transform Card) Overlay(UiFactory ui, Transform parent, string name, string title, float width, float height)
     {
-        var overlay = ui.Panel(parent, name, Dim);
-        overlay.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
-        overlay.Alpha = 0f;
-        overlay.Interactable = false;
-        overlay.BlocksInput = false;
-        var card = ui.Panel(overlay.Transform, name + " Card");
-        var element = card.GameObject.GetComponent<UiElement>()!;
-        element.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(width, height));
-        ui.Column(element, 24).Spacing = 12;
-        var heading = ui.Label(card.Transform, title, ui.Theme.FontSize + 4, UiAlignment.Center, ui.Theme.Accent);
-        heading.Font = new Font(ui.Theme.Font.Family, bold: true);
-        heading.Wrap = true;
-        return (overlay, card.Transform);
+        var overlay = SceneParts.DimmedOverlay(ui, parent, name, Dim);
+        return (overlay, SceneParts.TitledCard(ui, overlay.Transform, name, title, width, height, ui.Theme.FontSize + 4, wrapTitle: true));
     }
 
     private static FadePanelAddString BuildNameEntry(UiFactory ui, Transform canvas)

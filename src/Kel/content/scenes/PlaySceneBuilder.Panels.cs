@@ -75,24 +75,12 @@ public sealed partial class PlaySceneBuilder
     /// <summary>A full-screen dimmed panel, closed, holding a centred card laid out as a column.</summary>
     private static (UiPanel Panel, Transform Card) Overlay(UiFactory ui, Transform parent, string name, string title, float width, float height)
     {
-        var overlay = ui.Panel(parent, name, Dim);
-        overlay.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
-        overlay.Alpha = 0f;
-        overlay.Interactable = false;
-        overlay.BlocksInput = false;
+        var overlay = SceneParts.DimmedOverlay(ui, parent, name, Dim);
         return (overlay, Card(ui, overlay.Transform, name, title, width, height));
     }
 
-    private static Transform Card(UiFactory ui, Transform parent, string name, string title, float width, float height)
-    {
-        var card = ui.Panel(parent, name + " Card");
-        var element = card.GameObject.GetComponent<UiElement>()!;
-        element.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(width, height));
-        ui.Column(element, 24).Spacing = 12;
-        var heading = ui.Label(card.Transform, title, ui.Theme.TitleFontSize, UiAlignment.Center, ui.Theme.Accent);
-        heading.Font = new Font(ui.Theme.Font.Family, bold: true);
-        return card.Transform;
-    }
+    private static Transform Card(UiFactory ui, Transform parent, string name, string title, float width, float height) =>
+        SceneParts.TitledCard(ui, parent, name, title, width, height, ui.Theme.TitleFontSize);
 
     private static PauseMenu BuildPauseMenu(UiFactory ui, Transform canvas)
     {
@@ -116,11 +104,7 @@ public sealed partial class PlaySceneBuilder
     /// <summary>One panel that opens by itself when the level ends, showing the won or the lost card as the ending was.</summary>
     private static ResultPanel BuildResultPanel(UiFactory ui, Transform canvas, Movement movement)
     {
-        var overlay = ui.Panel(canvas, "Result Panel", Dim);
-        overlay.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
-        overlay.Alpha = 0f;
-        overlay.Interactable = false;
-        overlay.BlocksInput = false;
+        var overlay = SceneParts.DimmedOverlay(ui, canvas, "Result Panel", Dim);
 
         var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 320);
         var table = ui.Container(won, "Results");

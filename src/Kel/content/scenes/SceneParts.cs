@@ -143,4 +143,28 @@ internal static class SceneParts
         count.Text = "0";
         return (cell, cellContent, blockCount, last);
     }
+
+    /// <summary>A full-screen panel of <paramref name="dim"/> over the scene, closed until its fade opens it.</summary>
+    public static UiPanel DimmedOverlay(UiFactory ui, Transform parent, string name, Color dim)
+    {
+        var overlay = ui.Panel(parent, name, dim);
+        overlay.GameObject.GetComponent<Image>()!.CornerRadius = 0f;
+        overlay.Alpha = 0f;
+        overlay.Interactable = false;
+        overlay.BlocksInput = false;
+        return overlay;
+    }
+
+    /// <summary>A card centred in <paramref name="parent"/>, laid out as a column under its bold title.</summary>
+    public static Transform TitledCard(UiFactory ui, Transform parent, string name, string title, float width, float height, float titleSize, bool wrapTitle = false)
+    {
+        var card = ui.Panel(parent, name + " Card");
+        var element = card.GameObject.GetComponent<UiElement>()!;
+        element.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(width, height));
+        ui.Column(element, 24).Spacing = 12;
+        var heading = ui.Label(card.Transform, title, titleSize, UiAlignment.Center, ui.Theme.Accent);
+        heading.Font = new Font(ui.Theme.Font.Family, bold: true);
+        heading.Wrap = wrapTitle;
+        return card.Transform;
+    }
 }
