@@ -68,7 +68,7 @@ public sealed class EditorWindowTests() : FolderTestBase("kel-editor-window-")
         }
         var won = script.Frame += 90;
         script.Frame += 2;
-        script.Click(511, 470);
+        script.Click(511, 494);
         script.Frame += 120;
         var back = OverTheView();
         script.Click(397, 32);
@@ -116,7 +116,7 @@ public sealed class EditorWindowTests() : FolderTestBase("kel-editor-window-")
 
         // The result card offers the way back to the editor; once back, the view shows the same blocks from the same place.
         var wonCard = PngImage.Load(Path.Combine(Folder, "won.png"));
-        Assert.True(Near(wonCard, 511, 470, c => c.R + c.G + c.B > 500), "no way back to the editor on the result card");
+        Assert.True(Near(wonCard, 511, 494, c => c.R + c.G + c.B > 500), "no way back to the editor on the result card");
         var after = PngImage.Load(Path.Combine(Folder, "back.png"));
         Assert.True(DifferingShare(image, after, 320, 110, 1010, 590) < 0.01, "the editor came back with another view");
 

@@ -39,12 +39,12 @@ public sealed class PlayWindowTests() : FolderTestBase("kel-play-window-")
         Assert.Equal((1, 3, 3), (info.numberOfPlays, info.numberOfSteps, info.numberOfMoves));
 
         // The result card covers the middle of the screen in the panel colour of the theme: its bottom padding, a
-        // strip just above the card's lower edge (the card is 560 × 320, centred), is that colour all along.
+        // strip just above the card's lower edge (the card is 560 × 376, centred), is that colour all along.
         var image = PngImage.Load(Path.Combine(Folder, "won.png"));
         for (var x = 380; x <= 900; x += 40)
         {
-            var (r, g, b) = image.Pixel(x, 510);
-            Assert.True(r < 60 && g < 60 && b < 70, $"({x}, 510) is ({r}, {g}, {b}), not the result card");
+            var (r, g, b) = image.Pixel(x, 536);
+            Assert.True(r < 60 && g < 60 && b < 70, $"({x}, 536) is ({r}, {g}, {b}), not the result card");
         }
     }
 

@@ -111,6 +111,8 @@ public sealed class LevelGroupDownload
         }
         foreach (var sub in Directory.GetDirectories(installed))
             CopyFolder(sub, Path.Combine(staging, Path.GetFileName(sub)));
+        // Records that do not know their level's version yet learn it from the levels being replaced.
+        LevelRecords.PinInto(installed, staging);
     }
 
     private static void CopyFolder(string from, string to)
@@ -124,15 +126,26 @@ public sealed class LevelGroupDownload
     /// Puts the staged folder in the installed one's place: the installed folder moves aside, the staged one moves in,
     /// and the old one goes. Both moves are renames on one file system; should the second fail the old folder returns.
     /// </summary>
-    private void Swap(string staging, string target)
+    private void Swap(string staging, string target) => SwapIn(_levelFolder, staging, target);
+
+    /// <summary>A fresh staging folder for a replacement of a group of <paramref name="levelFolder"/>, cleared at the next start should it be left.</summary>
+    public static string NewStagingFolder(string levelFolder) => Path.Combine(WorkFolder(levelFolder), OwnedName(StagingPrefix));
+
+    /// <summary>
+    /// Puts the staged folder <paramref name="staging"/> in the place of the group folder <paramref name="target"/>
+    /// of <paramref name="levelFolder"/>, as a download does: a start after a crash between the two renames puts the
+    /// old folder back.
+    /// </summary>
+    public static void SwapIn(string levelFolder, string staging, string target)
     {
-        Directory.CreateDirectory(_levelFolder);
+        var folder = Path.GetFullPath(levelFolder);
+        Directory.CreateDirectory(folder);
         if (!Directory.Exists(target))
         {
             Directory.Move(staging, target);
             return;
         }
-        var aside = Path.Combine(_workFolder, OwnedName(ReplacedPrefix));
+        var aside = Path.Combine(WorkFolder(folder), OwnedName(ReplacedPrefix));
         Directory.CreateDirectory(aside);
         var old = Path.Combine(aside, Path.GetFileName(target));
         Directory.Move(target, old);

@@ -69,6 +69,9 @@ public sealed class GameManager : Component
     /// <summary>The scene of the editor that started the current play, where its way back leads.</summary>
     public int EditorSceneIndex { get; set; } = SceneCatalog.EditorScene;
 
+    /// <summary>A replay to start when the play scene has loaded the level it names; taken by the play scene.</summary>
+    public ReplayRequest? RequestedReplay { get; set; }
+
     /// <summary>The path of the current level's play record, beside its level file.</summary>
     public string CurrentLevelSavePath => LevelPaths.PlayRecord(CurrentLevelGroup ?? "", CurrentLevel ?? "");
 

@@ -20,13 +20,25 @@ public sealed class PlayDone : Component
     /// <summary>The won panel's label for the best play time so far; set by the scene.</summary>
     public Label? _bestTimeText { get; set; }
 
+    /// <summary>The moves of the play as it stands, kept as the best run when this play is the new best; set by the scene.</summary>
+    public PlayRun? Run { get; set; }
+
+    /// <summary>The replay, whose own wins are not the player's; set by the scene.</summary>
+    public PlayReplay? Replay { get; set; }
+
+    /// <summary>Whether the last win started a fresh record because the level had changed since the old one.</summary>
+    public bool StartedFreshRecord { get; private set; }
+
     /// <summary>
     /// When the level is won: counts the win in the level's record, keeps the better of the stored and the current
-    /// play (lower steps + moves + seconds wins; a tie keeps the stored one) and shows the stored best.
+    /// play (lower steps + moves + seconds wins; a tie keeps the stored one) and shows the stored best. A record made
+    /// on an earlier version of the level is moved aside first and the win starts a fresh one. A new best keeps its
+    /// moves and the level's content hash in the record's side file. A win the replay made is shown, not recorded.
     /// </summary>
     public void SaveOnPlayDone()
     {
         if (GameManager.Instance is not { } manager || manager.CurrentGameState != GameManager.GameState.GameWon) return;
+        StartedFreshRecord = false;
         var steps = manager.Steps;
         var moves = manager.Moves;
         var time = manager.PlayTime;
@@ -34,6 +46,13 @@ public sealed class PlayDone : Component
 
         _ = GameSave.Instance;
         var path = manager.CurrentLevelSavePath;
+        var levelFile = LevelPaths.ArePlainNames(manager.CurrentLevelGroup, manager.CurrentLevel)
+            ? LevelPaths.Level(manager.CurrentLevelGroup!, manager.CurrentLevel!) : null;
+        var hash = levelFile is null ? null : LevelRecords.HashOf(levelFile);
+        var watched = Replay is { IsWatching: true };
+        if (!watched && levelFile is not null && LevelRecords.VersionOf(levelFile, hash) == RecordVersion.Earlier)
+            StartedFreshRecord = LevelRecords.Retire(levelFile);
+
         float oldScore = 0f;
         var plays = 1;
         if (LevelPlayInfo.Load(path, out var record))
@@ -52,15 +71,20 @@ public sealed class PlayDone : Component
         {
             record = default;
         }
+        if (watched) return;
 
-        if (score < oldScore || IsApproximatelyZero(oldScore))
+        var isBest = score < oldScore || IsApproximatelyZero(oldScore);
+        if (isBest)
         {
             record.numberOfSteps = steps;
             record.numberOfMoves = moves;
             record.playTime = time;
         }
         record.numberOfPlays = plays;
-        LevelPlayInfo.Save(path, record);
+        if (!LevelPlayInfo.Save(path, record) || levelFile is null || hash is null) return;
+        var sidePath = LevelRecords.SideFile(levelFile);
+        if (isBest) new BestRun(hash, steps, moves, Run?.Moves.ToArray() ?? Array.Empty<string>()).Save(sidePath);
+        else LevelRecords.Adopt(levelFile, hash);
     }
 
     private static bool IsApproximatelyZero(float value)

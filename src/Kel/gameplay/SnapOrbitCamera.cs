@@ -78,7 +78,11 @@ public sealed class SnapOrbitCamera : Component
     {
         if (IsSnappingRotation) return;
         StartRoutine(RotationSnap(direction * 90f));
+        if (direction != 0) Turned?.Invoke(direction);
     }
+
+    /// <summary>Raised when a turn of <see cref="SnapRotation"/> starts, with its quarter turns.</summary>
+    public event Action<int>? Turned;
 
     /// <summary>Starts following the target unless a follow runs.</summary>
     public void SnapPosition()

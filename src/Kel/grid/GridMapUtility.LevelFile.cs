@@ -106,6 +106,8 @@ public static partial class GridMapUtility
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? throw new ArgumentException("The path has no folder.", nameof(path));
         var bytes = EncodeMap(gridMap);
         Directory.CreateDirectory(folder);
+        // A record that does not know its level's version yet keeps the version it was made on.
+        LevelRecords.PinBeforeChange(path);
         SafeFile.WriteAllBytes(path, bytes);
         var info = LevelPaths.InGroupFolder(folder, LevelPaths.GroupInfoFileName);
         if (!File.Exists(info)) SafeFile.WriteAllText(info, LevelGroupInfoFile.DefaultText(groupName));

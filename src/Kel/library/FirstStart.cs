@@ -37,6 +37,8 @@ public sealed class FirstStart : Component
     {
         LeftoverFiles.Remove(GameEnvironment.Paths.DataFolder, GameSettings.Instance.LevelFolder);
         var report = InstallIfFirstStart();
+        // A newer version of a built-in group replaces the files of it that the game installed and the player left alone.
+        BuiltInUpdate.Run(GameSettings.Instance.LevelFolder, _levelSets);
         World.Services.Set(report);
     }
 
@@ -123,12 +125,7 @@ public sealed class FirstStart : Component
         SafeFile.WriteAllBytes(LevelPaths.InGroupFolder(target, InstalledMarker), Marker(set));
     }
 
-    private static byte[] Marker(LevelSet set)
-    {
-        var text = new StringBuilder("Installed with the game: ").Append(set.levelFolder).Append('\n');
-        foreach (var file in set.filesToCopy) text.Append(file.name).Append(LevelPaths.LevelExtension).Append('\n');
-        return Encoding.UTF8.GetBytes(text.ToString());
-    }
+    private static byte[] Marker(LevelSet set) => BuiltInUpdate.Marker(set);
 
     private static void WriteFlushed(string path, byte[] bytes)
     {

@@ -18,6 +18,9 @@ public static class LevelPaths
     /// <summary>The extension of play records, which lie beside their level files.</summary>
     public const string PlayRecordExtension = ".sav";
 
+    /// <summary>The extension of a play record's side file (the level's version and its best run), beside the record.</summary>
+    public const string BestRunExtension = BestRun.Extension;
+
     /// <summary>The file in a group folder that names the group, its creator and its version.</summary>
     public const string GroupInfoFileName = "info.txt";
 
@@ -69,6 +72,14 @@ public static class LevelPaths
     /// <summary>The play record of <paramref name="level"/> in group <paramref name="group"/> in the current level folder.</summary>
     public static string PlayRecord(string group, string level) =>
         InGroupFolder(GroupFolder(group), level + PlayRecordExtension);
+
+    /// <summary>The side file of the play record of <paramref name="level"/> in group <paramref name="group"/> in the current level folder.</summary>
+    public static string BestRunFile(string group, string level) =>
+        InGroupFolder(GroupFolder(group), level + BestRunExtension);
+
+    /// <summary>The file beside the level file <paramref name="levelFile"/> with the level's name and <paramref name="extension"/>.</summary>
+    public static string BesideLevel(string levelFile, string extension) =>
+        (levelFile.EndsWith(LevelExtension, StringComparison.Ordinal) ? levelFile[..^LevelExtension.Length] : levelFile) + extension;
 
     /// <summary>The info file of <paramref name="group"/> in the current level folder.</summary>
     public static string GroupInfo(string group) => InGroupFolder(GroupFolder(group), GroupInfoFileName);

@@ -88,11 +88,20 @@ public sealed class LevelInfoUI : Component
     /// <summary>Whether the level was won at least once.</summary>
     public bool Solved => _timesPlayed > 0;
 
-    /// <summary>Whether the best play took exactly the par's rolls.</summary>
-    public bool SolvedInPar => Solved && Par is > 0 and var par && _steps == par;
+    /// <summary>Whether the best play took exactly the par's rolls (of the level as it is: a record of an earlier version has no par mark).</summary>
+    public bool SolvedInPar => Solved && !IsEarlierVersion && Par is > 0 and var par && _steps == par;
 
-    /// <summary>The mark the level list shows beside the level's name: a star for a best in par, a tick for solved, nothing otherwise.</summary>
-    public string Mark => SolvedInPar ? ParMarks.InPar : Solved ? ParMarks.Solved : "";
+    /// <summary>How the level's record stands against the level file as it is now.</summary>
+    public RecordVersion RecordVersion { get; private set; }
+
+    /// <summary>Whether the record was made on an earlier version of the level.</summary>
+    public bool IsEarlierVersion => RecordVersion == RecordVersion.Earlier;
+
+    /// <summary>
+    /// The mark the level list shows beside the level's name: a star for a best in par, a tick for solved, a turning
+    /// arrow for a record of an earlier version of the level, nothing otherwise.
+    /// </summary>
+    public string Mark => IsEarlierVersion ? ParMarks.EarlierVersion : SolvedInPar ? ParMarks.InPar : Solved ? ParMarks.Solved : "";
 
     /// <summary>Shows <see cref="Mark"/> with its words ("Solved", "Best in par"); set by the scene (may be absent).</summary>
     public Label? MarkLabel { get; set; }
@@ -103,10 +112,14 @@ public sealed class LevelInfoUI : Component
     /// <summary>The words after the in-par mark.</summary>
     public string InParText { get; set; } = "Best in par";
 
+    /// <summary>The words after the earlier-version mark.</summary>
+    public string EarlierVersionText { get; set; } = "Record from an earlier version";
+
     private void ShowMark()
     {
         if (MarkLabel is null) return;
-        MarkLabel.Text = SolvedInPar ? ParMarks.InPar + " " + InParText : Solved ? ParMarks.Solved + " " + SolvedText : "";
+        MarkLabel.Text = IsEarlierVersion ? ParMarks.EarlierVersion + " " + EarlierVersionText
+            : SolvedInPar ? ParMarks.InPar + " " + InParText : Solved ? ParMarks.Solved + " " + SolvedText : "";
     }
 
     private Task<int?>? _parTask;
@@ -123,13 +136,12 @@ public sealed class LevelInfoUI : Component
             InfoSet = true;
         }
         LevelPath = levelPath;
-        try
-        {
-            if (File.Exists(levelPath) && LevelPars.TryGet(LevelPars.ContentHash(File.ReadAllBytes(levelPath)), out var par)) ShowPar(par);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
+        var hash = LevelRecords.HashOf(levelPath);
+        // A record from before side files were kept takes the level as it is now, so a later change shows.
+        LevelRecords.Adopt(levelPath, hash);
+        RecordVersion = LevelRecords.VersionOf(levelPath, hash);
+        ShowMark();
+        if (hash is not null && LevelPars.TryGet(hash, out var par)) ShowPar(par);
     }
 
     /// <summary>The level file this entry stands for.</summary>

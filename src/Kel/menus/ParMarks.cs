@@ -9,6 +9,9 @@ public static class ParMarks
     /// <summary>The level's best play took exactly its par.</summary>
     public const string InPar = "\u2605";
 
+    /// <summary>The level's record was made on an earlier version of the level.</summary>
+    public const string EarlierVersion = "\u21BA";
+
     /// <summary>Shown while the par is being worked out.</summary>
     public const string Solving = "\u2026";
 }

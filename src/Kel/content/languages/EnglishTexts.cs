@@ -144,6 +144,17 @@ internal static class EnglishTexts
         ("ParValue", "Par {0}"),
         ("GroupComplete", "Group complete!"),
         ("AllGroupsComplete", "Every group complete!"),
+        ("WatchBest", "Watch best"),
+        ("WatchSolution", "Watch solution"),
+        ("ReplayBestRun", "Your best run · press any key to play on from here"),
+        ("ReplaySolution", "A shortest solution · press any key to play on from here"),
+        ("ReplaySolving", "Working out a solution…"),
+        ("ReplayNoSolution", "This level cannot be won."),
+        ("ReplayTooLarge", "This level is too large to solve."),
+        ("ReplayNoBestRun", "There is no best run of this level to watch yet."),
+        ("ReplayBroken", "The replay no longer fits this level."),
+        ("ReplayYourTurn", "Your turn: play on from here."),
+        ("EarlierVersion", "Record from an earlier version"),
 
         // Download scene
         ("GetLevels", "Get levels"),

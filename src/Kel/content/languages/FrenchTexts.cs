@@ -144,6 +144,17 @@ internal static class FrenchTexts
         ("ParValue", "Par {0}"),
         ("GroupComplete", "Groupe terminé !"),
         ("AllGroupsComplete", "Tous les groupes sont terminés !"),
+        ("WatchBest", "Voir le meilleur"),
+        ("WatchSolution", "Voir la solution"),
+        ("ReplayBestRun", "Votre meilleure partie · appuyez sur une touche pour jouer d'ici"),
+        ("ReplaySolution", "Une solution la plus courte · appuyez sur une touche pour jouer d'ici"),
+        ("ReplaySolving", "Recherche d'une solution…"),
+        ("ReplayNoSolution", "Ce niveau ne peut pas être gagné."),
+        ("ReplayTooLarge", "Ce niveau est trop grand pour être résolu."),
+        ("ReplayNoBestRun", "Il n'y a pas encore de meilleure partie à voir pour ce niveau."),
+        ("ReplayBroken", "La rediffusion ne correspond plus à ce niveau."),
+        ("ReplayYourTurn", "À vous : continuez d'ici."),
+        ("EarlierVersion", "Record d'une version antérieure"),
 
         // Download scene
         ("GetLevels", "En ligne"),

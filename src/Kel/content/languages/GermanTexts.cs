@@ -144,6 +144,17 @@ internal static class GermanTexts
         ("ParValue", "Par {0}"),
         ("GroupComplete", "Gruppe geschafft!"),
         ("AllGroupsComplete", "Alle Gruppen geschafft!"),
+        ("WatchBest", "Bestlauf ansehen"),
+        ("WatchSolution", "Lösung ansehen"),
+        ("ReplayBestRun", "Dein bester Lauf · beliebige Taste drücken, um von hier weiterzuspielen"),
+        ("ReplaySolution", "Eine kürzeste Lösung · beliebige Taste drücken, um von hier weiterzuspielen"),
+        ("ReplaySolving", "Lösung wird gesucht…"),
+        ("ReplayNoSolution", "Dieses Level ist nicht zu schaffen."),
+        ("ReplayTooLarge", "Dieses Level ist zu groß zum Lösen."),
+        ("ReplayNoBestRun", "Von diesem Level gibt es noch keinen besten Lauf."),
+        ("ReplayBroken", "Die Wiedergabe passt nicht mehr zu diesem Level."),
+        ("ReplayYourTurn", "Du bist dran: spiel von hier weiter."),
+        ("EarlierVersion", "Rekord einer früheren Version"),
 
         // Download scene
         ("GetLevels", "Levels holen"),

@@ -33,6 +33,9 @@ public static class BuiltInLevels
         .OrderBy(s => s.Name, StringComparer.Ordinal)
         .ToList();
 
+    /// <summary>The list of every built-in level and info file version the game has shipped ("group/file hash" lines).</summary>
+    public static string ShippedFileList() => Encoding.UTF8.GetString(Read(Prefix + "shipped.txt"));
+
     private static IEnumerable<string> ResourcesOf(string group, string extension) => Assembly.GetManifestResourceNames()
         .Where(n => n.StartsWith(Prefix + group + "/", StringComparison.Ordinal) && n.EndsWith(extension, StringComparison.Ordinal))
         .Order(StringComparer.Ordinal);

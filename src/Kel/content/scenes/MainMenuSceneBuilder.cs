@@ -189,6 +189,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
             info.MarkLabel = MarkRow(ui, record);
             info.SolvedText = PlaySceneBuilder.Text("Solved");
             info.InParText = PlaySceneBuilder.Text("BestInPar");
+            info.EarlierVersionText = PlaySceneBuilder.Text("EarlierVersion");
             info.TimesPlayedValueLabel = InfoRow(ui, rows, "TimesPlayed");
             info.LatestStepsValueLabel = InfoRow(ui, rows, "Steps");
             info.LatestMovesValueLabel = InfoRow(ui, rows, "Moves");

@@ -9,10 +9,11 @@ public sealed partial class PlaySceneBuilder
 {
     private static readonly Color Dim = new(0.04f, 0.05f, 0.07f, 0.55f);
 
-    private sealed record PauseMenu(FadePanelInPlay Panel, Button Resume, Button Restart, Button Controls, Button Settings, Button Menu);
+    private sealed record PauseMenu(FadePanelInPlay Panel, Button Resume, Button Restart, Button WatchBest, Button WatchSolution,
+        Button Controls, Button Settings, Button Menu);
 
     private sealed record ResultPanel(FadePanelInPlay Panel, GameObject Won, GameObject Lost, Button PlayAgain, Button Previous,
-        Button Next, Button WonMenu, Button TryAgain, Button UndoLast, Button LostMenu);
+        Button Next, Button WonMenu, Button TryAgain, Button UndoLast, Button LostMenu, Button WatchBest, Button WatchSolution);
 
     private sealed record LoadFailedPanel(UiPanel Panel, Label Detail, Button Menu);
 
@@ -84,21 +85,22 @@ public sealed partial class PlaySceneBuilder
 
     private static PauseMenu BuildPauseMenu(UiFactory ui, Transform canvas)
     {
-        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused"), 380, 412);
+        var (panel, card) = Overlay(ui, canvas, "Pause Menu", Text("Paused"), 380, 444);
         var resume = ui.Button(card, Text("Resume"));
         var restart = ui.Button(card, Text("Restart"));
+        var (watchBest, watchSolution) = WatchRow(ui, card, "Pause");
         var controls = ui.Button(card, Text("Controls"));
         var settings = ui.Button(card, Text("Settings"));
         var menu = ui.Button(card, Text("BackToMenu"));
         var quit = ui.Button(card, Text("Quit"));
         quit.GameObject.AddComponent<QuitButton>();
-        Sounds(resume, restart, controls, settings, menu, quit);
+        Sounds(resume, restart, watchBest, watchSolution, controls, settings, menu, quit);
         var fade = panel.GameObject.AddComponent<FadePanelInPlay>(p =>
         {
             p.allowStateChange = true;
             p.setSelectedObjectOnEnabled = resume.GameObject;
         });
-        return new PauseMenu(fade, resume, restart, controls, settings, menu);
+        return new PauseMenu(fade, resume, restart, watchBest, watchSolution, controls, settings, menu);
     }
 
     /// <summary>One panel that opens by itself when the level ends, showing the won or the lost card as the ending was.</summary>
@@ -106,7 +108,7 @@ public sealed partial class PlaySceneBuilder
     {
         var overlay = SceneParts.DimmedOverlay(ui, canvas, "Result Panel", Dim);
 
-        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 320);
+        var won = Card(ui, overlay.Transform, "Won", Text("LevelWon"), 560, 376);
         var table = ui.Container(won, "Results");
         table.PreferredHeight = 120;
         ui.Row(table).Spacing = 8;
@@ -140,8 +142,9 @@ public sealed partial class PlaySceneBuilder
         var again = ui.Button(row.Transform, Text("PlayAgain"));
         var next = ui.Button(row.Transform, Text("NextLevel"));
         foreach (var b in new[] { previous, again, next }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
+        var (watchBest, watchSolution) = WatchRow(ui, won, "Won");
         var (wonEditor, wonMenu) = ExitRow(ui, won, "Won");
-        Sounds(previous, again, next, wonEditor, wonMenu);
+        Sounds(previous, again, next, watchBest, watchSolution, wonEditor, wonMenu);
         AddPrevNext(previous, isNext: false);
         var nextChoice = AddPrevNext(next, isNext: true);
 
@@ -174,7 +177,19 @@ public sealed partial class PlaySceneBuilder
         });
         AddRecordOnWin(fade, blocks, record[0], record[1], record[2]);
         AddParLine(fade, parLabel, groupLabel, nextChoice);
-        return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu);
+        return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu, watchBest, watchSolution);
+    }
+
+    /// <summary>The two ways to watch the level played: the player's best run and a shortest solution, side by side.</summary>
+    private static (Button Best, Button Solution) WatchRow(UiFactory ui, Transform card, string name)
+    {
+        var row = ui.Container(card, name + " Watch");
+        row.PreferredHeight = ui.Theme.ControlHeight;
+        ui.Row(row).Spacing = 8;
+        var best = ui.Button(row.Transform, Text("WatchBest"), name + " Watch Best");
+        var solution = ui.Button(row.Transform, Text("WatchSolution"), name + " Watch Solution");
+        foreach (var b in new[] { best, solution }) { b.Element.PreferredWidth = 0; b.Element.FlexibleWidth = 1; }
+        return (best, solution);
     }
 
     /// <summary>

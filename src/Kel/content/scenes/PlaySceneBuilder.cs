@@ -61,6 +61,18 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         /// <summary>The hint.</summary>
         public PlayHint Hint { get; init; } = null!;
 
+        /// <summary>The moves of the play as it stands.</summary>
+        public PlayRun Run { get; init; } = null!;
+
+        /// <summary>The replay of the best run or of a solution.</summary>
+        public PlayReplay Replay { get; init; } = null!;
+
+        /// <summary>The result card's watch buttons: best run, solution.</summary>
+        public (Button Best, Button Solution) ResultWatch { get; init; }
+
+        /// <summary>The pause menu's watch buttons: best run, solution.</summary>
+        public (Button Best, Button Solution) PauseWatch { get; init; }
+
         /// <summary>The mark on the block that leads the group.</summary>
         public LeadMark LeadMark { get; init; } = null!;
 
@@ -127,6 +139,8 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
         var tools = BuildTools(ui, hud, movement, orbit, target);
         var leadMark = movement.GameObject.AddComponent<LeadMark>(m => m.Movement = movement);
         ConnectTools(tools, controller, result, counters);
+        var (run, replay) = BuildReplay(ui, hud, tools, movement, orbit, target);
+        ConnectReplay(run, replay, controller, pause, result);
         AddBasicKeys(ui, hud);
         var help = BuildControlsHelp(ui, canvas.Transform);
         ConnectHelp(help, pause);
@@ -176,6 +190,10 @@ public sealed partial class PlaySceneBuilder : ISceneBuilder
             LoadFailedPanel = failed.Panel,
             Undo = tools.Undo,
             Hint = tools.Hint,
+            Run = run,
+            Replay = replay,
+            ResultWatch = (result.WatchBest, result.WatchSolution),
+            PauseWatch = (pause.WatchBest, pause.WatchSolution),
             LeadMark = leadMark,
             Help = help,
             Settings = settings,
