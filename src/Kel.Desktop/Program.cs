@@ -82,6 +82,7 @@ public static class Program
         var world = new World();
         var paths = DataPaths.Resolve(dataDir);
         world.Services.Set(paths);
+        StartupProfile.Start(paths.DataFolder);
         options.LastRenderer = RendererNote.Read(paths.DataFolder);
         var request = levelArgument is null ? null : StartRequest.ParseLevel(levelArgument)!;
         if (request is not null) world.Services.Set(request);

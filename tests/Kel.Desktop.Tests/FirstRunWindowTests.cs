@@ -17,4 +17,23 @@ public sealed class FirstRunWindowTests() : FolderTestBase("kel-first-run-")
         Assert.Equal(11, settings[^1]); // and the message end last
         Assert.Contains("Kel.GameSettings", System.Text.Encoding.UTF8.GetString(settings));
     }
+
+    [WindowFact]
+    public void A_start_records_what_it_compiled_for_the_next_and_a_damaged_record_is_passed_over()
+    {
+        var data = Path.Combine(Folder, "data");
+        var profile = Path.Combine(data, StartupProfile.FileName);
+        var (exit, output) = DesktopProgram.Run(Folder, underXvfb: true, "--data-dir", data, "--frames", "30", "--windowed");
+        Assert.True(exit == 0, output);
+        Assert.True(new FileInfo(profile).Length > 0, "no start-up profile was written");
+
+        var garbage = new byte[4096];
+        new Random(5).NextBytes(garbage);
+        File.WriteAllBytes(profile, garbage);
+        (exit, output) = DesktopProgram.Run(Folder, underXvfb: true, "--data-dir", data, "--frames", "30", "--windowed", "--report-startup");
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("startup first-menu-frame-ms=", output);
+        Assert.NotEqual(garbage, File.ReadAllBytes(profile));
+    }
 }
