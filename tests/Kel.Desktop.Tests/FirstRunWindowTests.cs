@@ -36,4 +36,29 @@ public sealed class FirstRunWindowTests() : FolderTestBase("kel-first-run-")
         Assert.Contains("startup first-menu-frame-ms=", output);
         Assert.NotEqual(garbage, File.ReadAllBytes(profile));
     }
+
+    [WindowFact]
+    public void The_menu_drawn_from_atlases_prepared_while_the_window_opens_is_the_menu_drawn_without_them()
+    {
+        var data = Path.Combine(Folder, "data");
+        var note = Path.Combine(data, FontNote.FileName);
+        string Menu(string name)
+        {
+            var shot = Path.Combine(Folder, name);
+            var (exit, output) = DesktopProgram.Run(Folder, underXvfb: true, "--data-dir", data, "--windowed", "--fixed-dt", "0.02", "--frames", "40", "--screenshot", shot);
+            Assert.True(exit == 0, output);
+            return shot;
+        }
+
+        Menu("first.png"); // installs the levels and notes the atlases the menu drew with
+        var noted = FontNote.Read(data);
+        Assert.NotEmpty(noted);
+        Assert.All(noted, e => Assert.True(File.Exists(e.File), e.File));
+        var prepared = PngImage.Load(Menu("prepared.png"));
+        File.Delete(note);
+        var unprepared = PngImage.Load(Menu("unprepared.png"));
+
+        Assert.Equal(unprepared.Rgba, prepared.Rgba);
+        Assert.Equal(noted.Select(e => (e.File, e.Size)), FontNote.Read(data).Select(e => (e.File, e.Size)));
+    }
 }
