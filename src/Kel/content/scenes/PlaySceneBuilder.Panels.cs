@@ -158,9 +158,11 @@ public sealed partial class PlaySceneBuilder
         AddPrevNext(previous, isNext: false);
         var nextChoice = AddPrevNext(next, isNext: true);
 
-        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 330);
+        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 296);
         var why = ui.Label(lost, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
         why.Wrap = true;
+        // Room for two lines whatever the language, so the buttons and the card's bottom stay where they are.
+        why.Element.PreferredHeight = ui.Theme.FontSize * (why.LineSpacing + 1);
         var fell = Text("LostFell");
         var destroyed = Text("LostDestroyed");
         var tryAgain = ui.Button(lost, Text("TryAgain"));
