@@ -29,6 +29,9 @@ public sealed class PlayDone : Component
     /// <summary>Whether the last win started a fresh record because the level had changed since the old one.</summary>
     public bool StartedFreshRecord { get; private set; }
 
+    /// <summary>The won panel's line that says a fresh record began and the old one was kept; shown only then. Set by the scene.</summary>
+    public Label? FreshRecordLabel { get; set; }
+
     /// <summary>
     /// When the level is won: counts the win in the level's record, keeps the better of the stored and the current
     /// play (lower steps + moves + seconds wins; a tie keeps the stored one) and shows the stored best. A record made
@@ -52,6 +55,7 @@ public sealed class PlayDone : Component
         var watched = Replay is { IsWatching: true };
         if (!watched && levelFile is not null && LevelRecords.VersionOf(levelFile, hash) == RecordVersion.Earlier)
             StartedFreshRecord = LevelRecords.Retire(levelFile);
+        FreshRecordLabel?.GameObject.SetActive(StartedFreshRecord);
 
         float oldScore = 0f;
         var plays = 1;

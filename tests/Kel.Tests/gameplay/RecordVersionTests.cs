@@ -33,6 +33,9 @@ public sealed class RecordVersionTests : PlaySceneFixture
         return Enumerable.Range(0, slider.OptionCount).Select(i => slider.GetOption(i).GetComponent<LevelInfoUI>()!).Single(e => e.Name == "walk");
     }
 
+    /// <summary>The won card's line that says the win began a fresh record.</summary>
+    private Label FreshRecordLine => Scene.ResultPanel.GetComponent<PlayDone>()!.FreshRecordLabel!;
+
     private static LevelPlayInfo Record(string path)
     {
         Assert.True(LevelPlayInfo.Load(path, out var record), path);
@@ -45,6 +48,7 @@ public sealed class RecordVersionTests : PlaySceneFixture
         WriteWalk(4);
         var oldHash = LevelPars.ContentHash(File.ReadAllBytes(LevelFile));
         Win();
+        Assert.False(FreshRecordLine.GameObject.ActiveInHierarchy);
         Win();
         var oldRecord = Record(LevelPaths.PlayRecord("tests", "walk"));
         Assert.Equal((2, 3), (oldRecord.numberOfPlays, oldRecord.numberOfSteps));
@@ -61,6 +65,8 @@ public sealed class RecordVersionTests : PlaySceneFixture
         // The first win on the new version is a first win; the old record and its run lie beside it, renamed.
         Win();
         Assert.True(Scene.ResultPanel.GetComponent<PlayDone>()!.StartedFreshRecord);
+        Assert.True(FreshRecordLine.GameObject.ActiveInHierarchy);
+        Assert.Equal("The level has changed: a fresh record begins, and the old one is kept.", FreshRecordLine.Text);
         var fresh = Record(LevelPaths.PlayRecord("tests", "walk"));
         Assert.Equal((1, 5), (fresh.numberOfPlays, fresh.numberOfSteps));
         Assert.Equal(oldRecord, Record(LevelRecords.Retired(LevelPaths.PlayRecord("tests", "walk"), 1)));

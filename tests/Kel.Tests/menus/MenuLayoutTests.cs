@@ -16,10 +16,20 @@ public sealed class MenuLayoutTests : MenuTestBase
         var canvas = Host.World.FindObjectOfType<UiCanvas>()!;
         foreach (var label in Host.World.FindObjectsOfType<Label>())
         {
-            if (label.Wrap || label.Text.Length == 0 || InScrolledContent(label)) continue;
-            var measured = canvas.MeasureText(label.Text, label.SizeIn(canvas.Theme), label.FontIn(canvas.Theme)).X;
-            Assert.True(measured <= label.Element.Rect.Width + 0.5f,
-                $"{where}: '{label.Text}' ({measured:0}) does not fit in {label.Element.Rect.Width:0}");
+            if (label.Text.Length == 0 || InScrolledContent(label)) continue;
+            var size = label.SizeIn(canvas.Theme);
+            var font = label.FontIn(canvas.Theme);
+            var rect = label.Element.Rect;
+            if (label.Wrap)
+            {
+                // A wrapped text may take more lines, but not more height than its place has: it would run into what is below.
+                var lines = label.LinesFor(rect.Width, s => canvas.MeasureText(s, size, font).X).Count;
+                var height = size * label.LineSpacing * (lines - 1) + size;
+                Assert.True(height <= rect.Height + 0.5f, $"{where}: '{label.Text}' takes {lines} lines ({height:0}), more than its {rect.Height:0}");
+                continue;
+            }
+            var measured = canvas.MeasureText(label.Text, size, font).X;
+            Assert.True(measured <= rect.Width + 0.5f, $"{where}: '{label.Text}' ({measured:0}) does not fit in {rect.Width:0}");
         }
     }
 

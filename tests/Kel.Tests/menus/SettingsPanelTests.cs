@@ -112,11 +112,11 @@ public sealed class SettingsPanelTests : MenuTestBase
     public void Save_says_it_saved_and_says_so_plainly_when_the_data_folder_refuses_it()
     {
         OpenSettings();
-        var status = Host.World.Find("Settings Card")!.GetComponentsInChildren<Label>().First(l => l.Text == "Changes take effect when you save.");
+        var status = Host.World.Find("Settings Card")!.GetComponentsInChildren<Label>().First(l => l.Text == "Controls apply at once; other changes take effect when you save.");
         Save();
         Assert.Equal("Settings saved.", status.Text);
         Host.RunSeconds(SaveSettingsUI.StatusSeconds + 0.5);
-        Assert.Equal("Changes take effect when you save.", status.Text);
+        Assert.Equal("Controls apply at once; other changes take effect when you save.", status.Text);
 
         // A folder in the settings file's place refuses the write, as a read-only or full data folder does.
         File.Delete(SettingsPath);

@@ -54,7 +54,7 @@ internal static class EnglishTexts
         ("NoticeSettingsNotSaved", "Your settings could not be saved: the data folder is read-only or full. They hold until you quit."),
         ("NoticeRecordsNotSaved", "Your results could not be saved: the data folder is read-only or full. You can keep playing, but they are not kept."),
         ("NoticeSettingsReset", "Your settings file was damaged, so the game started with default settings. The old file was kept as settings.cfg.damaged."),
-        ("SettingsHint", "Changes take effect when you save."),
+        ("SettingsHint", "Controls apply at once; other changes take effect when you save."),
         ("Save", "Save"),
         ("Close", "Close"),
 
@@ -206,6 +206,7 @@ internal static class EnglishTexts
         ("ReplayBroken", "The replay no longer fits this level."),
         ("ReplayYourTurn", "Your turn: play on from here."),
         ("EarlierVersion", "Record from an earlier version"),
+        ("FreshRecord", "The level has changed: a fresh record begins, and the old one is kept."),
 
         // Download scene
         ("GetLevels", "Get levels"),

@@ -54,7 +54,7 @@ internal static class FrenchTexts
         ("NoticeSettingsNotSaved", "Vos réglages n'ont pas pu être enregistrés : le dossier de données est en lecture seule ou plein. Ils restent valables jusqu'à ce que vous quittiez."),
         ("NoticeRecordsNotSaved", "Vos résultats n'ont pas pu être enregistrés : le dossier de données est en lecture seule ou plein. Vous pouvez continuer à jouer, mais ils ne sont pas conservés."),
         ("NoticeSettingsReset", "Votre fichier de réglages était endommagé : le jeu a démarré avec les réglages par défaut. L'ancien fichier a été gardé sous settings.cfg.damaged."),
-        ("SettingsHint", "Les changements s'appliquent à l'enregistrement."),
+        ("SettingsHint", "Les commandes s'appliquent aussitôt, les autres changements à l'enregistrement."),
         ("Save", "Enregistrer"),
         ("Close", "Fermer"),
 
@@ -206,6 +206,7 @@ internal static class FrenchTexts
         ("ReplayBroken", "La rediffusion ne correspond plus à ce niveau."),
         ("ReplayYourTurn", "À vous : continuez d'ici."),
         ("EarlierVersion", "Record d'une version antérieure"),
+        ("FreshRecord", "Le niveau a changé : un nouveau record commence, l'ancien est conservé."),
 
         // Download scene
         ("GetLevels", "En ligne"),

@@ -54,7 +54,7 @@ internal static class GermanTexts
         ("NoticeSettingsNotSaved", "Deine Einstellungen konnten nicht gespeichert werden: Der Datenordner ist schreibgeschützt oder voll. Sie gelten, bis du das Spiel beendest."),
         ("NoticeRecordsNotSaved", "Deine Ergebnisse konnten nicht gespeichert werden: Der Datenordner ist schreibgeschützt oder voll. Du kannst weiterspielen, aber sie bleiben nicht erhalten."),
         ("NoticeSettingsReset", "Deine Einstellungsdatei war beschädigt, daher startete das Spiel mit Standardeinstellungen. Die alte Datei liegt als settings.cfg.damaged bereit."),
-        ("SettingsHint", "Änderungen gelten, sobald du speicherst."),
+        ("SettingsHint", "Die Steuerung gilt sofort, alle anderen Änderungen, sobald du speicherst."),
         ("Save", "Speichern"),
         ("Close", "Schließen"),
 
@@ -206,6 +206,7 @@ internal static class GermanTexts
         ("ReplayBroken", "Die Wiedergabe passt nicht mehr zu diesem Level."),
         ("ReplayYourTurn", "Du bist dran: spiel von hier weiter."),
         ("EarlierVersion", "Rekord einer früheren Version"),
+        ("FreshRecord", "Das Level hat sich geändert: ein neuer Rekord beginnt, der alte bleibt erhalten."),
 
         // Download scene
         ("GetLevels", "Levels holen"),

@@ -25,7 +25,8 @@ public sealed partial class MainMenuSceneBuilder
         var hint = ui.Label(page, "", theme.SmallFontSize - 2, UiAlignment.TopLeft, theme.TextMuted);
         hint.GameObject.Name = "Rebind Hint";
         hint.Wrap = true;
-        hint.Element.PreferredHeight = 40;
+        // Three lines: the longer languages need them, and a hint that grew would push the list down.
+        hint.Element.PreferredHeight = 52;
 
         var header = ui.Container(page, "Rebind Header");
         header.PreferredHeight = 20;
@@ -35,7 +36,7 @@ public sealed partial class MainMenuSceneBuilder
         HeaderCell(ui, header.Transform, "RebindGamepad", PadSlotWidth);
 
         var scroll = ui.ScrollView(page, horizontal: false, vertical: true, "Rebind List");
-        scroll.GameObject.GetComponent<UiElement>()!.PreferredHeight = 274;
+        scroll.GameObject.GetComponent<UiElement>()!.PreferredHeight = 262;
         var content = scroll.Content!.Transform;
         var rebind = page.GameObject.AddComponent<ControlsRebindPage>(p => p.HintLabel = hint);
         foreach (var section in ControlRows.Sections)

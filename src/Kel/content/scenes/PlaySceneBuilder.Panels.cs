@@ -129,6 +129,12 @@ public sealed partial class PlaySceneBuilder
         var parLabel = ui.Label(won, "", ui.Theme.SmallFontSize, UiAlignment.Right, ui.Theme.Accent);
         parLabel.Element.IgnoreLayout = true;
         parLabel.Element.AnchorAt(new Vector2(1, 0), new Vector2(130, 28), new Vector2(-18, 22));
+        // In the space under the bests, shown only on the first win after the level changed: why the bests are empty.
+        var freshLabel = ui.Label(won, Text("FreshRecord"), ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.Accent);
+        freshLabel.GameObject.Name = "Fresh Record";
+        freshLabel.Element.IgnoreLayout = true;
+        freshLabel.Element.AnchorAt(new Vector2(0.5f, 0f), new Vector2(524, 22), new Vector2(0, 162));
+        freshLabel.GameObject.SetActive(false);
         // Under the card, outside it: the news that the group is done.
         var groupLabel = ui.Label(won, "", ui.Theme.TitleFontSize, UiAlignment.Center, ui.Theme.Accent);
         groupLabel.Font = new Font(ui.Theme.Font.Family, bold: true);
@@ -175,7 +181,7 @@ public sealed partial class PlaySceneBuilder
             var events = UiEventSystem.For(fade.World);
             events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
         });
-        AddRecordOnWin(fade, blocks, record[0], record[1], record[2]);
+        AddRecordOnWin(fade, blocks, record[0], record[1], record[2], freshLabel);
         AddParLine(fade, parLabel, groupLabel, nextChoice);
         return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu, watchBest, watchSolution);
     }

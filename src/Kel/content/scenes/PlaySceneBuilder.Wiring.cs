@@ -72,13 +72,14 @@ public sealed partial class PlaySceneBuilder
         });
     }
 
-    private static void AddRecordOnWin(FadePanelInPlay panel, IReadOnlyList<IStatBlock> blocks, Label bestSteps, Label bestMoves, Label bestTime)
+    private static void AddRecordOnWin(FadePanelInPlay panel, IReadOnlyList<IStatBlock> blocks, Label bestSteps, Label bestMoves, Label bestTime, Label freshRecord)
     {
         var record = panel.GameObject.AddComponent<PlayDone>(p =>
         {
             p._bestStepsText = bestSteps;
             p._bestMovesText = bestMoves;
             p._bestTimeText = bestTime;
+            p.FreshRecordLabel = freshRecord;
         });
         panel.startFadeEvent.AddListener(opening =>
         {
