@@ -48,14 +48,7 @@ internal sealed class JsonReader
     private Dictionary<string, object?> Object()
     {
         var result = new Dictionary<string, object?>(StringComparer.Ordinal);
-        _at++;
-        SkipSpace();
-        if (Peek() == '}')
-        {
-            _at++;
-            return result;
-        }
-        while (true)
+        Items('}', () =>
         {
             SkipSpace();
             if (Peek() != '"') throw Error("a member without a quoted name");
@@ -63,39 +56,35 @@ internal sealed class JsonReader
             SkipSpace();
             Expect(':');
             result[name] = Value();
-            SkipSpace();
-            if (Peek() == ',')
-            {
-                _at++;
-                continue;
-            }
-            Expect('}');
-            return result;
-        }
+        });
+        return result;
     }
 
     private List<object?> Array()
     {
         var result = new List<object?>();
+        Items(']', () => result.Add(Value()));
+        return result;
+    }
+
+    // The comma-separated items of an object or array, from its opening bracket to past its closing one.
+    private void Items(char close, Action item)
+    {
         _at++;
         SkipSpace();
-        if (Peek() == ']')
+        if (Peek() == close)
         {
             _at++;
-            return result;
+            return;
         }
         while (true)
         {
-            result.Add(Value());
+            item();
             SkipSpace();
-            if (Peek() == ',')
-            {
-                _at++;
-                continue;
-            }
-            Expect(']');
-            return result;
+            if (Peek() != ',') break;
+            _at++;
         }
+        Expect(close);
     }
 
     private string String()

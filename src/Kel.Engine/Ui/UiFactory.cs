@@ -79,12 +79,19 @@ public sealed class UiFactory(World world, UiTheme? theme = null)
         return button;
     }
 
+    // A control's own object: 240 wide, and as high as a control both alone and in a layout.
+    private GameObject ControlObject(string name, Transform parent, out UiElement element)
+    {
+        var go = Object(name, parent, out element);
+        element.SizeDelta = new Vector2(240, Theme.ControlHeight);
+        element.PreferredHeight = Theme.ControlHeight;
+        return go;
+    }
+
     /// <summary>A check box with a caption; the whole row takes the click.</summary>
     public Toggle Toggle(Transform parent, string text, bool isOn = false)
     {
-        var go = Object(text, parent, out var e);
-        e.SizeDelta = new Vector2(240, Theme.ControlHeight);
-        e.PreferredHeight = Theme.ControlHeight;
+        var go = ControlObject(text, parent, out _);
         go.AddComponent<Image>(i => i.Color = Color.Clear);
         var boxSize = Theme.ControlHeight * 0.6f;
         var box = Object("Box", go.Transform, out var boxElement);
@@ -108,9 +115,7 @@ public sealed class UiFactory(World world, UiTheme? theme = null)
     /// <summary>A horizontal slider with a track, a fill and a round handle.</summary>
     public Slider Slider(Transform parent, float min = 0, float max = 1, float value = 0, string name = "Slider")
     {
-        var go = Object(name, parent, out var e);
-        e.SizeDelta = new Vector2(240, Theme.ControlHeight);
-        e.PreferredHeight = Theme.ControlHeight;
+        var go = ControlObject(name, parent, out _);
         go.AddComponent<Image>(i => i.Color = Color.Clear);
         var handleSize = Theme.ControlHeight * 0.5f;
         var track = Object("Track", go.Transform, out var trackElement);
@@ -142,9 +147,7 @@ public sealed class UiFactory(World world, UiTheme? theme = null)
     /// <summary>A drop-down list with the given option texts.</summary>
     public Dropdown Dropdown(Transform parent, IEnumerable<string> options, string name = "Dropdown")
     {
-        var go = Object(name, parent, out var e);
-        e.SizeDelta = new Vector2(240, Theme.ControlHeight);
-        e.PreferredHeight = Theme.ControlHeight;
+        var go = ControlObject(name, parent, out _);
         var bg = go.AddComponent<Image>(i => i.OutlineColor = Theme.Border);
         var caption = Label(go.Transform, "");
         caption.Element.Stretch(Theme.Padding, 0, Theme.Padding + 16, 0);
@@ -162,9 +165,7 @@ public sealed class UiFactory(World world, UiTheme? theme = null)
     /// <summary>A one-line text field with a placeholder.</summary>
     public InputField InputField(Transform parent, string placeholder = "", string name = "InputField")
     {
-        var go = Object(name, parent, out var e);
-        e.SizeDelta = new Vector2(240, Theme.ControlHeight);
-        e.PreferredHeight = Theme.ControlHeight;
+        var go = ControlObject(name, parent, out var e);
         e.ClipChildren = true;
         var bg = go.AddComponent<Image>(i => i.OutlineColor = Theme.Border);
         var hint = Label(go.Transform, placeholder, 0, UiAlignment.Left, Theme.TextMuted);

@@ -76,11 +76,7 @@ public sealed class EditorLevelGroup : Component
 
     private Button? AddLevelGroupButton(string name)
     {
-        if (ButtonTemplate is null || Container is null) return null;
-        var go = World.Instantiate(ButtonTemplate, Container);
-        var label = go.GetComponentInChildren<Label>();
-        if (label is not null) label.Text = name;
-        var button = go.GetComponent<Button>() ?? go.GetComponentInChildren<Button>();
+        var button = EditorListButton.Add(World, ButtonTemplate, Container, name);
         if (button is not null) ButtonListed?.Invoke(button);
         return button;
     }

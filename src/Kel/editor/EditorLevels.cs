@@ -52,11 +52,7 @@ public sealed class EditorLevels : Component
     /// <summary>Adds a button for level <paramref name="level"/> that selects it when clicked.</summary>
     public Button? AddLevelButton(string level)
     {
-        if (ButtonTemplate is null || Container is null) return null;
-        var go = World.Instantiate(ButtonTemplate, Container);
-        var label = go.GetComponentInChildren<Label>();
-        if (label is not null) label.Text = level;
-        var button = go.GetComponent<Button>() ?? go.GetComponentInChildren<Button>();
+        var button = EditorListButton.Add(World, ButtonTemplate, Container, level);
         if (button is not null) RadioGroup?.OnButtonAdded(button);
         return button;
     }

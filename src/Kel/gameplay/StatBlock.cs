@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kel.Engine;
 using Kel.Engine.Ui;
 
@@ -58,6 +59,12 @@ public abstract class StatBlock : Component, IStatBlock
         _hasShown = true;
         _shownKey = key;
         return true;
+    }
+
+    /// <summary>Shows <paramref name="count"/> as a plain number, formatting it only when it changed.</summary>
+    protected void ShowCount(int count)
+    {
+        if (Changed(count)) _text!.Text = count.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Two 32-bit values as one key for <see cref="Changed"/>.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kel;
 
 /// <summary>Shows the moves (blocks rolled, summed over all rolls) of the current play.</summary>
@@ -9,9 +7,5 @@ public sealed class StatBlockMoves : StatBlock
     protected override bool ShownBySettings => GameSettings.Instance.ShowMovesUI;
 
     /// <inheritdoc/>
-    public override void UpdateStatBlock()
-    {
-        var moves = GameManager.Instance?.Moves ?? 0;
-        if (Changed(moves)) _text!.Text = moves.ToString(CultureInfo.InvariantCulture);
-    }
+    public override void UpdateStatBlock() => ShowCount(GameManager.Instance?.Moves ?? 0);
 }

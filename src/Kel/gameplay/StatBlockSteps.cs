@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kel;
 
 /// <summary>Shows the steps (rolls) of the current play.</summary>
@@ -9,9 +7,5 @@ public sealed class StatBlockSteps : StatBlock
     protected override bool ShownBySettings => GameSettings.Instance.ShowStepsUI;
 
     /// <inheritdoc/>
-    public override void UpdateStatBlock()
-    {
-        var steps = GameManager.Instance?.Steps ?? 0;
-        if (Changed(steps)) _text!.Text = steps.ToString(CultureInfo.InvariantCulture);
-    }
+    public override void UpdateStatBlock() => ShowCount(GameManager.Instance?.Steps ?? 0);
 }

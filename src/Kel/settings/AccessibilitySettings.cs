@@ -9,11 +9,6 @@ public sealed class AccessibilitySettings : SettingOptions
     public Toggle? AccessibilityToggle { get; set; }
 
     /// <inheritdoc/>
-    protected override void ShowSettings() => AccessibilityToggle?.SetIsOnWithoutNotify(GameSettings.Instance.ShowBlockSymbols);
-
-    /// <inheritdoc/>
-    public override void OnSaveSetting()
-    {
-        if (AccessibilityToggle is not null) GameSettings.Instance.ShowBlockSymbols = AccessibilityToggle.IsOn;
-    }
+    protected override IEnumerable<SettingControl> Controls() =>
+        [SettingControl.Of(AccessibilityToggle, s => s.ShowBlockSymbols, (s, on) => s.ShowBlockSymbols = on)];
 }

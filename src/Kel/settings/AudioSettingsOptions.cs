@@ -18,22 +18,11 @@ public sealed class AudioSettingsOptions : SettingOptions
     public Slider? UiSlider { get; set; }
 
     /// <inheritdoc/>
-    protected override void ShowSettings()
-    {
-        var settings = GameSettings.Instance;
-        MainSlider?.SetValueWithoutNotify(settings.MasterVolume);
-        MusicSlider?.SetValueWithoutNotify(settings.MusicVolume);
-        SfxSlider?.SetValueWithoutNotify(settings.SFXVolume);
-        UiSlider?.SetValueWithoutNotify(settings.UIVolume);
-    }
-
-    /// <inheritdoc/>
-    public override void OnSaveSetting()
-    {
-        var settings = GameSettings.Instance;
-        if (MainSlider is not null) settings.MasterVolume = MainSlider.Value;
-        if (MusicSlider is not null) settings.MusicVolume = MusicSlider.Value;
-        if (SfxSlider is not null) settings.SFXVolume = SfxSlider.Value;
-        if (UiSlider is not null) settings.UIVolume = UiSlider.Value;
-    }
+    protected override IEnumerable<SettingControl> Controls() =>
+    [
+        SettingControl.Of(MainSlider, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
+        SettingControl.Of(MusicSlider, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
+        SettingControl.Of(SfxSlider, s => s.SFXVolume, (s, v) => s.SFXVolume = v),
+        SettingControl.Of(UiSlider, s => s.UIVolume, (s, v) => s.UIVolume = v),
+    ];
 }

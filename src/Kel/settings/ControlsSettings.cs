@@ -9,11 +9,6 @@ public sealed class ControlsSettings : SettingOptions
     public Toggle? FlipCameraToggle { get; set; }
 
     /// <inheritdoc/>
-    protected override void ShowSettings() => FlipCameraToggle?.SetIsOnWithoutNotify(GameSettings.Instance.CameraInvertLook < 0);
-
-    /// <inheritdoc/>
-    public override void OnSaveSetting()
-    {
-        if (FlipCameraToggle is not null) GameSettings.Instance.CameraInvertLook = FlipCameraToggle.IsOn ? -1.0f : 1.0f;
-    }
+    protected override IEnumerable<SettingControl> Controls() =>
+        [SettingControl.Of(FlipCameraToggle, s => s.CameraInvertLook < 0, (s, on) => s.CameraInvertLook = on ? -1.0f : 1.0f)];
 }

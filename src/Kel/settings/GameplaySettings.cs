@@ -9,11 +9,6 @@ public sealed class GameplaySettings : SettingOptions
     public Toggle? CameraShakeToggle { get; set; }
 
     /// <inheritdoc/>
-    protected override void ShowSettings() => CameraShakeToggle?.SetIsOnWithoutNotify(GameSettings.Instance.ShakeCamera);
-
-    /// <inheritdoc/>
-    public override void OnSaveSetting()
-    {
-        if (CameraShakeToggle is not null) GameSettings.Instance.ShakeCamera = CameraShakeToggle.IsOn;
-    }
+    protected override IEnumerable<SettingControl> Controls() =>
+        [SettingControl.Of(CameraShakeToggle, s => s.ShakeCamera, (s, on) => s.ShakeCamera = on)];
 }

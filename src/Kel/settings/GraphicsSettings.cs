@@ -21,24 +21,20 @@ public sealed class GraphicsSettings : SettingOptions
     protected override bool StaysVisible => true;
 
     /// <inheritdoc/>
-    protected override void ShowSettings()
-    {
-        var settings = GameSettings.Instance;
-        FullscreenToggle?.SetIsOnWithoutNotify(settings.Fullscreen);
-        OptimizeDrawCalls?.SetIsOnWithoutNotify(settings.MergeMeshes);
-        if (VsyncDropdown is null) return;
-        var language = Localization.Instance?.CurrentLanguage;
-        VsyncDropdown.AddOptions(VSyncTextIds.Select(id => language is not null && language.GetText(id, out var t) ? t : ""));
-        VsyncDropdown.SetValueWithoutNotify(settings.VSync);
-        VsyncDropdown.RefreshShownValue();
-    }
+    protected override IEnumerable<SettingControl> Controls() =>
+    [
+        SettingControl.Of(FullscreenToggle, s => s.Fullscreen, (s, on) => s.Fullscreen = on),
+        SettingControl.Of(OptimizeDrawCalls, s => s.MergeMeshes, (s, on) => s.MergeMeshes = on),
+        SettingControl.Of(VsyncDropdown, s => s.VSync, (s, v) => s.VSync = v),
+    ];
 
     /// <inheritdoc/>
-    public override void OnSaveSetting()
+    protected override void ShowSettings()
     {
-        var settings = GameSettings.Instance;
-        if (FullscreenToggle is not null) settings.Fullscreen = FullscreenToggle.IsOn;
-        if (OptimizeDrawCalls is not null) settings.MergeMeshes = OptimizeDrawCalls.IsOn;
-        if (VsyncDropdown is not null) settings.VSync = VsyncDropdown.Value;
+        // The menu's options, in the current language, come before the stored choice is put into it.
+        var language = Localization.Instance?.CurrentLanguage;
+        VsyncDropdown?.AddOptions(VSyncTextIds.Select(id => language is not null && language.GetText(id, out var t) ? t : ""));
+        base.ShowSettings();
+        VsyncDropdown?.RefreshShownValue();
     }
 }

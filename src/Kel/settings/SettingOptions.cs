@@ -11,11 +11,22 @@ public abstract class SettingOptions : Component
     /// <summary>Whether the page has put the current settings into its controls (only then may it write them back).</summary>
     public bool ShowsSettings { get; private set; }
 
+    /// <summary>The page's controls, each with the setting it edits, in the order they are shown and saved.</summary>
+    protected abstract IEnumerable<SettingControl> Controls();
+
     /// <summary>Copies the page's control values into <see cref="GameSettings"/>.</summary>
-    public abstract void OnSaveSetting();
+    public void OnSaveSetting()
+    {
+        var settings = GameSettings.Instance;
+        foreach (var control in Controls()) control.Save(settings);
+    }
 
     /// <summary>Puts the current settings into the page's controls.</summary>
-    protected abstract void ShowSettings();
+    protected virtual void ShowSettings()
+    {
+        var settings = GameSettings.Instance;
+        foreach (var control in Controls()) control.Show(settings);
+    }
 
     /// <summary>Whether the page stays visible after showing its values (only the first page does).</summary>
     protected virtual bool StaysVisible => false;

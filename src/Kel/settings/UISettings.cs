@@ -21,25 +21,16 @@ public sealed class UISettings : SettingOptions
     public Dropdown? LanguageDropdown { get; set; }
 
     /// <inheritdoc/>
-    protected override void ShowSettings()
-    {
-        var settings = GameSettings.Instance;
-        StepsToggle?.SetIsOnWithoutNotify(settings.ShowStepsUI);
-        MovesToggle?.SetIsOnWithoutNotify(settings.ShowMovesUI);
-        TimeToggle?.SetIsOnWithoutNotify(settings.ShowTimeUI);
-        GoalsToggle?.SetIsOnWithoutNotify(settings.ShowGoalsUI);
-        LanguageDropdown?.SetValueWithoutNotify(settings.Language);
-    }
-
-    /// <inheritdoc/>
-    public override void OnSaveSetting()
-    {
-        var settings = GameSettings.Instance;
-        if (StepsToggle is not null) settings.ShowStepsUI = StepsToggle.IsOn;
-        if (MovesToggle is not null) settings.ShowMovesUI = MovesToggle.IsOn;
-        if (TimeToggle is not null) settings.ShowTimeUI = TimeToggle.IsOn;
-        if (GoalsToggle is not null) settings.ShowGoalsUI = GoalsToggle.IsOn;
-        if (LanguageDropdown is not null && Localization.Instance is { } localization)
-            localization.CurrentLanguageIndex = LanguageDropdown.Value;
-    }
+    protected override IEnumerable<SettingControl> Controls() =>
+    [
+        SettingControl.Of(StepsToggle, s => s.ShowStepsUI, (s, on) => s.ShowStepsUI = on),
+        SettingControl.Of(MovesToggle, s => s.ShowMovesUI, (s, on) => s.ShowMovesUI = on),
+        SettingControl.Of(TimeToggle, s => s.ShowTimeUI, (s, on) => s.ShowTimeUI = on),
+        SettingControl.Of(GoalsToggle, s => s.ShowGoalsUI, (s, on) => s.ShowGoalsUI = on),
+        // The chosen language goes to the localisation, which stores its index in the settings itself.
+        SettingControl.Of(LanguageDropdown, s => s.Language, (_, index) =>
+        {
+            if (Localization.Instance is { } localization) localization.CurrentLanguageIndex = index;
+        }),
+    ];
 }

@@ -25,28 +25,7 @@ public static class TestLevels
     public static byte[] Solvable(int index = 0) => Built.Value[index];
 
     /// <summary>A level with ground under the start and nothing to reach: the solver can prove no win.</summary>
-    public static byte[] Unsolvable() => Encode((BlockKinds.Ground, new[] { (0, -1, 0) }));
-
-    /// <summary>A level file of the given groups of (template, cells).</summary>
-    public static byte[] Encode(params (int Template, (int X, int Y, int Z)[] Cells)[] groups)
-    {
-        using var buffer = new MemoryStream();
-        using var writer = new BinaryWriter(buffer);
-        writer.Write(groups.Length);
-        foreach (var (template, cells) in groups)
-        {
-            writer.Write(template);
-            writer.Write(cells.Length);
-            foreach (var (x, y, z) in cells)
-            {
-                writer.Write(x);
-                writer.Write(y);
-                writer.Write(z);
-            }
-        }
-        writer.Flush();
-        return buffer.ToArray();
-    }
+    public static byte[] Unsolvable() => Kel.Tests.Harness.LevelWriter.Encode((BlockKinds.Ground, new[] { new GridCell(0, -1, 0) }));
 
     /// <summary>Bytes that are not a level: a group count that promises more than follows.</summary>
     public static byte[] Damaged()

@@ -3,42 +3,18 @@ using System.Numerics;
 namespace Kel.Engine;
 
 /// <summary>What an action callback receives: the phase, the value, and the control and device that caused it.</summary>
-public readonly struct InputActionContext
+/// <param name="Action">The action reporting.</param>
+/// <param name="Phase">The phase being reported.</param>
+/// <param name="Value">The value after processors.</param>
+/// <param name="Control">The control that caused the report, or null when none did (as when the action is disabled before any input).</param>
+/// <param name="Interaction">The interaction that decided the phase ("Press", "Hold", "Tap"), or null for the action type's own.</param>
+/// <param name="Time">Game time of the report.</param>
+/// <param name="StartTime">Game time when the input that led to this report began.</param>
+public readonly record struct InputActionContext(
+    InputAction Action, InputActionPhase Phase, InputValue Value, InputControl? Control, string? Interaction, float Time, float StartTime)
 {
-    internal InputActionContext(InputAction action, InputActionPhase phase, InputValue value, InputControl? control, string? interaction, float time, float startTime)
-    {
-        Action = action;
-        Phase = phase;
-        Value = value;
-        Control = control;
-        Interaction = interaction;
-        Time = time;
-        StartTime = startTime;
-    }
-
-    /// <summary>The action reporting.</summary>
-    public InputAction Action { get; }
-
-    /// <summary>The phase being reported.</summary>
-    public InputActionPhase Phase { get; }
-
-    /// <summary>The value after processors.</summary>
-    public InputValue Value { get; }
-
-    /// <summary>The control that caused the report, or null when none did (as when the action is disabled before any input).</summary>
-    public InputControl? Control { get; }
-
     /// <summary>The device of <see cref="Control"/>.</summary>
     public InputDevice? Device => Control?.Device;
-
-    /// <summary>The interaction that decided the phase ("Press", "Hold", "Tap"), or null for the action type's own.</summary>
-    public string? Interaction { get; }
-
-    /// <summary>Game time of the report.</summary>
-    public float Time { get; }
-
-    /// <summary>Game time when the input that led to this report began.</summary>
-    public float StartTime { get; }
 
     /// <summary>Seconds from <see cref="StartTime"/> to <see cref="Time"/>.</summary>
     public float Duration => Time - StartTime;

@@ -57,23 +57,18 @@ public sealed class InputScript
         switch (device, verb)
         {
             case ("key", "down" or "up"):
-                Count(args, 1, "key " + verb + " NAME", lineNumber);
-                if (Keyboard.KeyFromPath(args[0]) is null) throw new InputScriptException(lineNumber, $"Unknown key \"{args[0]}\".");
-                return new InputScriptEvent(frame, verb == "down" ? InputScriptEventKind.KeyDown : InputScriptEventKind.KeyUp, args[0]);
+                return Press(frame, verb, args, lineNumber, "key " + verb + " NAME", "key", n => Keyboard.KeyFromPath(n) is not null,
+                    InputScriptEventKind.KeyDown, InputScriptEventKind.KeyUp);
             case ("mouse", "move"):
-                Count(args, 2, "mouse move X Y", lineNumber);
-                return new InputScriptEvent(frame, InputScriptEventKind.MouseMove, X: Number(args[0], lineNumber), Y: Number(args[1], lineNumber));
+                return Pair(frame, InputScriptEventKind.MouseMove, args, lineNumber, "mouse move X Y");
             case ("mouse", "down" or "up"):
-                Count(args, 1, "mouse " + verb + " BUTTON", lineNumber);
-                if (Mouse.ButtonFromName(args[0]) is null) throw new InputScriptException(lineNumber, $"Unknown mouse button \"{args[0]}\".");
-                return new InputScriptEvent(frame, verb == "down" ? InputScriptEventKind.MouseDown : InputScriptEventKind.MouseUp, args[0]);
+                return Press(frame, verb, args, lineNumber, "mouse " + verb + " BUTTON", "mouse button", n => Mouse.ButtonFromName(n) is not null,
+                    InputScriptEventKind.MouseDown, InputScriptEventKind.MouseUp);
             case ("mouse", "wheel"):
-                Count(args, 2, "mouse wheel DX DY", lineNumber);
-                return new InputScriptEvent(frame, InputScriptEventKind.MouseWheel, X: Number(args[0], lineNumber), Y: Number(args[1], lineNumber));
+                return Pair(frame, InputScriptEventKind.MouseWheel, args, lineNumber, "mouse wheel DX DY");
             case ("gamepad", "down" or "up"):
-                Count(args, 1, "gamepad " + verb + " BUTTON", lineNumber);
-                if (Gamepad.ButtonFromPath(args[0]) is null) throw new InputScriptException(lineNumber, $"Unknown gamepad button \"{args[0]}\".");
-                return new InputScriptEvent(frame, verb == "down" ? InputScriptEventKind.GamepadDown : InputScriptEventKind.GamepadUp, args[0]);
+                return Press(frame, verb, args, lineNumber, "gamepad " + verb + " BUTTON", "gamepad button", n => Gamepad.ButtonFromPath(n) is not null,
+                    InputScriptEventKind.GamepadDown, InputScriptEventKind.GamepadUp);
             case ("gamepad", "axis"):
                 Count(args, 2, "gamepad axis AXIS VALUE", lineNumber);
                 if (!Enum.TryParse<GamepadAxis>(args[0], true, out var axis) || !Enum.IsDefined(axis) || char.IsDigit(args[0][0]))
@@ -89,6 +84,22 @@ public sealed class InputScript
             default:
                 throw new InputScriptException(lineNumber, $"Unknown event \"{text}\".");
         }
+    }
+
+    // A key or button going down or up ("mouse down left"): one argument, a name its device knows.
+    private static InputScriptEvent Press(long frame, string verb, string[] args, int line, string form, string what,
+        Func<string, bool> known, InputScriptEventKind down, InputScriptEventKind up)
+    {
+        Count(args, 1, form, line);
+        if (!known(args[0])) throw new InputScriptException(line, $"Unknown {what} \"{args[0]}\".");
+        return new InputScriptEvent(frame, verb == "down" ? down : up, args[0]);
+    }
+
+    // A pointer position or a wheel turn: two numbers.
+    private static InputScriptEvent Pair(long frame, InputScriptEventKind kind, string[] args, int line, string form)
+    {
+        Count(args, 2, form, line);
+        return new InputScriptEvent(frame, kind, X: Number(args[0], line), Y: Number(args[1], line));
     }
 
     private static int IndexOfSpace(string text)

@@ -44,9 +44,7 @@ public sealed class EditorFillAutoComplete : Component
         if (string.IsNullOrWhiteSpace(text))
         {
             _levelGroup = "";
-            SetInteractable(LoadButton, false);
-            SetInteractable(SaveButton, false);
-            SetInteractable(PlayButton, false);
+            DisableLevelButtons();
             SetInteractable(SendButton, false);
             if (LevelCompletion is not null) LevelCompletion.options = new List<string>();
             return;
@@ -65,9 +63,7 @@ public sealed class EditorFillAutoComplete : Component
         if (string.IsNullOrWhiteSpace(text))
         {
             _level = "";
-            SetInteractable(LoadButton, false);
-            SetInteractable(SaveButton, false);
-            SetInteractable(PlayButton, false);
+            DisableLevelButtons();
             return;
         }
         _level = text;
@@ -79,6 +75,14 @@ public sealed class EditorFillAutoComplete : Component
         var named = LevelPaths.ArePlainNames(_levelGroup, _level);
         SetInteractable(LoadButton, named && File.Exists(LevelPaths.Level(_levelGroup, _level)));
         SetInteractable(SaveButton, _level.Length > 0);
+    }
+
+    // Without a group or a level name there is nothing to load, save or play.
+    private void DisableLevelButtons()
+    {
+        SetInteractable(LoadButton, false);
+        SetInteractable(SaveButton, false);
+        SetInteractable(PlayButton, false);
     }
 
     private static void SetInteractable(Button? button, bool on)
