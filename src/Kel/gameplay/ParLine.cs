@@ -19,6 +19,9 @@ public sealed class ParLine : Component
     /// <summary>The line that says the group is complete, shown on a group's last level only.</summary>
     public Label? GroupLabel { get; set; }
 
+    /// <summary>What is shown or hidden with the group line (the line itself when not set).</summary>
+    public GameObject? GroupBanner { get; set; }
+
     /// <summary>The result card's next button, which knows whether this is the group's last level.</summary>
     public PrevNextLevelButton? Next { get; set; }
 
@@ -44,7 +47,7 @@ public sealed class ParLine : Component
         if (GroupLabel is not null)
         {
             var last = Next?.AtLastLevelOfGroup ?? false;
-            GroupLabel.GameObject.SetActive(last);
+            (GroupBanner ?? GroupLabel.GameObject).SetActive(last);
             if (last) GroupLabel.Text = PrevNextLevelButton.NextGroup(manager.CurrentLevelGroup!) is null ? AllCompleteText : GroupCompleteText;
         }
         _task = LevelPars.Find(LevelPaths.Level(manager.CurrentLevelGroup!, manager.CurrentLevel!));

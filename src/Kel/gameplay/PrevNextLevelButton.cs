@@ -53,7 +53,10 @@ public sealed class PrevNextLevelButton : Component
     /// <summary>Whether the current level is the last of its group (the next button then leads to the next group).</summary>
     public bool AtLastLevelOfGroup => GameManager.Instance is { } manager && manager.CurrentLevelIndex + 1 >= _levelCount;
 
-    /// <summary>The first group after <paramref name="group"/> in the level folder's order that holds a level, with that level's name; null when there is none.</summary>
+    /// <summary>
+    /// The first group after <paramref name="group"/> in the level folder's order that holds a level, with that level's
+    /// name, passing over the group of earlier levels; null when there is none.
+    /// </summary>
     public static (string Group, string FirstLevel)? NextGroup(string group)
     {
         var folders = LevelGroupUtility.GetLevelGroupFolders();
@@ -61,7 +64,8 @@ public sealed class PrevNextLevelButton : Component
         if (at < 0) return null;
         for (var i = at + 1; i < folders.Count; i++)
         {
-            if (!LevelPaths.IsPlainName(folders[i])) continue;
+            // The kept earlier levels are no part of the run of groups: the menu leads to them.
+            if (!LevelPaths.IsPlainName(folders[i]) || folders[i] == EarlierLevels.FolderName) continue;
             var names = LevelUtility.GetLevelFilenames(LevelPaths.GroupFolder(folders[i]));
             if (names.Count > 0) return (folders[i], LevelUtility.GetLevelName(folders[i], 0));
         }

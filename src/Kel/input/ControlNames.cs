@@ -52,6 +52,25 @@ public static class ControlNames
         ["pageDown"] = "PgDn",
     };
 
+    // Keys whose caps carry a word, which differs between languages: the text id of the word.
+    private static readonly Dictionary<string, string> KeyWords = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["backspace"] = "KeyBackspace",
+        ["delete"] = "KeyDelete",
+        ["enter"] = "KeyEnter",
+        ["space"] = "KeySpace",
+        ["tab"] = "KeyTab",
+        ["leftShift"] = "KeyLeftShift",
+        ["rightShift"] = "KeyRightShift",
+        ["leftCtrl"] = "KeyLeftCtrl",
+        ["rightCtrl"] = "KeyRightCtrl",
+        ["leftAlt"] = "KeyLeftAlt",
+        ["rightAlt"] = "KeyRightAlt",
+        ["home"] = "KeyHome",
+        ["end"] = "KeyEnd",
+        ["insert"] = "KeyInsert",
+    };
+
     // A stick pushed one way or one arm of the d-pad: the text id of the way.
     private static readonly Dictionary<string, string> Directions = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -62,7 +81,7 @@ public static class ControlNames
     };
 
     /// <summary>The text ids that control names use.</summary>
-    public static IEnumerable<string> TextIds => Named.Values.Distinct().Concat(Directions.Values).Concat(new[] { "CtlTap", "CtlHold" });
+    public static IEnumerable<string> TextIds => Named.Values.Distinct().Concat(KeyWords.Values).Concat(Directions.Values).Concat(new[] { "CtlTap", "CtlHold" });
 
     /// <summary>
     /// The name of the control at <paramref name="path"/> ("&lt;Keyboard&gt;/w" is "W"), with the way it is used when
@@ -77,7 +96,7 @@ public static class ControlNames
         var first = control.Split('/')[0];
         string name;
         if (layout.Equals("Keyboard", StringComparison.OrdinalIgnoreCase))
-            name = Keys.TryGetValue(first, out var key) ? key : KeyCap(first);
+            name = Keys.TryGetValue(first, out var key) ? key : KeyWords.TryGetValue(first, out var word) ? text(word) : KeyCap(first);
         else if (Named.TryGetValue(layout + "/" + first, out var id))
             name = text(id);
         else

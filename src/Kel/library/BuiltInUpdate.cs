@@ -11,7 +11,8 @@ namespace Kel;
 /// and files) and swapped in whole, as a download's update is. In the copy, a level file is replaced only while it
 /// is one the game installed, known by its content hash (the marker's, or any version the game has ever shipped);
 /// a level the player changed stays as it is, and so does one the player deleted. A level the game no longer ships
-/// goes only when it is the game's and was never won (its record would lose its level). A level's record is pinned to the
+/// goes only when it is the game's and was never won (its record would lose its level; <see cref="EarlierLevels"/> moves a
+/// won one into a group of its own). A level's record is pinned to the
 /// version it was made on before the file changes, so the menu marks it and the next win starts afresh.
 /// </summary>
 public static class BuiltInUpdate
@@ -136,8 +137,7 @@ public static class BuiltInUpdate
     {
         var file = Path.Combine(staging, name);
         if (!name.EndsWith(LevelPaths.LevelExtension, StringComparison.Ordinal) || !File.Exists(file)) return false;
-        var levelName = name[..^LevelPaths.LevelExtension.Length];
-        if (File.Exists(Path.Combine(staging, levelName + LevelPaths.PlayRecordExtension))) return false;
+        if (EarlierLevels.RecordFiles(staging, name[..^LevelPaths.LevelExtension.Length]).Count > 0) return false;
         var hash = LevelPars.ContentHash(File.ReadAllBytes(file));
         if (!IsTheGames(group, name, hash, markedHash)) return false;
         File.Delete(file);
@@ -145,7 +145,7 @@ public static class BuiltInUpdate
     }
 
     /// <summary>Whether a file of content <paramref name="hash"/> is one the game put there: the marker's, or a version it shipped under that name.</summary>
-    private static bool IsTheGames(string group, string name, string hash, string? markedHash) =>
+    internal static bool IsTheGames(string group, string name, string hash, string? markedHash) =>
         hash == markedHash || (Shipped.Value.TryGetValue(group + "/" + name, out var versions) && versions.Contains(hash));
 
     private static float LevelGroupVersionInstalledOrZero(string levelFolder, string group) =>
@@ -158,12 +158,14 @@ public static class BuiltInUpdate
         foreach (var sub in Directory.GetDirectories(from)) CopyFolder(sub, Path.Combine(to, Path.GetFileName(sub)));
     }
 
-    private sealed record MarkerContent(float Version, Dictionary<string, string?> Hashes)
+    /// <summary>What an install marker says: the version installed and each file's name with the hash it was installed with.</summary>
+    internal sealed record MarkerContent(float Version, Dictionary<string, string?> Hashes)
     {
         public IEnumerable<(string, string?)> Files => Hashes.Select(p => (p.Key, p.Value));
     }
 
-    private static MarkerContent ReadMarker(string text)
+    /// <summary>Reads an install marker's text.</summary>
+    internal static MarkerContent ReadMarker(string text)
     {
         var version = 0f;
         var hashes = new Dictionary<string, string?>(StringComparer.Ordinal);

@@ -39,6 +39,8 @@ public sealed class FirstStart : Component
         var report = InstallIfFirstStart();
         // A newer version of a built-in group replaces the files of it that the game installed and the player left alone.
         BuiltInUpdate.Run(GameSettings.Instance.LevelFolder, _levelSets);
+        // A won level the game ships no more leaves its group for the group of earlier levels, with its record.
+        EarlierLevels.Run(GameSettings.Instance.LevelFolder, _levelSets);
         World.Services.Set(report);
     }
 

@@ -25,12 +25,14 @@ public sealed class ProgressTests : PlaySceneFixture
     [Fact]
     public void A_groups_last_level_shows_the_group_complete_and_next_goes_to_the_next_groups_first_level()
     {
-        WriteWalk("a-first", "1");
-        WriteWalk("a-first", "2");
+        WriteWalk("1-first", "1");
+        WriteWalk("1-first", "2");
+        // Neither a group without levels nor the kept earlier levels are the next group.
         WriteLevel("b-empty", "none", (Ground, Walk));
         File.Delete(LevelPaths.Level("b-empty", "none"));
+        WriteWalk(EarlierLevels.FolderName, "kept");
         WriteWalk("c-second", "x");
-        Play("a-first", "2", index: 1);
+        Play("1-first", "2", index: 1);
         Win();
         Assert.Contains("Group complete!", Texts);
         var next = WonButton("Next level");

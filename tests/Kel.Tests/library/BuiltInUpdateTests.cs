@@ -71,4 +71,69 @@ public sealed class BuiltInUpdateTests : RecordsTestBase
         Assert.Equal("reworked", File.ReadAllText(LevelPaths.Level(shipped.levelFolder, level.name)));
         Assert.Equal("not the game's", File.ReadAllText(LevelPaths.Level(shipped.levelFolder, "mine")));
     }
+
+    private static string Earlier(string name) => LevelPaths.Level(EarlierLevels.FolderName, name);
+
+    private static string[] Names(string group) =>
+        LevelUtility.GetLevelFilenames(LevelPaths.GroupFolder(group)).Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Fact]
+    public void A_won_level_the_game_ships_no_more_moves_with_every_file_of_its_record_into_the_group_of_earlier_levels()
+    {
+        var first = Set("1.00", ("a", "a one"), ("b", "b one"), ("c", "c one"), ("d", "d one"));
+        Assert.True(FirstStart.InstallMissing(LevelFolder, new[] { first }).Complete);
+        // a was won twice on versions of its own (a record kept from before); b was reworked by the player and won;
+        // c was never won; d was won.
+        var record = new LevelPlayInfo { numberOfPlays = 3, numberOfSteps = 4, numberOfMoves = 5, playTime = 9f };
+        foreach (var name in new[] { "a", "b", "d" }) LevelPlayInfo.Save(LevelPaths.PlayRecord("group", name), record);
+        new BestRun(LevelRecords.HashOf(Level("a"))!, 4, 5, new[] { "F", "R" }).Save(LevelRecords.SideFile(Level("a")));
+        File.WriteAllText(LevelPaths.PlayRecord("group", "a") + ".old", "an older record");
+        File.WriteAllText(LevelRecords.SideFile(Level("a")) + ".old", "its run");
+        File.WriteAllText(Level("b"), "b mine");
+        // Another level already took d's name there: d is kept beside it.
+        Directory.CreateDirectory(LevelPaths.GroupFolder(EarlierLevels.FolderName));
+        File.WriteAllText(Earlier("Group · d"), "something else");
+        var files = new[] { "a.sav", "a.run", "a.sav.old", "a.run.old" }.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(LevelPaths.GroupFolder("group"), f)));
+
+        var second = Set("2.00", ("e", "e two"));
+        Assert.Equal(new[] { "group" }, BuiltInUpdate.Run(LevelFolder, new[] { second }));
+        Assert.Equal(2, EarlierLevels.Run(LevelFolder, new[] { second }));
+
+        // The group is the one the game ships, with the player's own b and its record left where they were.
+        Assert.Equal(new[] { "b", "e" }, Names("group"));
+        Assert.True(File.Exists(LevelPaths.PlayRecord("group", "b")));
+        Assert.Empty(Directory.GetFiles(LevelPaths.GroupFolder("group"), "a.*").Concat(Directory.GetFiles(LevelPaths.GroupFolder("group"), "d.*")));
+        // The earlier levels are a group of their own, listed after the game's, each level with its whole record.
+        Assert.Equal("Earlier Levels", LevelGroupInfoFile.Read(LevelPaths.GroupInfo(EarlierLevels.FolderName))!.Name);
+        Assert.Equal(new[] { "Group · a", "Group · d", "Group · d (2)" }, Names(EarlierLevels.FolderName));
+        Assert.Equal(("a one", "d one"), (File.ReadAllText(Earlier("Group · a")), File.ReadAllText(Earlier("Group · d (2)"))));
+        foreach (var (name, bytes) in files)
+            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(LevelPaths.GroupFolder(EarlierLevels.FolderName), "Group · " + name)));
+        Assert.Equal(RecordVersion.Current, LevelRecords.VersionOf(Earlier("Group · a"), LevelRecords.HashOf(Earlier("Group · a"))));
+        Assert.True(LevelPlayInfo.Load(LevelPaths.PlayRecord(EarlierLevels.FolderName, "Group · d (2)"), out var moved));
+        Assert.Equal(record, moved);
+
+        // Nothing moves twice; and the marker forgot them, so a level the game ships again under a's name arrives.
+        Assert.Equal(0, EarlierLevels.Run(LevelFolder, new[] { second }));
+        Assert.Single(BuiltInUpdate.Run(LevelFolder, new[] { Set("3.00", ("a", "a three"), ("e", "e two")) }));
+        Assert.Equal("a three", Read("a"));
+    }
+
+    [Fact]
+    public void A_move_cut_short_is_done_again_at_the_next_start_without_a_second_copy()
+    {
+        var first = Set("1.00", ("a", "a one"));
+        Assert.True(FirstStart.InstallMissing(LevelFolder, new[] { first }).Complete);
+        LevelPlayInfo.Save(LevelPaths.PlayRecord("group", "a"), new LevelPlayInfo { numberOfPlays = 1, numberOfSteps = 2, numberOfMoves = 2, playTime = 1f });
+        var second = Set("2.00", ("b", "b two"));
+        BuiltInUpdate.Run(LevelFolder, new[] { second });
+        // A start that copied the level and was killed before it removed anything.
+        Directory.CreateDirectory(LevelPaths.GroupFolder(EarlierLevels.FolderName));
+        File.WriteAllText(Earlier("Group · a"), "a one");
+
+        Assert.Equal(1, EarlierLevels.Run(LevelFolder, new[] { second }));
+        Assert.Equal(new[] { "Group · a" }, Names(EarlierLevels.FolderName));
+        Assert.True(File.Exists(LevelPaths.PlayRecord(EarlierLevels.FolderName, "Group · a")));
+        Assert.Equal(new[] { "b" }, Names("group"));
+    }
 }

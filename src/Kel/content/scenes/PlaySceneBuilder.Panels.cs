@@ -135,12 +135,16 @@ public sealed partial class PlaySceneBuilder
         freshLabel.Element.IgnoreLayout = true;
         freshLabel.Element.AnchorAt(new Vector2(0.5f, 0f), new Vector2(524, 22), new Vector2(0, 162));
         freshLabel.GameObject.SetActive(false);
-        // Under the card, outside it: the news that the group is done.
-        var groupLabel = ui.Label(won, "", ui.Theme.TitleFontSize, UiAlignment.Center, ui.Theme.Accent);
+        // Under the card, outside it, on a card of its own so that it reads over any level: the news that the group is done.
+        var groupBanner = ui.Panel(won, "Group Complete");
+        groupBanner.BlocksInput = false;
+        var bannerElement = groupBanner.GameObject.GetComponent<UiElement>()!;
+        bannerElement.IgnoreLayout = true;
+        bannerElement.AnchorAt(new Vector2(0.5f, 1f), new Vector2(560, 56), new Vector2(0, 68));
+        var groupLabel = ui.Label(groupBanner.Transform, "", ui.Theme.TitleFontSize, UiAlignment.Center, ui.Theme.Accent);
         groupLabel.Font = new Font(ui.Theme.Font.Family, bold: true);
-        groupLabel.Element.IgnoreLayout = true;
-        groupLabel.Element.AnchorAt(new Vector2(0.5f, 1f), new Vector2(560, 40), new Vector2(0, 52));
-        groupLabel.GameObject.SetActive(false);
+        groupLabel.Element.Stretch();
+        groupBanner.GameObject.SetActive(false);
         var row = ui.Container(won, "Won Buttons");
         row.PreferredHeight = ui.Theme.ControlHeight;
         ui.Row(row).Spacing = 8;
@@ -182,7 +186,7 @@ public sealed partial class PlaySceneBuilder
             events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
         });
         AddRecordOnWin(fade, blocks, record[0], record[1], record[2], freshLabel);
-        AddParLine(fade, parLabel, groupLabel, nextChoice);
+        AddParLine(fade, parLabel, groupLabel, groupBanner.GameObject, nextChoice);
         return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu, watchBest, watchSolution);
     }
 

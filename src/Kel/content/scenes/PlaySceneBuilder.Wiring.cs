@@ -54,12 +54,13 @@ public sealed partial class PlaySceneBuilder
         return choice;
     }
 
-    private static void AddParLine(FadePanelInPlay panel, Label parLabel, Label groupLabel, PrevNextLevelButton next)
+    private static void AddParLine(FadePanelInPlay panel, Label parLabel, Label groupLabel, GameObject groupBanner, PrevNextLevelButton next)
     {
         var line = panel.GameObject.AddComponent<ParLine>(p =>
         {
             p.ParLabel = parLabel;
             p.GroupLabel = groupLabel;
+            p.GroupBanner = groupBanner;
             p.Next = next;
             p.ParFormat = Text("ParValue");
             p.GroupCompleteText = Text("GroupComplete");
