@@ -314,9 +314,11 @@ public sealed class PositionStore
                 Volatile.Write(ref Moves, moves);
                 Volatile.Write(ref Chunks, chunks);
             }
-            Chunks[_chunkCount] = new byte[ChunkSize * _stride];
-            Parents[_chunkCount] = new int[ChunkSize];
-            Moves[_chunkCount] = new byte[ChunkSize];
+            // Chunks live as long as the search and hold no references: on the heap that is never compacted the
+            // collector does not copy them from generation to generation. Nothing is read before it is written.
+            Chunks[_chunkCount] = GC.AllocateUninitializedArray<byte>(ChunkSize * _stride, pinned: true);
+            Parents[_chunkCount] = GC.AllocateUninitializedArray<int>(ChunkSize, pinned: true);
+            Moves[_chunkCount] = GC.AllocateUninitializedArray<byte>(ChunkSize, pinned: true);
             _chunkCount++;
             return true;
         }
