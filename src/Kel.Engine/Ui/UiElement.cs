@@ -85,6 +85,19 @@ public sealed class UiElement : Component
         return this;
     }
 
+    /// <summary>
+    /// Makes the element a scroll view's content: it starts at the parent's top-left corner, spans the parent's width
+    /// or height where asked, and otherwise takes the size its layout gives it.
+    /// </summary>
+    public UiElement ScrollContent(bool fillWidth, bool fillHeight)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = new Vector2(fillWidth ? 1 : 0, fillHeight ? 1 : 0);
+        Pivot = Vector2.Zero;
+        SizeDelta = Vector2.Zero;
+        return this;
+    }
+
     /// <summary>The rectangle this element's anchors give it inside <paramref name="parent"/>.</summary>
     public Rect ComputeRect(Rect parent)
     {

@@ -195,18 +195,12 @@ public sealed class UiFactory(World world, UiTheme? theme = null)
         LayoutGroup group;
         if (vertical || !horizontal)
         {
-            contentElement.AnchorMin = Vector2.Zero;
-            contentElement.AnchorMax = new Vector2(horizontal ? 0 : 1, 0);
-            contentElement.Pivot = Vector2.Zero;
-            contentElement.SizeDelta = Vector2.Zero;
+            contentElement.ScrollContent(fillWidth: !horizontal, fillHeight: false);
             group = content.AddComponent<VerticalLayoutGroup>();
         }
         else
         {
-            contentElement.AnchorMin = Vector2.Zero;
-            contentElement.AnchorMax = new Vector2(0, 1);
-            contentElement.Pivot = Vector2.Zero;
-            contentElement.SizeDelta = Vector2.Zero;
+            contentElement.ScrollContent(fillWidth: false, fillHeight: true);
             group = content.AddComponent<HorizontalLayoutGroup>();
         }
         group.FitContent = true;

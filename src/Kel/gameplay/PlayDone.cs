@@ -29,8 +29,17 @@ public sealed class PlayDone : Component
     /// <summary>Whether the last win started a fresh record because the level had changed since the old one.</summary>
     public bool StartedFreshRecord { get; private set; }
 
-    /// <summary>The won panel's line that says a fresh record began and the old one was kept; shown only then. Set by the scene.</summary>
-    public Label? FreshRecordLabel { get; set; }
+    /// <summary>
+    /// The won panel's line under the bests that says why they stand as they do, shown only then: a fresh record
+    /// began (the level changed), or the replay made this win. Set by the scene.
+    /// </summary>
+    public Label? RecordNoteLabel { get; set; }
+
+    /// <summary>Says a fresh record began and the old one was kept.</summary>
+    public string FreshRecordText { get; set; } = "The level has changed: a fresh record begins, and the old one is kept.";
+
+    /// <summary>Says the replay made this win, which does not count.</summary>
+    public string ReplayWinText { get; set; } = "The replay won this, not you: your record stays as it was.";
 
     /// <summary>
     /// When the level is won: counts the win in the level's record, keeps the better of the stored and the current
@@ -55,7 +64,11 @@ public sealed class PlayDone : Component
         var watched = Replay is { IsWatching: true };
         if (!watched && levelFile is not null && LevelRecords.VersionOf(levelFile, hash) == RecordVersion.Earlier)
             StartedFreshRecord = LevelRecords.Retire(levelFile);
-        FreshRecordLabel?.GameObject.SetActive(StartedFreshRecord);
+        if (RecordNoteLabel is not null)
+        {
+            RecordNoteLabel.GameObject.SetActive(watched || StartedFreshRecord);
+            RecordNoteLabel.Text = watched ? ReplayWinText : FreshRecordText;
+        }
 
         float oldScore = 0f;
         var plays = 1;

@@ -152,25 +152,12 @@ public sealed class PlayEffects : Component
     }
 
     /// <summary>One burst slot: a frame that grows out of a cell, and a block that shrinks away in it.</summary>
-    private sealed class Burst
+    private sealed class Burst(GameObject root, GameObject frame, GameObject block, Material frameMaterial, Material blockMaterial)
     {
-        private readonly Material _frameMaterial;
-        private readonly Material _blockMaterial;
-        private readonly GameObject _frame;
-        private readonly GameObject _block;
         private float _age;
         private float _growth;
 
-        private Burst(GameObject root, GameObject frame, GameObject block, Material frameMaterial, Material blockMaterial)
-        {
-            Root = root;
-            _frame = frame;
-            _block = block;
-            _frameMaterial = frameMaterial;
-            _blockMaterial = blockMaterial;
-        }
-
-        public GameObject Root { get; }
+        public GameObject Root { get; } = root;
 
         public static Burst Create(World world, Transform parent)
         {
@@ -192,9 +179,9 @@ public sealed class PlayEffects : Component
         public void Start(Vector3 position, Color color, Color? taken, float growth)
         {
             Root.Transform.Position = position;
-            _frameMaterial.Color = color;
-            _block.SetActive(taken is not null);
-            if (taken is { } t) _blockMaterial.Color = t;
+            frameMaterial.Color = color;
+            block.SetActive(taken is not null);
+            if (taken is { } t) blockMaterial.Color = t;
             _growth = growth;
             _age = 0f;
             Advance(0f);
@@ -213,9 +200,9 @@ public sealed class PlayEffects : Component
             }
             // The frame leaves fast and slows down; the block is gone by the middle of the burst.
             var eased = 1f - (1f - p) * (1f - p);
-            _frame.Transform.LocalScale = new Vector3(1f + _growth * eased);
+            frame.Transform.LocalScale = new Vector3(1f + _growth * eased);
             var left = MathF.Max(0f, 1f - p * 2f);
-            _block.Transform.LocalScale = new Vector3(0.98f * left);
+            block.Transform.LocalScale = new Vector3(0.98f * left);
         }
     }
 }

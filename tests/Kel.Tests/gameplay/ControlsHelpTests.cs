@@ -51,7 +51,7 @@ public sealed class ControlsHelpTests : PlaySceneFixture
         Press(Key.W);
         Host.Press(Key.Escape);
         Assert.True(RunUntilOpen(Scene.PauseMenu));
-        var controls = Scene.PauseMenu.GameObject.GetComponentsInChildren<Kel.Engine.Ui.Button>().Single(b => b.GameObject.GetComponentInChildren<Kel.Engine.Ui.Label>()?.Text == "Controls");
+        var controls = Scene.PauseMenu.GameObject.GetComponentsInChildren<Kel.Engine.Ui.Button>().Single(b => b.GameObject.GetComponentInChildren<Kel.Engine.Ui.Label>()?.Text == "Controls help");
         controls.Press();
         Host.Step();
         Assert.True(Scene.Help.IsOpen);

@@ -34,7 +34,7 @@ public sealed class RecordVersionTests : PlaySceneFixture
     }
 
     /// <summary>The won card's line that says the win began a fresh record.</summary>
-    private Label FreshRecordLine => Scene.ResultPanel.GetComponent<PlayDone>()!.FreshRecordLabel!;
+    private Label FreshRecordLine => Scene.ResultPanel.GetComponent<PlayDone>()!.RecordNoteLabel!;
 
     private static LevelPlayInfo Record(string path)
     {

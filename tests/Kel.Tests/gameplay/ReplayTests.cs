@@ -96,6 +96,8 @@ public sealed class ReplayTests : PlaySceneFixture
         // The replay's win is shown on the card but is not the player's: the record still counts one win.
         Assert.True(RunUntilOpen(Scene.ResultPanel));
         Assert.True(Scene.Replay.WonByReplay);
+        var note = Scene.ResultPanel.GetComponent<PlayDone>()!.RecordNoteLabel!;
+        Assert.Equal((true, "The replay won this, not you: your record stays as it was."), (note.GameObject.ActiveInHierarchy, note.Text));
         Assert.True(GameSave.LevelPlayInfo.Load(LevelPaths.PlayRecord("tests", "grow"), out var record));
         Assert.Equal((1, played.Steps, played.Moves), (record.numberOfPlays, record.numberOfSteps, record.numberOfMoves));
     }

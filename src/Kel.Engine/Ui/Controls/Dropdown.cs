@@ -126,11 +126,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         var viewportElement = viewport.AddComponent<UiElement>().Stretch(pad, pad, pad, pad);
         viewportElement.ClipChildren = true;
         var content = new GameObject(World, "Content", viewport.Transform);
-        var contentElement = content.AddComponent<UiElement>();
-        contentElement.AnchorMin = Vector2.Zero;
-        contentElement.AnchorMax = new Vector2(1, 0);
-        contentElement.Pivot = Vector2.Zero;
-        contentElement.SizeDelta = Vector2.Zero;
+        var contentElement = content.AddComponent<UiElement>().ScrollContent(fillWidth: true, fillHeight: false);
         content.AddComponent<VerticalLayoutGroup>(g => g.FitContent = true);
         scroll.Viewport = viewportElement;
         scroll.Content = contentElement;

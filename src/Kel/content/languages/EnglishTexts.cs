@@ -28,6 +28,7 @@ internal static class EnglishTexts
         ("Graphics", "Graphics"),
         ("Audio", "Audio"),
         ("Controls", "Controls"),
+        ("ControlsHelp", "Controls help"),
         ("Gameplay", "Gameplay"),
         ("Interface", "Interface"),
         ("Accessibility", "Accessibility"),
@@ -221,6 +222,7 @@ internal static class EnglishTexts
         ("ReplayYourTurn", "Your turn: play on from here."),
         ("EarlierVersion", "Record from an earlier version"),
         ("FreshRecord", "The level has changed: a fresh record begins, and the old one is kept."),
+        ("ReplayWin", "The replay won this, not you: your record stays as it was."),
 
         // Download scene
         ("GetLevels", "Get levels"),

@@ -28,6 +28,7 @@ internal static class FrenchTexts
         ("Graphics", "Graphismes"),
         ("Audio", "Son"),
         ("Controls", "Commandes"),
+        ("ControlsHelp", "Aide des commandes"),
         ("Gameplay", "Jeu"),
         ("Interface", "Interface"),
         ("Accessibility", "Accessibilité"),
@@ -221,6 +222,7 @@ internal static class FrenchTexts
         ("ReplayYourTurn", "À vous : continuez d'ici."),
         ("EarlierVersion", "Record d'une version antérieure"),
         ("FreshRecord", "Le niveau a changé : un nouveau record commence, l'ancien est conservé."),
+        ("ReplayWin", "C'est la rediffusion qui a gagné : votre record reste inchangé."),
 
         // Download scene
         ("GetLevels", "En ligne"),

@@ -34,7 +34,7 @@ public static class GameLanguages
         "LostFell", "LostDestroyed", "Loading", "Undo", "UndoLastMove", "Par", "ParValue", "GroupComplete", "AllGroupsComplete", "NoSolution", "Hint", "HintThinking", "HintRoll", "HintTurnFirst", "HintLost", "HintTooLarge", "Solved", "BestInPar", "SchemeKeyboardMouse", "SchemeGamepad", "SchemeTouch", "ActMove", "ActMoveDrag", "ActLook", "ActLookDrag", "ActZoom", "ActUndo", "ActRestart", "ActHint", "ActIngameMenu", "ActHelp", "CtlMouseLeft", "CtlMouseRight", "CtlMouseMiddle", "CtlMouseForward", "CtlMouseBack", "CtlMouseWheel", "CtlLeftStick", "CtlRightStick", "CtlDpad", "CtlLeftShoulder", "CtlRightShoulder", "CtlStart", "CtlSelect", "CtlButtonSouth", "CtlButtonEast", "CtlButtonWest", "CtlButtonNorth", "CtlTouch", "CtlSecondTouch", "CtlTap", "CtlHold", "BasicKeys",
         "LeadMarkHelp",
         "WatchBest", "WatchSolution", "ReplayBestRun", "ReplaySolution", "ReplaySolving", "ReplayNoSolution", "ReplayTooLarge",
-        "ReplayNoBestRun", "ReplayBroken", "ReplayYourTurn", "EarlierVersion", "FreshRecord",
+        "ReplayNoBestRun", "ReplayBroken", "ReplayYourTurn", "EarlierVersion", "FreshRecord", "ReplayWin", "ControlsHelp",
     };
 
     /// <summary>The ids the send panel and <c>kel send</c> use.</summary>

@@ -28,6 +28,7 @@ internal static class GermanTexts
         ("Graphics", "Grafik"),
         ("Audio", "Audio"),
         ("Controls", "Steuerung"),
+        ("ControlsHelp", "Tastenhilfe"),
         ("Gameplay", "Spiel"),
         ("Interface", "Oberfläche"),
         ("Accessibility", "Barrierefreiheit"),
@@ -221,6 +222,7 @@ internal static class GermanTexts
         ("ReplayYourTurn", "Du bist dran: spiel von hier weiter."),
         ("EarlierVersion", "Rekord einer früheren Version"),
         ("FreshRecord", "Das Level hat sich geändert: ein neuer Rekord beginnt, der alte bleibt erhalten."),
+        ("ReplayWin", "Diesen Sieg hat die Wiedergabe geholt: dein Rekord bleibt, wie er war."),
 
         // Download scene
         ("GetLevels", "Levels holen"),

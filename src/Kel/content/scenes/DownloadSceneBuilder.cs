@@ -29,12 +29,8 @@ public sealed class DownloadSceneBuilder : ISceneBuilder
     /// <inheritdoc/>
     public void Build(World world)
     {
-        SceneParts.EnsureProgramObjects(world);
-        var ui = new UiFactory(world);
+        var (ui, canvas, screen) = SceneParts.MenuScreen(world, "Download");
         var theme = ui.Theme;
-        var canvas = SceneParts.BackdropCanvas(ui, "Download Canvas");
-        var screen = ui.Container(canvas.Transform, "Download");
-        screen.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
         var controller = SceneParts.Fader(ui, blocksInputWhileOpening: true);
         var fader = controller.Panel;
 

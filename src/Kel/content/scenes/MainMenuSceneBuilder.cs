@@ -28,13 +28,8 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
     /// <inheritdoc/>
     public void Build(World world)
     {
-        SceneParts.EnsureProgramObjects(world);
-        var ui = new UiFactory(world);
+        var (ui, canvas, menu) = SceneParts.MenuScreen(world, "Menu");
         var theme = ui.Theme;
-
-        var canvas = SceneParts.BackdropCanvas(ui, "Menu Canvas");
-        var menu = ui.Container(canvas.Transform, "Menu");
-        menu.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
         var menuPanel = menu.GameObject.AddComponent<UiPanel>();
 
         var controller = SceneParts.Fader(ui, blocksInputWhileOpening: true);
@@ -236,11 +231,7 @@ public sealed partial class MainMenuSceneBuilder : ISceneBuilder
         viewElement.PreferredHeight = viewHeight;
         viewElement.ClipChildren = true;
         var content = new GameObject(ui.World, "Content", view.Transform);
-        var contentElement = content.AddComponent<UiElement>();
-        contentElement.AnchorMin = Vector2.Zero;
-        contentElement.AnchorMax = new Vector2(0, 1);
-        contentElement.Pivot = Vector2.Zero;
-        contentElement.SizeDelta = Vector2.Zero;
+        var contentElement = content.AddComponent<UiElement>().ScrollContent(fillWidth: false, fillHeight: true);
         content.AddComponent<HorizontalLayoutGroup>(g => g.FitContent = true);
         var scroll = view.AddComponent<ScrollView>(s =>
         {

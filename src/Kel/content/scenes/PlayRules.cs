@@ -9,7 +9,12 @@ namespace Kel;
 /// with the block templates, the roll driver, and the orbit camera following the player group, linked to the world's
 /// game manager so that a roll counts, a fall loses and the last goal wins.
 /// </summary>
-public sealed class PlayRules
+/// <param name="GridMap">The level's grid map.</param>
+/// <param name="Movement">The roll driver.</param>
+/// <param name="Camera">The orbit camera rig.</param>
+/// <param name="Target">The camera's target at the centre of the player group.</param>
+/// <param name="CameraObject">The object holding the camera itself, under the rig.</param>
+public sealed record PlayRules(GridMap GridMap, Movement Movement, SnapOrbitCamera Camera, PlayerGroupTarget Target, GameObject CameraObject)
 {
     /// <summary>
     /// How far the orbit camera tilts down, in degrees: high enough to see over a block to a goal just behind it.
@@ -26,30 +31,6 @@ public sealed class PlayRules
 
     /// <summary>The camera's vertical field of view, in degrees.</summary>
     public const float FieldOfView = 50f;
-
-    private PlayRules(GridMap gridMap, Movement movement, SnapOrbitCamera camera, PlayerGroupTarget target, GameObject cameraObject)
-    {
-        GridMap = gridMap;
-        Movement = movement;
-        Camera = camera;
-        Target = target;
-        CameraObject = cameraObject;
-    }
-
-    /// <summary>The level's grid map.</summary>
-    public GridMap GridMap { get; }
-
-    /// <summary>The roll driver.</summary>
-    public Movement Movement { get; }
-
-    /// <summary>The orbit camera rig.</summary>
-    public SnapOrbitCamera Camera { get; }
-
-    /// <summary>The camera's target at the centre of the player group.</summary>
-    public PlayerGroupTarget Target { get; }
-
-    /// <summary>The object holding the camera itself, under the rig.</summary>
-    public GameObject CameraObject { get; }
 
     /// <summary>Builds the rules part in <paramref name="world"/> and links it to the world's game manager, if it has one.</summary>
     public static PlayRules Build(World world)

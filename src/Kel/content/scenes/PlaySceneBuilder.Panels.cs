@@ -89,7 +89,8 @@ public sealed partial class PlaySceneBuilder
         var resume = ui.Button(card, Text("Resume"));
         var restart = ui.Button(card, Text("Restart"));
         var (watchBest, watchSolution) = WatchRow(ui, card, "Pause");
-        var controls = ui.Button(card, Text("Controls"));
+        // "Controls help", not "Controls": the settings' page of that name is where controls are chosen.
+        var controls = ui.Button(card, Text("ControlsHelp"));
         var settings = ui.Button(card, Text("Settings"));
         var menu = ui.Button(card, Text("BackToMenu"));
         var quit = ui.Button(card, Text("Quit"));
@@ -129,12 +130,12 @@ public sealed partial class PlaySceneBuilder
         var parLabel = ui.Label(won, "", ui.Theme.SmallFontSize, UiAlignment.Right, ui.Theme.Accent);
         parLabel.Element.IgnoreLayout = true;
         parLabel.Element.AnchorAt(new Vector2(1, 0), new Vector2(130, 28), new Vector2(-18, 22));
-        // In the space under the bests, shown only on the first win after the level changed: why the bests are empty.
-        var freshLabel = ui.Label(won, Text("FreshRecord"), ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.Accent);
-        freshLabel.GameObject.Name = "Fresh Record";
-        freshLabel.Element.IgnoreLayout = true;
-        freshLabel.Element.AnchorAt(new Vector2(0.5f, 0f), new Vector2(524, 22), new Vector2(0, 162));
-        freshLabel.GameObject.SetActive(false);
+        // In the space under the bests, shown only when they need a word: the level changed, or the replay won.
+        var noteLabel = ui.Label(won, "", ui.Theme.SmallFontSize - 2, UiAlignment.Center, ui.Theme.Accent);
+        noteLabel.GameObject.Name = "Record Note";
+        noteLabel.Element.IgnoreLayout = true;
+        noteLabel.Element.AnchorAt(new Vector2(0.5f, 0f), new Vector2(524, 22), new Vector2(0, 162));
+        noteLabel.GameObject.SetActive(false);
         // Under the card, outside it, on a card of its own so that it reads over any level: the news that the group is done.
         var groupBanner = ui.Panel(won, "Group Complete");
         groupBanner.BlocksInput = false;
@@ -158,9 +159,11 @@ public sealed partial class PlaySceneBuilder
         AddPrevNext(previous, isNext: false);
         var nextChoice = AddPrevNext(next, isNext: true);
 
-        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 330);
+        var lost = Card(ui, overlay.Transform, "Lost", Text("LevelLost"), 460, 296);
         var why = ui.Label(lost, "", ui.Theme.FontSize, UiAlignment.Center, ui.Theme.TextMuted);
         why.Wrap = true;
+        // Room for two lines whatever the language, so the buttons and the card's bottom stay where they are.
+        why.Element.PreferredHeight = ui.Theme.FontSize * (why.LineSpacing + 1);
         var fell = Text("LostFell");
         var destroyed = Text("LostDestroyed");
         var tryAgain = ui.Button(lost, Text("TryAgain"));
@@ -185,7 +188,7 @@ public sealed partial class PlaySceneBuilder
             var events = UiEventSystem.For(fade.World);
             events.SetSelectedGameObject(fade.setSelectedObjectOnEnabled);
         });
-        AddRecordOnWin(fade, blocks, record[0], record[1], record[2], freshLabel);
+        AddRecordOnWin(fade, blocks, record[0], record[1], record[2], noteLabel);
         AddParLine(fade, parLabel, groupLabel, groupBanner.GameObject, nextChoice);
         return new ResultPanel(fade, wonCard, lostCard, again, previous, next, wonMenu, tryAgain, undoLast, lostMenu, watchBest, watchSolution);
     }

@@ -73,14 +73,16 @@ public sealed partial class PlaySceneBuilder
         });
     }
 
-    private static void AddRecordOnWin(FadePanelInPlay panel, IReadOnlyList<IStatBlock> blocks, Label bestSteps, Label bestMoves, Label bestTime, Label freshRecord)
+    private static void AddRecordOnWin(FadePanelInPlay panel, IReadOnlyList<IStatBlock> blocks, Label bestSteps, Label bestMoves, Label bestTime, Label recordNote)
     {
         var record = panel.GameObject.AddComponent<PlayDone>(p =>
         {
             p._bestStepsText = bestSteps;
             p._bestMovesText = bestMoves;
             p._bestTimeText = bestTime;
-            p.FreshRecordLabel = freshRecord;
+            p.RecordNoteLabel = recordNote;
+            p.FreshRecordText = Text("FreshRecord");
+            p.ReplayWinText = Text("ReplayWin");
         });
         panel.startFadeEvent.AddListener(opening =>
         {

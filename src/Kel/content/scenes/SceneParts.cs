@@ -144,6 +144,20 @@ internal static class SceneParts
         return (cell, cellContent, blockCount, last);
     }
 
+    /// <summary>
+    /// The start of a menu screen with no level behind it: the program objects, a backdrop canvas ("<paramref name="name"/>
+    /// Canvas") and the screen itself, centred on it at the canvas's reference size, on which the screen is laid out.
+    /// </summary>
+    public static (UiFactory Ui, UiCanvas Canvas, UiElement Screen) MenuScreen(World world, string name)
+    {
+        EnsureProgramObjects(world);
+        var ui = new UiFactory(world);
+        var canvas = BackdropCanvas(ui, name + " Canvas");
+        var screen = ui.Container(canvas.Transform, name);
+        screen.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(UiCanvas.DefaultReferenceWidth, UiCanvas.DefaultReferenceHeight));
+        return (ui, canvas, screen);
+    }
+
     /// <summary>A canvas covered by the theme's background: a screen of its own, with no level behind it.</summary>
     public static UiCanvas BackdropCanvas(UiFactory ui, string name)
     {
