@@ -82,6 +82,7 @@ public static class Program
         var world = new World();
         var paths = DataPaths.Resolve(dataDir);
         world.Services.Set(paths);
+        StartupProfile.Start(paths.DataFolder);
         options.LastRenderer = RendererNote.Read(paths.DataFolder);
         var request = levelArgument is null ? null : StartRequest.ParseLevel(levelArgument)!;
         if (request is not null) world.Services.Set(request);
@@ -103,6 +104,7 @@ public static class Program
         }
 
         RaylibAudioOutput? audio = null;
+        IReadOnlyList<FontNote.Entry> fonts = [];
         try
         {
             using var host = new DesktopHost(options, world);
@@ -117,10 +119,13 @@ public static class Program
                 },
                 whileOpening: w =>
                 {
-                    // None of this needs the window, so it is done while the window opens: the action set, the
+                    // None of this needs the window, so it is done while the window opens: the glyph atlases the
+                    // last starts' first frames drew with (rasterised on workers of their own), the action set, the
                     // sound output (the start scene's audio manager must find it in place), the sound effects, the
                     // block kinds (meshes, materials, face texture) and the collation the level lists sort by. The
                     // settings are not read here: reading them applies them to the window's platform.
+                    fonts = FontNote.Read(paths.DataFolder);
+                    RaylibDraw2D.Prepare(fonts.Select(f => (f.File, f.Size)));
                     GameInput.Install(w);
                     audio = RaylibAudioOutput.Install(w);
                     GameSounds.PreloadEffects();
@@ -129,6 +134,7 @@ public static class Program
                 });
             // Noted once the run is over, by when the game has made its data folder, for the next start's window.
             if (host.Renderer is not null && host.Renderer != options.LastRenderer) RendererNote.Write(paths.DataFolder, host.Renderer);
+            if (host.Draw2D is { } draw2D) FontNote.Write(paths.DataFolder, FontNote.Update(fonts, draw2D.StartAtlases));
             return request?.Refusal is { } refusal ? Fail(refusal) : exitCode;
         }
         finally

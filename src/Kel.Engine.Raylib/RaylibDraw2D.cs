@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -20,12 +21,20 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     // Texts up to this many characters are encoded on the stack for raylib.
     private const int MaxStackText = 256;
 
+    // The frames that count as the start: the atlases made in them are noted, and prepared ones not taken by then go.
+    private const int StartFrames = 10;
+
+    // Atlases rasterised ahead of the window (see Prepare), by font file and atlas size, until a face takes them.
+    private static readonly ConcurrentDictionary<(string File, int Size), Task<RasterisedAtlas?>> Prepared = new();
+
     private readonly RaylibGraphics _graphics;
     private readonly Dictionary<(string Family, bool Bold), FontFace> _faces = new();
 
     // Fonts of different names may come from one file: they share its atlases.
     private readonly Dictionary<string, FontFace> _facesByFile = new();
     private readonly Stack<Rect> _clips = new();
+    private readonly List<(string File, int Size)> _startAtlases = new();
+    private int _framesEnded;
     private bool _disposed;
 
     /// <summary>2D drawing sharing textures with <paramref name="graphics"/>; call with the window open.</summary>
@@ -39,6 +48,30 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
 
     /// <summary>The file the default interface font was loaded from, or null when raylib's built-in font is used.</summary>
     public string? DefaultFontFile => Face(null).File;
+
+    /// <summary>The atlases (font file and atlas size) made in the first frames: what the next start can prepare.</summary>
+    public IReadOnlyList<(string File, int Size)> StartAtlases => _startAtlases;
+
+    /// <summary>
+    /// Starts rasterising the glyph atlases <paramref name="atlases"/> (font file and atlas size) on worker threads,
+    /// which needs no window; a face that asks for one of them in the first frames then only uploads it. Sizes that
+    /// are not atlas sizes are passed over; an atlas no face takes in the first frames is dropped.
+    /// </summary>
+    public static void Prepare(IEnumerable<(string File, int Size)> atlases)
+    {
+        foreach (var (file, size) in atlases)
+            if (Array.IndexOf(AtlasSizes, size) >= 0)
+                Prepared.GetOrAdd((file, size), key => Task.Run(() => FontFace.Rasterise(key.File, key.Size)));
+    }
+
+    private static RasterisedAtlas? TakePrepared(string file, int size) =>
+        Prepared.TryRemove((file, size), out var task) ? task.Result : null;
+
+    private static void DropPrepared()
+    {
+        foreach (var key in Prepared.Keys)
+            if (Prepared.TryRemove(key, out var task)) task.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
+    }
 
     /// <inheritdoc/>
     public void FillRect(Rect rect, Color color, float cornerRadius = 0f)
@@ -126,6 +159,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     /// <summary>Ends any clip left open by the frame's drawing, so the next frame starts unclipped.</summary>
     public void EndFrame()
     {
+        if (++_framesEnded == StartFrames) DropPrepared();
         if (_clips.Count == 0) return;
         _clips.Clear();
         Rl.EndScissorMode();
@@ -174,6 +208,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var face in _facesByFile.Values) face.Unload();
+        DropPrepared();
         _faces.Clear();
         _facesByFile.Clear();
     }
@@ -201,8 +236,9 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
             var slot = 0;
             while (slot < AtlasSizes.Length - 1 && AtlasSizes[slot] < size) slot++;
             if (_atlases[slot] is { } loaded) return loaded;
+            var atlasSize = AtlasSizes[slot];
             // The file is read again for each size rather than held: the sizes a screen uses come in its first frames.
-            if (ReadFile(file!) is not { } data || LoadAtlas(data, AtlasSizes[slot]) is not { } atlas)
+            if ((TakePrepared(file!, atlasSize) ?? Rasterise(file!, atlasSize)) is not { } rasterised || Upload(rasterised) is not { } atlas)
             {
                 _fileFailed = true; // unreadable file: raylib's own font from now on
                 return Rl.GetFontDefault();
@@ -211,6 +247,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
             // and bilinear filtering keeps it smooth; mipmaps cost time to build and every glyph's sampling.
             Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
             _atlases[slot] = atlas;
+            if (Owner._framesEnded < StartFrames) Owner._startAtlases.Add((file!, atlasSize));
             return atlas;
         }
 
@@ -226,12 +263,15 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
             }
         }
 
+        /// <summary>The atlas of <paramref name="size"/> pixels from the font file at <paramref name="path"/>, made without the window; null when the file cannot be read or holds no usable font.</summary>
+        public static RasterisedAtlas? Rasterise(string path, int size) => ReadFile(path) is { } data ? Rasterise(data, size) : null;
+
         /// <summary>
         /// An atlas of every code point the interface draws at <paramref name="size"/> pixels, made as raylib makes
         /// one from a file, but with the glyphs rasterised in parts on several threads: rasterising is most of the
         /// cost, and the first menu frame needs several atlases at once. Null when the file holds no usable font.
         /// </summary>
-        private static RlFont? LoadAtlas(byte[] data, int size)
+        private static RasterisedAtlas? Rasterise(byte[] data, int size)
         {
             var count = Codepoints.Length;
             var glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(count * sizeof(GlyphInfo)));
@@ -256,16 +296,8 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
                     Rl.MemFree(part);
                 });
             }
-            RlFont? atlas = null;
-            if (failed == 0)
-            {
-                Rectangle* recs = null;
-                var image = Rl.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
-                var texture = Rl.LoadTextureFromImage(image);
-                Rl.UnloadImage(image);
-                if (texture.Id != 0) atlas = new RlFont { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
-                else Rl.MemFree(recs);
-            }
+            Rectangle* recs = null;
+            var image = failed == 0 ? Rl.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0) : default;
             // raylib keeps a picture of every glyph beside the atlas, for drawing text into images, which the game
             // never does; the atlas and the glyphs' places in it are all that text on screen needs.
             for (var i = 0; i < count; i++)
@@ -273,8 +305,21 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
                 Rl.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
-            if (atlas is null) Rl.MemFree(glyphs);
-            return atlas;
+            if (failed == 0) return new RasterisedAtlas(image, glyphs, recs, count, size);
+            Rl.MemFree(glyphs);
+            return null;
+        }
+
+        /// <summary>Sends <paramref name="rasterised"/> to the GPU (on the window's thread) and takes over its glyphs; null when the upload failed.</summary>
+        private static RlFont? Upload(RasterisedAtlas rasterised)
+        {
+            var texture = Rl.LoadTextureFromImage(rasterised.Image);
+            Rl.UnloadImage(rasterised.Image);
+            if (texture.Id != 0)
+                return new RlFont { BaseSize = rasterised.Size, GlyphCount = rasterised.Count, GlyphPadding = GlyphPadding, Texture = texture, Recs = rasterised.Recs, Glyphs = rasterised.Glyphs };
+            Rl.MemFree(rasterised.Recs);
+            Rl.MemFree(rasterised.Glyphs);
+            return null;
         }
 
         public void Unload()
@@ -284,6 +329,28 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
                 if (_atlases[i] is { } atlas) Rl.UnloadFont(atlas);
                 _atlases[i] = null;
             }
+        }
+    }
+
+    /// <summary>An atlas made in memory and not yet on the GPU: its picture and the glyphs' metrics and places in it.</summary>
+    private sealed class RasterisedAtlas(Image image, GlyphInfo* glyphs, Rectangle* recs, int count, int size)
+    {
+        public Image Image { get; } = image;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public int Size { get; } = size;
+
+        /// <summary>Frees an atlas that was never uploaded.</summary>
+        public void Free()
+        {
+            Rl.UnloadImage(Image);
+            Rl.MemFree(Recs);
+            Rl.MemFree(Glyphs);
         }
     }
 }
