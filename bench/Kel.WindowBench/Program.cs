@@ -18,11 +18,11 @@ public static class Program
     /// <summary>
     /// <c>Kel.WindowBench [--rounds N] DESKTOP_DLL [CASE…]</c> runs the cases (all when none is named) against the
     /// given <c>Kel.Desktop.dll</c>, N times over in turn (default 1), and prints each figure's median over the
-    /// rounds; <c>--prepare DIR MERGE</c> is the child step that writes a data folder.
+    /// rounds; <c>--prepare DIR MERGE VSYNC</c> is the child step that writes a data folder.
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[0] == "--prepare") return Prepare(args[1], bool.Parse(args[2]));
+        if (args.Length == 4 && args[0] == "--prepare") return Prepare(args[1], bool.Parse(args[2]), int.Parse(args[3], CultureInfo.InvariantCulture));
         var rounds = 1;
         if (args.Length >= 2 && args[0] == "--rounds")
         {
@@ -59,9 +59,10 @@ public static class Program
         File.WriteAllText(Path.Combine(alsa, "asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var merged = Path.Combine(root, "merged");
         var unmerged = Path.Combine(root, "unmerged");
-        if (PrepareInChild(merged, true) != 0 || PrepareInChild(unmerged, false) != 0) return 1;
+        var unsynced = Path.Combine(root, "unsynced");
+        if (PrepareInChild(merged, true, 1) != 0 || PrepareInChild(unmerged, false, 1) != 0 || PrepareInChild(unsynced, true, 0) != 0) return 1;
         // A first start installs the built-in levels and makes the music cache: not what the cases measure.
-        var firstStarts = new[] { merged, unmerged }.Select(d => StartGame(desktop, root, new[] { "--data-dir", d, "--windowed", "--seconds", "6" })).ToArray();
+        var firstStarts = new[] { merged, unmerged, unsynced }.Select(d => StartGame(desktop, root, new[] { "--data-dir", d, "--windowed", "--seconds", "6" })).ToArray();
         foreach (var p in firstStarts)
         {
             var errors = p.StandardError.ReadToEndAsync();
@@ -87,6 +88,9 @@ public static class Program
             new("10,000 blocks unmerged", unmerged, "field-10000", null, 61, 120),
             new("100,000 blocks merged", merged, "field-100000", null, 31, 90),
             new("100,000 blocks unmerged", unmerged, "field-100000", null, 21, 40),
+            // Real time with vertical sync off: the cap (the display's refresh rate) against none at all.
+            new("menu vsync off, capped", unsynced, null, null, 121, 1200, RealTime: true),
+            new("menu vsync off, no cap", unsynced, null, null, 121, 1200, RealTime: true, Extra: ["--max-fps", "0"]),
         };
         cases.RemoveAll(c => chosen.Count > 0 && !chosen.Contains(c.Name));
         // Rounds take the cases in turn, so a change in the machine's load falls on every case alike.
@@ -105,7 +109,7 @@ public static class Program
                 results[c.Name].Add(Fields(line));
             }
         Console.WriteLine($"rounds: {rounds} (medians)");
-        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"3D ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8}");
+        Console.WriteLine($"{"case",-26} {"frames",6} {"main ms",9} {"p90 ms",8} {"3D ms",8} {"B/frame",9} {"B max",7} {"B total",8} {"RSS MiB",8} {"fps",7} {"CPU %",6}");
         foreach (var c in cases)
         {
             var runs = results[c.Name];
@@ -122,15 +126,19 @@ public static class Program
             var frames = Median("frames");
             var mean = Median("bytes-per-frame");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Name,-26} {frames,6:F0} {Median("main-ms-median"),9:F3} {Median("main-ms-p90"),8:F3} {Median("draw3d-ms-median"),8:F3} {mean,9:F1} {Median("bytes-max"),7:F0} {mean * frames,8:F0} {Median("resident-mib"),8:F1}"));
+                $"{c.Name,-26} {frames,6:F0} {Median("main-ms-median"),9:F3} {Median("main-ms-p90"),8:F3} {Median("draw3d-ms-median"),8:F3} {mean,9:F1} {Median("bytes-max"),7:F0} {mean * frames,8:F0} {Median("resident-mib"),8:F1} {Median("frames-per-second"),7:F1} {Median("cpu-percent"),6:F0}"));
         }
         return failed == 0 ? 0 : 1;
     }
 
     private static string? RunCase(string desktop, string root, Case c)
     {
-        var arguments = new List<string> { "--data-dir", c.DataDir, "--windowed", "--fixed-dt", "0.0166667",
-            "--frames", c.Last.ToString(CultureInfo.InvariantCulture), "--frame-stats", $"{c.First}-{c.Last}" };
+        // A real-time case runs for seconds at the pace the game keeps by itself; the others take a fixed step a frame.
+        var arguments = c.RealTime
+            ? new List<string> { "--data-dir", c.DataDir, "--windowed", "--seconds", "6", "--frame-stats", $"{c.First}-{c.Last}" }
+            : new List<string> { "--data-dir", c.DataDir, "--windowed", "--fixed-dt", "0.0166667",
+                "--frames", c.Last.ToString(CultureInfo.InvariantCulture), "--frame-stats", $"{c.First}-{c.Last}" };
+        arguments.AddRange(c.Extra ?? []);
         if (c.Level is not null) arguments.AddRange(new[] { "--level", $"{Group}/{c.Level}" });
         if (c.Script is not null) arguments.AddRange(new[] { "--input-script", c.Script });
         using var process = StartGame(desktop, root, arguments);
@@ -165,21 +173,22 @@ public static class Program
         return fields;
     }
 
-    private static int PrepareInChild(string dataDir, bool merge)
+    private static int PrepareInChild(string dataDir, bool merge, int vsync)
     {
         var self = typeof(Program).Assembly.Location;
-        using var process = Process.Start(new ProcessStartInfo("dotnet", new[] { self, "--prepare", dataDir, merge.ToString() }))!;
+        using var process = Process.Start(new ProcessStartInfo("dotnet", new[] { self, "--prepare", dataDir, merge.ToString(), vsync.ToString(CultureInfo.InvariantCulture) }))!;
         process.WaitForExit();
         return process.ExitCode;
     }
 
-    /// <summary>Writes the settings (merging on or off) and the benchmark's level group into a fresh data folder.</summary>
-    private static int Prepare(string dataDir, bool merge)
+    /// <summary>Writes the settings (merging on or off, vertical sync) and the benchmark's level group into a fresh data folder.</summary>
+    private static int Prepare(string dataDir, bool merge, int vsync)
     {
         using var world = new World(1);
         world.Services.Set(new DataPaths(dataDir));
         GameEnvironment.Bind(world);
         GameSettings.Instance.MergeMeshes = merge;
+        GameSettings.Instance.VSync = vsync;
         if (!GameSettings.SaveSettings()) return 1;
         var folder = Path.Combine(dataDir, "Levels", Group);
         Directory.CreateDirectory(folder);
@@ -191,5 +200,5 @@ public static class Program
         return 0;
     }
 
-    private sealed record Case(string Name, string DataDir, string? Level, string? Script, int First, int Last);
+    private sealed record Case(string Name, string DataDir, string? Level, string? Script, int First, int Last, bool RealTime = false, string[]? Extra = null);
 }

@@ -88,7 +88,7 @@ public static class LevelServerCommands
         }
     }
 
-    private static string Version(float v) => v.ToString("F2", CultureInfo.InvariantCulture);
+    private static string Version(float v) => LevelGroupInfoFile.VersionText(v);
 
     private static (string LevelFolder, DeploymentSettings Deployment) Locate(string? dataDir)
     {

@@ -19,6 +19,10 @@ public sealed class FrameStatistics
     private long _frameStartTicks;
     private long _frameStartBytes;
     private double _frameMilliseconds;
+    private long _firstStartTicks;
+    private long _lastEndTicks;
+    private TimeSpan _firstStartCpu;
+    private TimeSpan _lastEndCpu;
 
     /// <summary>Statistics for frames <paramref name="first"/> to <paramref name="last"/>, counted from 1.</summary>
     public FrameStatistics(int first, int last)
@@ -44,6 +48,11 @@ public sealed class FrameStatistics
     public void BeginFrame(int frame)
     {
         if (frame < First || frame > Last) return;
+        if (_count == 0)
+        {
+            _firstStartTicks = Stopwatch.GetTimestamp();
+            _firstStartCpu = Environment.CpuUsage.TotalTime;
+        }
         _frameDraw3D = 0;
         _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         _frameStartTicks = Stopwatch.GetTimestamp();
@@ -71,12 +80,16 @@ public sealed class FrameStatistics
         _draw3D[_count] = _frameDraw3D;
         _bytes[_count] = bytes;
         _count++;
+        _lastEndTicks = Stopwatch.GetTimestamp();
+        _lastEndCpu = Environment.CpuUsage.TotalTime;
     }
 
     /// <summary>
     /// One line: frames measured, median and 90th-percentile main-thread milliseconds, the median of the scene's
     /// drawing alone, mean and largest bytes
-    /// allocated per frame, and the process's resident memory now, with the part of it the managed heap holds.
+    /// allocated per frame, the frames drawn a second and the processor time the whole process spent meanwhile (in
+    /// per cent of one core: with vertical sync off, what the frame cap saves), and the process's resident memory
+    /// now, with the part of it the managed heap holds.
     /// </summary>
     public string Summary()
     {
@@ -92,8 +105,14 @@ public sealed class FrameStatistics
             max = Math.Max(max, _bytes[i]);
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame-stats frames={_count} main-ms-median={Percentile(times, 0.5):F3} main-ms-p90={Percentile(times, 0.9):F3} draw3d-ms-median={Percentile(draw3D, 0.5):F3} bytes-per-frame={total / (double)_count:F1} bytes-max={max} resident-mib={ResidentMebibytes():F1} managed-mib={GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1}");
+            $"frame-stats frames={_count} main-ms-median={Percentile(times, 0.5):F3} main-ms-p90={Percentile(times, 0.9):F3} draw3d-ms-median={Percentile(draw3D, 0.5):F3} bytes-per-frame={total / (double)_count:F1} bytes-max={max} frames-per-second={FramesPerSecond():F1} cpu-percent={CpuPercent():F0} resident-mib={ResidentMebibytes():F1} managed-mib={GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1}");
     }
+
+    private double WallSeconds() => Stopwatch.GetElapsedTime(_firstStartTicks, _lastEndTicks).TotalSeconds;
+
+    private double FramesPerSecond() => WallSeconds() > 0 ? _count / WallSeconds() : 0;
+
+    private double CpuPercent() => WallSeconds() > 0 ? 100 * (_lastEndCpu - _firstStartCpu).TotalSeconds / WallSeconds() : 0;
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1) + 0.5))];
 

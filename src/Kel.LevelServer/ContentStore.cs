@@ -31,7 +31,7 @@ public sealed class ContentStore
             // A line end in a name would start a line of its own in the list.
             if (name.Any(char.IsControl) || creator.Any(char.IsControl) || !float.IsFinite(version)) continue;
             var count = LevelFiles(folder).Count;
-            text.Append(string.Create(CultureInfo.InvariantCulture, $"{name}:{creator}:{version:F2}:{folder}:{count}\n"));
+            text.Append(LevelGroupInfoFile.Text(name, creator, version)).Append(':').Append(folder).Append(':').Append(count.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
         return text.ToString();
     }

@@ -51,7 +51,7 @@ public sealed class PackPublisher
             var entries = PackReader.Read(File.ReadAllBytes(full));
             var (levels, group, message) = Check(entries);
             var version = NextVersion(folder, group.Version!.Value);
-            Install(folder, levels, $"{group.Name}:{group.Creator}:{version.ToString("F2", CultureInfo.InvariantCulture)}");
+            Install(folder, levels, LevelGroupInfoFile.Text(group.Name!, group.Creator!, version));
             KeepMessage(folder, version, Path.GetFileName(full), message);
             return new PublishResult(true, folder, version, "", MoveAside(full, "published", null));
         }

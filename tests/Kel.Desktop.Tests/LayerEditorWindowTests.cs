@@ -63,7 +63,7 @@ public sealed class LayerEditorWindowTests() : FolderTestBase("kel-layer-window-
         File.WriteAllText(Path.Combine(Folder, "designer.txt"), script);
 
         var (exit, output) = DesktopProgram.Run(Folder, "1280x720", null,
-            "--data-dir", data, "--scene", "5", "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", data, "--scene", SceneCatalog.LayerEditorScene.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--screenshot", "sent.png", "--input-script", "designer.txt", "--windowed");
         Assert.True(exit == 0, output);
         Assert.DoesNotContain(FtpTestServer.Password, output);

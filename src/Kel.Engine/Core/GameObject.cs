@@ -130,6 +130,9 @@ public sealed class GameObject
         return result;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and its descendants to <paramref name="result"/>, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> result, bool includeInactive = false) where T : class => CollectInChildren(result, includeInactive);
+
     private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;

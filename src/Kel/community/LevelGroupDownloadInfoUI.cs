@@ -40,7 +40,7 @@ public sealed class LevelGroupDownloadInfoUI : Component
         set
         {
             _version = value;
-            if (VersionLabel is not null) VersionLabel.Text = value.ToString("F2", CultureInfo.InvariantCulture);
+            if (VersionLabel is not null) VersionLabel.Text = LevelGroupInfoFile.VersionText(value);
         }
     }
 

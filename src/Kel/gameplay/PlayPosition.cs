@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Kel.Gridmap;
 
@@ -21,27 +22,38 @@ public sealed record PlayPosition(IReadOnlyList<(GridCell Cell, Quaternion Turn)
     /// <summary>The position of a play at rest: the grid map with the group entered in it.</summary>
     public static PlayPosition Capture(GridMap gridMap, Movement movement, SnapOrbitCamera? camera, GameManager? manager)
     {
-        var group = movement.PlayerBlocks.Select(b => (b.PositionInt, b.Transform.Rotation)).ToList();
-        var inGroup = movement.PlayerBlocks.ToHashSet();
-        var free = new List<(GridCell, Quaternion)>();
-        var built = new HashSet<GridCell>();
-        var goals = new HashSet<GridCell>();
+        // Taken before every roll: only the position's own lists are made (none for kinds the level lacks).
+        var players = movement.PlayerBlocks;
+        var group = new List<(GridCell, Quaternion)>(players.Count);
+        for (var i = 0; i < players.Count; i++) group.Add((players[i].PositionInt, players[i].Transform.Rotation));
+        List<(GridCell, Quaternion)>? free = null;
+        HashSet<GridCell>? built = null, goals = null;
         foreach (var (cell, block) in gridMap.Blocks)
         {
             switch (block)
             {
-                case PlayerBlock player when !inGroup.Contains(player):
-                    free.Add((cell, player.Transform.Rotation));
+                case PlayerBlock player when !InGroup(players, player):
+                    (free ??= new()).Add((cell, player.Transform.Rotation));
                     break;
                 case GoalBlock { IsConnectedToPlayer: true }:
-                    goals.Add(cell);
+                    (goals ??= new()).Add(cell);
                     break;
                 case GroundBlock when block.TemplateIndex == BlockKinds.Built:
-                    built.Add(cell);
+                    (built ??= new()).Add(cell);
                     break;
             }
         }
-        return new PlayPosition(group, free, built, goals, camera?.Heading ?? 0f, manager?.Steps ?? 0, manager?.Moves ?? 0);
+        return new PlayPosition(group, free ?? NoBlocks, built ?? NoCells, goals ?? NoCells, camera?.Heading ?? 0f, manager?.Steps ?? 0, manager?.Moves ?? 0);
+    }
+
+    private static readonly IReadOnlyList<(GridCell Cell, Quaternion Turn)> NoBlocks = [];
+    private static readonly IReadOnlySet<GridCell> NoCells = FrozenSet<GridCell>.Empty;
+
+    private static bool InGroup(IReadOnlyList<PlayerBlock> group, PlayerBlock block)
+    {
+        for (var i = 0; i < group.Count; i++)
+            if (group[i] == block) return true;
+        return false;
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public sealed class PlayerController : Component
     private bool _moveRoutineIsRunning;
     private bool _isZooming;
     private Routine? _zoomRoutine;
+    private WaitWhile? _whileRolling;
     private VantorpInput.PlayerActions? _actions;
     private VantorpInput.PlayerActions? _subscribed;
 
@@ -173,7 +174,8 @@ public sealed class PlayerController : Component
             var movement = _movement!;
             var direction = _camera!.GetRelativeDirection(screenDirection);
             movement.Move(direction);
-            yield return new WaitWhile(() => movement.IsProcessing);
+            // One wait serves every roll: the group's mover is set once, when the controller wakes.
+            yield return _whileRolling ??= new WaitWhile(() => _movement!.IsProcessing);
             if (movement.DidMove) _camera.SnapPosition();
             if (!_moveRoutineIsRunning) yield break;
         }

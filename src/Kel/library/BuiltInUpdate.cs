@@ -42,7 +42,7 @@ public static class BuiltInUpdate
     public static byte[] Marker(string group, float version, IEnumerable<(string FileName, string? Hash)> files)
     {
         var text = new StringBuilder("Installed with the game: ").Append(group).Append('\n');
-        text.Append(VersionLine).Append(version.ToString("F2", CultureInfo.InvariantCulture)).Append('\n');
+        text.Append(VersionLine).Append(LevelGroupInfoFile.VersionText(version)).Append('\n');
         foreach (var (name, hash) in files)
         {
             text.Append(name);

@@ -10,7 +10,13 @@ namespace Kel;
 public sealed record LevelGroupInfoFile(string? Name, string? Creator, float? Version)
 {
     /// <summary>What a level saver writes for a new group: its folder name, "Not set" and 0.00.</summary>
-    public static string DefaultText(string groupFolder) => groupFolder + ":Not set:0.00";
+    public static string DefaultText(string groupFolder) => Text(groupFolder, "Not set", 0f);
+
+    /// <summary>The text of an info file with the given fields.</summary>
+    public static string Text(string name, string creator, float version) => name + ":" + creator + ":" + VersionText(version);
+
+    /// <summary>A group's version as info files, the server's list and the menus write it: two decimals and a point.</summary>
+    public static string VersionText(float version) => version.ToString("F2", CultureInfo.InvariantCulture);
 
     // An info file is a single short line; anything much longer is not one and is not read whole.
     private const int MaxBytes = 64 * 1024;

@@ -44,7 +44,7 @@ public sealed class LevelGroupInfoUI : Component, ILevelGroupInfo
         set
         {
             _version = value;
-            if (VersionValueLabel is not null) VersionValueLabel.Text = value.ToString("F2", CultureInfo.InvariantCulture);
+            if (VersionValueLabel is not null) VersionValueLabel.Text = LevelGroupInfoFile.VersionText(value);
         }
     }
 

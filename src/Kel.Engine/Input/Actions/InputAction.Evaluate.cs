@@ -209,11 +209,12 @@ public sealed partial class InputAction
         if (handlers is not null)
         {
             var context = new InputActionContext(this, phase, value, ActiveControl, interaction, system.Time, startTime);
-            foreach (var handler in handlers.GetInvocationList())
+            // Enumerated in place: a press reports to its handlers without making a list of them.
+            foreach (var handler in Delegate.EnumerateInvocationList(handlers))
             {
                 try
                 {
-                    ((Action<InputActionContext>)handler)(context);
+                    handler(context);
                 }
                 catch (Exception e)
                 {

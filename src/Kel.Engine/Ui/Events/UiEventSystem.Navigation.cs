@@ -4,6 +4,8 @@ namespace Kel.Engine.Ui;
 
 public sealed partial class UiEventSystem
 {
+    private readonly List<Selectable> _navigationScratch = new();
+    private readonly List<Selectable> _navigableScratch = new();
     private MoveDirection _heldDirection;
     private float _nextRepeatTime;
 
@@ -60,10 +62,19 @@ public sealed partial class UiEventSystem
     public List<Selectable> NavigableSelectables()
     {
         var list = new List<Selectable>();
+        CollectNavigable(list);
+        return list;
+    }
+
+    private void CollectNavigable(List<Selectable> list)
+    {
+        var candidates = _navigationScratch;
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            foreach (var s in canvas.GameObject.GetComponentsInChildren<Selectable>())
+            candidates.Clear();
+            canvas.GameObject.GetComponentsInChildren(candidates);
+            foreach (var s in candidates)
             {
                 if (!s.IsActiveAndEnabled || !s.Navigable || !s.IsInteractable()) continue;
                 if (ModalRoot is { } m && !s.Transform.IsChildOf(m.Transform)) continue;
@@ -72,13 +83,18 @@ public sealed partial class UiEventSystem
                 list.Add(s);
             }
         }
-        return list;
+        candidates.Clear();
     }
 
     private void SelectFirst()
     {
-        var all = NavigableSelectables();
-        if (all.Count > 0) SelectByNavigation(all[0], byDirection: true);
+        // Arrow keys reach here on every press while nothing is selected (a roll in play): the lists are reused.
+        var all = _navigableScratch;
+        all.Clear();
+        CollectNavigable(all);
+        var first = all.Count > 0 ? all[0] : null;
+        all.Clear();
+        if (first is not null) SelectByNavigation(first, byDirection: true);
     }
 
     /// <summary>Moves the selection to the next (or, with -1, previous) control in hierarchy order, wrapping round.</summary>
