@@ -42,6 +42,8 @@ public class SolverBenchmarks
                 if (positions <= most) continue;
                 (most, name, _largest) = (positions, group + "/" + source.Name, level);
             }
+        // One search on this many threads first, so that the timed ones run compiled code on started threads.
+        Explore(_field, FieldBound, Threads);
         Report("open field", _field, FieldBound);
         Report(name, _largest, int.MaxValue);
     }
@@ -56,11 +58,30 @@ public class SolverBenchmarks
 
     private void Report(string name, byte[] level, int bound)
     {
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var search = Explore(level, bound, Threads);
         var seconds = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        var cpuSeconds = (process.TotalProcessorTime - cpu).TotalSeconds;
+        // The processor time beside the elapsed time tells threads that waited for a core (elapsed × threads well
+        // over the processor time) from threads that worked slower (processor time over the one-thread run's).
         Console.WriteLine($"// {name}, {Threads} thread(s): {search.Count:N0} positions in {seconds:F2} s = {search.Count / seconds:N0} positions/s, "
-                          + $"{(double)search.StoredBytes / search.Count:F1} bytes per position, {search.RollsPlayed / seconds:N0} rolls/s");
+                          + $"{(double)search.StoredBytes / search.Count:F1} bytes per position, {search.RollsPlayed / seconds:N0} rolls/s, "
+                          + $"{cpuSeconds:F2} s of processor time{LoadAverage()}");
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? ", load average " + File.ReadAllText("/proc/loadavg").Split(' ')[0] : "";
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     /// <summary>The open field to a million positions.</summary>

@@ -287,17 +287,13 @@ public sealed class CompactGrid
         }
     }
 
-    /// <summary>Puts <paramref name="position"/> into the grid, ordering the group for <paramref name="heading"/>.</summary>
+    /// <summary>Puts <paramref name="position"/> (its cells sorted, as every position holds them) into the grid, ordering the group for <paramref name="heading"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Load(CompactPosition position, int heading)
     {
-        _groupCount = position.GroupCount;
         var group = position.Group;
-        for (var i = 0; i < _groupCount; i++)
-        {
-            _group[i] = group[i];
-            _cells[group[i]] = Kind.GroupPlayer;
-        }
+        foreach (var index in group) _cells[index] = Kind.GroupPlayer;
+        CopyOrdered(group, heading);
         foreach (var index in position.Free) _cells[index] = Kind.FreePlayer;
         foreach (var index in position.Built) _cells[index] = Kind.Built;
         ConnectedGoals = 0;
@@ -307,7 +303,6 @@ public sealed class CompactGrid
             _connected[i] = goals[i];
             if (goals[i]) ConnectedGoals++;
         }
-        Reorder(heading);
     }
 
     /// <summary>Takes the loaded position's moving blocks out of the grid again (after <see cref="Undo"/>).</summary>
@@ -369,11 +364,31 @@ public sealed class CompactGrid
         }
         _undoCount = 0;
         _undoGoalCount = 0;
-        _groupCount = position.GroupCount;
+        CopyOrdered(position.Group, heading);
+    }
+
+    // A position's group is sorted by cell index, so the order a heading gives it is that order or its reverse:
+    // the group is copied one way or the other, as Reorder would sort it (it goes by the first two blocks' step).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CopyOrdered(ReadOnlySpan<int> sorted, int heading)
+    {
+        var count = sorted.Length;
+        _groupCount = count;
         // A handful of cells: a loop is quicker than a block copy.
-        var group = position.Group;
-        for (var i = 0; i < group.Length; i++) _group[i] = group[i];
-        Reorder(heading);
+        if (count < 2 || !Descending(sorted[1] - sorted[0], heading))
+        {
+            for (var i = 0; i < count; i++) _group[i] = sorted[i];
+            return;
+        }
+        for (var i = 0; i < count; i++) _group[i] = sorted[count - 1 - i];
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Descending(int step, int heading)
+    {
+        if (step == _stepY) return true;
+        if (step == _stepZ) return (heading & 3) is 0 or 3;
+        return (heading & 3) is 2 or 3;
     }
 
     /// <summary>The position the grid holds after a roll of <paramref name="before"/>, written into <paramref name="into"/>.</summary>
@@ -381,17 +396,37 @@ public sealed class CompactGrid
     public void Capture(CompactPosition before, CompactPosition into)
     {
         var group = into.GroupBuffer;
-        for (var i = 0; i < _groupCount; i++) group[i] = _group[i];
-        Sort(group[.._groupCount]);
+        var count = _groupCount;
+        // The roll left the group in the order the heading gives, which runs by cell index one way or the other.
+        if (count < 2 || _group[0] < _group[1])
+            for (var i = 0; i < count; i++) group[i] = _group[i];
+        else
+            for (var i = 0; i < count; i++) group[i] = _group[count - 1 - i];
         var free = into.FreeBuffer;
         var freeCount = 0;
         // Free blocks are those of the position before that are still free, and the blocks the roll released,
-        // which are among the group before.
-        foreach (var index in before.Free)
-            if (_cells[index] == Kind.FreePlayer) free[freeCount++] = index;
-        foreach (var index in before.Group)
-            if (_cells[index] == Kind.FreePlayer) free[freeCount++] = index;
-        Sort(free[..freeCount]);
+        // which are among the group before: two sorted runs, merged.
+        var stillFree = before.Free;
+        var released = before.Group;
+        int a = 0, b = 0;
+        while (true)
+        {
+            while (a < stillFree.Length && _cells[stillFree[a]] != Kind.FreePlayer) a++;
+            while (b < released.Length && _cells[released[b]] != Kind.FreePlayer) b++;
+            if (a == stillFree.Length)
+            {
+                for (; b < released.Length; b++)
+                    if (_cells[released[b]] == Kind.FreePlayer) free[freeCount++] = released[b];
+                break;
+            }
+            if (b == released.Length)
+            {
+                for (; a < stillFree.Length; a++)
+                    if (_cells[stillFree[a]] == Kind.FreePlayer) free[freeCount++] = stillFree[a];
+                break;
+            }
+            free[freeCount++] = stillFree[a] < released[b] ? stillFree[a++] : released[b++];
+        }
         var built = into.BuiltBuffer;
         var builtCount = 0;
         foreach (var index in before.Built) built[builtCount++] = index;
@@ -452,11 +487,7 @@ public sealed class CompactGrid
     private void Reorder(int heading)
     {
         if (_groupCount < 2) return;
-        var o = Math.Abs(Orientation());
-        bool descending;
-        if (o == _stepY) descending = true;
-        else if (o == _stepZ) descending = (heading & 3) is 0 or 3;
-        else descending = (heading & 3) is 2 or 3;
+        var descending = Descending(Math.Abs(Orientation()), heading);
         for (var i = 1; i < _groupCount; i++)
         {
             var cell = _group[i];

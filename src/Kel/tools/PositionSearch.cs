@@ -35,6 +35,9 @@ public sealed class PositionSearch
     private volatile bool _stop;
     private long _roomFor;
 
+    // New positions per position expanded in the last layer.
+    private double _growth = PerNode;
+
     /// <summary>A search of <paramref name="grid"/> from <paramref name="start"/> on <paramref name="threads"/> threads.</summary>
     public PositionSearch(CompactGrid grid, CompactPosition start, int threads)
     {
@@ -186,9 +189,13 @@ public sealed class PositionSearch
                     }
                 }
             }
+            // The table grows once before the layer for as many new positions as the last layer's growth
+            // foretells, rather than in the middle of it with every thread stopped.
+            var expected = Math.Min((long)(frontier * _growth * 1.25) + 64, Math.Max(0, (long)_bound - _total));
             while (true)
             {
-                _store.EnsureRoom(_added.Value + inFlight, _threads);
+                _store.EnsureRoom(_added.Value + inFlight + expected, _threads);
+                expected = 0;
                 _roomFor = _store.Capacity * 3L / 4;
                 _stop = false;
                 if (_threads == 1) Expand(workers[0]);
@@ -211,6 +218,7 @@ public sealed class PositionSearch
                 return;
             }
             _total = _store.Count;
+            _growth = (double)(_total - totalBefore) / frontier;
             _layerStarts.Add(Counts());
             if (_total >= _bound || _full)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kel;
 
@@ -211,6 +212,9 @@ public sealed class PositionStore
         var stretches = old.Length >= 1 << 16 ? Math.Clamp(threads, 1, 64) : 1;
         if (stretches == 1)
         {
+            // The table's pages are written before they are read: a page first read is mapped to the shared zero
+            // page, and the write that follows has to take it back from every core the process runs on.
+            for (var i = 0; i < table.Length; i += 4096 / sizeof(ulong)) table[i] = 0;
             foreach (var entry in old)
             {
                 if (entry == 0) continue;
@@ -238,24 +242,47 @@ public sealed class PositionStore
     }
 
     /// <summary>One thread's positions: written by that thread only, read by all.</summary>
+    /// <remarks>
+    /// Every thread reads the chunk directories whenever it compares with or expands a position of this arena,
+    /// while the owner bumps the count at every position it adds: the count lies two cache lines past the
+    /// directories, so that the reads do not lose their line to the writes.
+    /// </remarks>
+    [StructLayout(LayoutKind.Explicit)]
     private sealed class Arena
     {
+        // Chunk directories: a bigger one replaces the old before any position of a new chunk is published, and
+        // the old one still names every chunk it had, so a reader holding either finds what it looks for.
+        [FieldOffset(0)]
+        public byte[][] Chunks = new byte[4][];
+
+        [FieldOffset(8)]
+        public int[][] Parents = new int[4][];
+
+        [FieldOffset(16)]
+        public byte[][] Moves = new byte[4][];
+
+        [FieldOffset(24)]
         private readonly int _stride;
+
+        [FieldOffset(28)]
         private readonly int _maxChunks;
+
+        [FieldOffset(32)]
+        private int _chunkCount;
+
+        [FieldOffset(128)]
+        public int Count;
+
+        // Keeps the next object off the count's line.
+        [FieldOffset(248)]
+        private readonly long _end;
 
         public Arena(int stride, int maxChunks)
         {
             _stride = stride;
             _maxChunks = maxChunks;
+            _end = 0;
         }
-
-        // Chunk directories: a bigger one replaces the old before any position of a new chunk is published, and
-        // the old one still names every chunk it had, so a reader holding either finds what it looks for.
-        public byte[][] Chunks = new byte[4][];
-        public int[][] Parents = new int[4][];
-        public byte[][] Moves = new byte[4][];
-        public int Count;
-        private int _chunkCount;
 
         public long Bytes => (long)_chunkCount * ChunkSize * (_stride + sizeof(int) + 1);
 
@@ -287,15 +314,13 @@ public sealed class PositionStore
                 Volatile.Write(ref Moves, moves);
                 Volatile.Write(ref Chunks, chunks);
             }
-            Chunks[_chunkCount] = new byte[ChunkSize * _stride];
-            Parents[_chunkCount] = new int[ChunkSize];
-            Moves[_chunkCount] = new byte[ChunkSize];
+            // Chunks live as long as the search and hold no references: on the heap that is never compacted the
+            // collector does not copy them from generation to generation. Nothing is read before it is written.
+            Chunks[_chunkCount] = GC.AllocateUninitializedArray<byte>(ChunkSize * _stride, pinned: true);
+            Parents[_chunkCount] = GC.AllocateUninitializedArray<int>(ChunkSize, pinned: true);
+            Moves[_chunkCount] = GC.AllocateUninitializedArray<byte>(ChunkSize, pinned: true);
             _chunkCount++;
             return true;
         }
-
-#pragma warning disable CS0169, IDE0051 // only there for its size
-        private readonly CacheLinePadding _padding;
-#pragma warning restore CS0169, IDE0051
     }
 }
