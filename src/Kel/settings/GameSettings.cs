@@ -1,8 +1,9 @@
 namespace Kel;
 
 /// <summary>
-/// The one record of user and tuning settings that every part of the game reads. Properties are listed in the
-/// order they are stored in <c>settings.cfg</c>; the defaults are the values of a fresh install.
+/// The one record of user and tuning settings that every part of the game reads. The properties marked
+/// <see cref="StoredAttribute"/> are stored in <c>settings.cfg</c> in the order they are declared here; the defaults
+/// are the values of a fresh install.
 /// </summary>
 public sealed partial class GameSettings
 {
