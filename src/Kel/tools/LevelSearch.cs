@@ -48,8 +48,8 @@ public sealed class LevelSearch
 
     /// <summary>
     /// Rates a level: higher is better. Unsolvable levels and levels the bound cut short rate lowest. Steps count
-    /// most; each doubling of the optimal solutions costs, a greedy walk that fails (or leaves the optimal path in its
-    /// first two rolls) earns, and so does a share of dead ends between 15 and 60 % and more positions to explore.
+    /// most; each doubling of the optimal solutions costs, a greedy walk that fails (more if it leaves the optimal path by its
+    /// second roll) earns, and so does a share of dead ends between 15 and 60 % and more positions to explore.
     /// A solution that turns the camera costs. Rolls beyond <paramref name="targetSteps"/> count against a level: past it a level only grows tedious. (A
     /// candidate also pays for blocks it does without and, a little, for each wall on its floor.)
     /// </summary>
@@ -60,7 +60,7 @@ public sealed class LevelSearch
         score += 3.0 * Math.Log2(Math.Max(1, a.Positions));
         score -= 4.0 * Math.Log2(Math.Max(1, a.OptimalSolutions));
         if (!a.Greedy.Won) score += 8;
-        if (a.Greedy.OptimalSteps <= 2) score += 6;
+        if (a.Greedy.OptimalSteps <= 1) score += 10;
         // Which end of a lying group leads depends on the camera, and the screen does not show it: a level whose
         // solution turns the camera hides a rule from the player.
         if (a.Solution.Any(t => t.StartsWith('T'))) score -= 12;

@@ -111,6 +111,9 @@ public sealed class LevelSearchTests() : FolderTestBase("kel-search-")
         Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(10, 1, true), 35));
         Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(20, 8, true), 35));
         Assert.True(LevelSearch.Score(With(20, 1, false), 35) > LevelSearch.Score(With(20, 1, true), 35));
+        // A walker that stays on the optimal path for two rolls has not gone wrong within its first two moves.
+        Assert.True(LevelSearch.Score(With(20, 1, false) with { Greedy = new(false, 6, 1, "circle") }, 35)
+                    > LevelSearch.Score(With(20, 1, false) with { Greedy = new(false, 6, 2, "circle") }, 35));
         Assert.True(LevelSearch.Score(With(35, 1, true), 35) > LevelSearch.Score(With(50, 1, true), 35));
         Assert.True(LevelSearch.Score(With(20, 1, true), 35) > LevelSearch.Score(With(20, 1, true) with { Solution = new[] { "T+", "F" } }, 35));
         Assert.Equal(double.NegativeInfinity, LevelSearch.Score(With(20, 1, true) with { Solvable = false }, 35));
