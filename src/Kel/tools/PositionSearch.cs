@@ -189,9 +189,11 @@ public sealed class PositionSearch
                     }
                 }
             }
-            // The table grows once before the layer for as many new positions as the last layer's growth
-            // foretells, rather than in the middle of it with every thread stopped.
-            var expected = Math.Min((long)(frontier * _growth * 1.25) + 64, Math.Max(0, (long)_bound - _total));
+            // The table grows before the layer, rather than in the middle of it with every thread stopped, for as
+            // many new positions as the last layer's growth foretells for this layer and the next: while the
+            // layers grow, the table grows every other layer, and a growth moves every stored position.
+            var ahead = 1 + Math.Max(1, _growth);
+            var expected = Math.Min((long)(frontier * _growth * ahead * 1.25) + 64, Math.Max(0, (long)_bound - _total));
             while (true)
             {
                 _store.EnsureRoom(_added.Value + inFlight + expected, _threads);
