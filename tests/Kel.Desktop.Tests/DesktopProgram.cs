@@ -50,6 +50,11 @@ internal static class DesktopProgram
             var xvfb = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed; the window tests need it (apt-get install xvfb xauth).");
             start = new ProcessStartInfo(xvfb);
             start.ArgumentList.Add("-a");
+            // An authority file of the test's own, so xvfb-run makes no temporary folder of its own: removing that
+            // folder now and then fails while other windows start beside it, and the run then reports an error
+            // instead of the game's exit code and leaves its X server running.
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add(Path.Combine(workingDirectory, $"xauthority-{Guid.NewGuid():N}"));
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add($"-screen 0 {screen}x24");
             if (keys is not null)

@@ -109,7 +109,10 @@ public static class ControlNames
         return name;
     }
 
-    /// <summary>The controls bound to <paramref name="action"/> in binding group <paramref name="scheme"/>, each named once, in binding order.</summary>
+    /// <summary>
+    /// The controls bound to <paramref name="action"/> in binding group <paramref name="scheme"/>, each named once, in
+    /// binding order but for arrows, which follow the named keys ("W, S, A, D, ↑, ↓, ←, →", not "W, ↑, S, ↓, …").
+    /// </summary>
     public static IReadOnlyList<string> ControlsOf(InputAction action, string scheme, Func<string, string> text)
     {
         var names = new List<string>();
@@ -119,7 +122,7 @@ public static class ControlNames
             var name = Describe(binding.EffectivePath, binding.Interactions.Length > 0 ? binding.Interactions : action.Interactions, text);
             if (!names.Contains(name)) names.Add(name);
         }
-        return names;
+        return names.OrderBy(n => Keys.ContainsValue(n) && !char.IsLetterOrDigit(n[0]) ? 1 : 0).ToList();
     }
 
     /// <summary>The keys bound to <paramref name="action"/>, each named once, in binding order.</summary>

@@ -78,7 +78,11 @@ public sealed class ControlsRebindPage : Component
         {
             var conflicts = bindings.ConflictsOf(view.Row);
             if (view.Note is not null)
+            {
                 view.Note.Text = conflicts.Count == 0 ? "" : string.Format(CultureInfo.InvariantCulture, Text("RebindConflict"), string.Join(", ", conflicts.Select(Text)));
+                // Without a clash the name stands alone, level with its slots.
+                view.Note.GameObject.SetActive(conflicts.Count > 0);
+            }
             if (view.Name is not null) view.Name.Color = conflicts.Count == 0 ? UiTheme.Default.Text : ConflictColor;
             foreach (var slot in view.Slots)
             {

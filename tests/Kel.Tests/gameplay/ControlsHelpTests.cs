@@ -30,6 +30,7 @@ public sealed class ControlsHelpTests : PlaySceneFixture
         Assert.True(expected >= 15, $"only {expected} lists");
         // What a player reads for some of them.
         Assert.Contains(Bare("Z, Backspace"), shown);
+        Assert.Contains(Bare("W, S, A, D, \u2191, \u2193, \u2190, \u2192"), shown);
         Assert.Contains(Bare("Left stick, D-pad"), shown);
         Assert.Contains(Bare("One finger (tap)"), shown);
         Assert.Contains(Bare("Left face button"), shown);
@@ -100,7 +101,7 @@ public sealed class ControlsHelpTests : PlaySceneFixture
         Host.Press(Key.F1);
         Host.Step();
         var shown = string.Concat(string.Concat(Texts).Where(c => !char.IsWhiteSpace(c)));
-        Assert.Contains("I,S,\u2193,A,\u2190,D,\u2192", shown);
+        Assert.Contains("I,S,A,D,\u2193,\u2190,\u2192", shown);
         Assert.Contains("HintH", shown);
         Assert.Contains("HintD-padupPausemenu", shown);
         Assert.Contains("UndoarollSpace", shown);

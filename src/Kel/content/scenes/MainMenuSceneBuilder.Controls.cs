@@ -79,10 +79,12 @@ public sealed partial class MainMenuSceneBuilder
         ui.Row(line).Spacing = 6;
         var names = ui.Container(line.Transform, "Name");
         names.PreferredWidth = RowNameWidth;
-        ui.Column(names, 0).Spacing = 0;
+        var nameColumn = ui.Column(names, 0);
+        nameColumn.Spacing = 0;
+        nameColumn.ChildAlignment = UiAlignment.Left;
         // A long list of clashes is cut at the slots rather than written over them.
         names.ClipChildren = true;
-        var name = Localized(ui, names.Transform, row.TextId, theme.SmallFontSize, UiAlignment.BottomLeft);
+        var name = Localized(ui, names.Transform, row.TextId, theme.SmallFontSize, UiAlignment.Left);
         name.Element.PreferredHeight = 22;
         var note = ui.Label(names.Transform, "", theme.SmallFontSize - 4, UiAlignment.TopLeft, ControlsRebindPage.ConflictColor);
         note.GameObject.Name = "Conflict";
