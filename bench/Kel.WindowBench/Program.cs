@@ -80,6 +80,10 @@ public static class Program
         {
             new("menu idle", merged, null, null, 241, 480),
             new("play waiting", merged, "small", null, 241, 480),
+            // The null sound device has no clock: its thread mixes without pause and the game's hand-over of each
+            // buffer waits on it. Without a device the game only advances its mixer, which shows the frames' own cost.
+            new("menu idle, no sound", merged, null, null, 241, 480, Silent: true),
+            new("play waiting, no sound", merged, "small", null, 241, 480, Silent: true),
             new("play roll", merged, "small", roll, 200, 239),
             new("play clock running", merged, "small", roll, 301, 540),
             new("100 blocks merged", merged, "field-100", null, 121, 240),
@@ -141,7 +145,7 @@ public static class Program
         arguments.AddRange(c.Extra ?? []);
         if (c.Level is not null) arguments.AddRange(new[] { "--level", $"{Group}/{c.Level}" });
         if (c.Script is not null) arguments.AddRange(new[] { "--input-script", c.Script });
-        using var process = StartGame(desktop, root, arguments);
+        using var process = StartGame(desktop, root, arguments, c.Silent);
         var errors = process.StandardError.ReadToEndAsync();
         string? stats = null;
         while (process.StandardOutput.ReadLine() is { } line)
@@ -155,10 +159,11 @@ public static class Program
         return stats;
     }
 
-    private static Process StartGame(string desktop, string root, IEnumerable<string> arguments)
+    private static Process StartGame(string desktop, string root, IEnumerable<string> arguments, bool silent = false)
     {
         var start = new ProcessStartInfo("dotnet", arguments.Prepend(desktop)) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
+        // Without the ALSA configuration no sound device opens here (see RunCases).
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, silent ? "silent-config" : "config");
         return Process.Start(start)!;
     }
 
@@ -200,5 +205,5 @@ public static class Program
         return 0;
     }
 
-    private sealed record Case(string Name, string DataDir, string? Level, string? Script, int First, int Last, bool RealTime = false, string[]? Extra = null);
+    private sealed record Case(string Name, string DataDir, string? Level, string? Script, int First, int Last, bool RealTime = false, string[]? Extra = null, bool Silent = false);
 }
