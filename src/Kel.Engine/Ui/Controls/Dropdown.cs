@@ -34,19 +34,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     public int Value
     {
         get => _value;
-        set
-        {
-            var old = _value;
-            SetValueWithoutNotify(value);
-            if (_value != old) OnValueChanged.Invoke(_value);
-        }
+        set => Set(value, notify: true);
     }
 
     /// <summary>Sets the index without raising the event and refreshes the shown text.</summary>
-    public void SetValueWithoutNotify(int value)
+    public void SetValueWithoutNotify(int value) => Set(value, notify: false);
+
+    // Keeps the value within its rules and shows it; a changed value is reported only when asked.
+    private void Set(int value, bool notify)
     {
+        var old = _value;
         _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
         RefreshShownValue();
+        if (notify && _value != old) OnValueChanged.Invoke(_value);
     }
 
     /// <summary>Shows the chosen option's text in the caption (empty when there are no options).</summary>

@@ -44,12 +44,7 @@ public sealed class InputField : Selectable, IPointerDownHandler, IBeginDragHand
     public string Text
     {
         get => _text;
-        set
-        {
-            var old = _text;
-            SetTextWithoutNotify(value);
-            if (_text != old) OnValueChanged.Invoke(_text);
-        }
+        set => Set(value, notify: true);
     }
 
     /// <summary>Caret position as an index into the text.</summary>
@@ -66,14 +61,19 @@ public sealed class InputField : Selectable, IPointerDownHandler, IBeginDragHand
     public string SelectedText => _text.Substring(Math.Min(_caret, _anchor), Math.Abs(_caret - _anchor));
 
     /// <summary>Sets the text without raising the event; the caret and selection stay where they were, within the new text.</summary>
-    public void SetTextWithoutNotify(string? value)
+    public void SetTextWithoutNotify(string? value) => Set(value, notify: false);
+
+    // Keeps the value within its rules and shows it; a changed value is reported only when asked.
+    private void Set(string? value, bool notify)
     {
+        var old = _text;
         value = TextElements.SingleLine(value ?? "");
         if (CharacterLimit > 0) value = TextElements.Truncate(value, CharacterLimit);
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
         _anchor = Math.Clamp(_anchor, 0, _text.Length);
         Refresh();
+        if (notify && _text != old) OnValueChanged.Invoke(_text);
     }
 
     /// <summary>Starts editing, selecting the field if needed.</summary>

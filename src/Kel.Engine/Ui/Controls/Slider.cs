@@ -45,12 +45,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
     public float Value
     {
         get => _value;
-        set
-        {
-            var old = _value;
-            SetValueWithoutNotify(value);
-            if (_value != old) OnValueChanged.Invoke(_value);
-        }
+        set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction from the minimum (0) to the maximum (1).</summary>
@@ -61,8 +56,12 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
     }
 
     /// <summary>Sets the value without raising the event.</summary>
-    public void SetValueWithoutNotify(float value)
+    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+
+    // Keeps the value within its rules and shows it; a changed value is reported only when asked.
+    private void Set(float value, bool notify)
     {
+        var old = _value;
         if (float.IsNaN(value)) value = _min;
         var lo = MathF.Min(_min, _max);
         var hi = MathF.Max(_min, _max);
@@ -70,6 +69,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         if (WholeNumbers) value = MathF.Round(value);
         _value = value;
         UpdateVisuals();
+        if (notify && _value != old) OnValueChanged.Invoke(_value);
     }
 
     private void UpdateVisuals()
