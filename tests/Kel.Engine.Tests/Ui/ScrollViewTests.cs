@@ -91,4 +91,21 @@ public class ScrollViewTests
         Assert.Equal(entries[14].GameObject, ui.Events.SelectedObject);
         Assert.True(scroll.Viewport.ScreenRect.Contains(UiHarness.CenterOf(entries[14])));
     }
+
+    [Fact]
+    public void A_line_of_text_wholly_beside_a_clipping_view_is_not_drawn_and_turns_no_clip_on()
+    {
+        using var ui = new UiHarness();
+        var view = ui.Ui.Container(ui.Root, "View").Place(400, 100, 300, 100);
+        view.ClipChildren = true;
+        // A carousel's options, in drawing order: one inside the view, one left of it, one across its left edge.
+        foreach (var (text, x) in new[] { ("Inside", 100f), ("Left", -250f), ("Across", -40f) })
+            ui.Ui.Label(view.Transform, text).Element.Place(x, 30, 200, 30);
+        ui.Frame();
+
+        var texts = ui.Draw.Commands.Where(c => c.Kind == "text").ToList();
+        Assert.DoesNotContain(texts, c => c.Text == "Left");
+        Assert.NotNull(texts.Single(c => c.Text == "Across").Clip);
+        Assert.Null(texts.Single(c => c.Text == "Inside").Clip);
+    }
 }

@@ -167,7 +167,7 @@ public sealed class Label : UiGraphic, IUiContentSize
             var width = WidestLine(size, font, context.Canvas);
             var at = new Vector2(rect.X + (rect.Width - width) * Alignment.HorizontalFraction() + ContentOffset.X,
                 rect.Y + (rect.Height - size) * Alignment.VerticalFraction() + ContentOffset.Y);
-            context.Text(Content, at, size, DrawColor, font);
+            context.Text(Content, at, size, DrawColor, font, width);
             return;
         }
         var lines = Lines(rect.Width, size, font, context.Canvas);
@@ -179,7 +179,7 @@ public sealed class Label : UiGraphic, IUiContentSize
             var line = lines[i];
             var w = _lineWidths[i];
             var x = rect.X + (rect.Width - w) * Alignment.HorizontalFraction() + ContentOffset.X;
-            context.Text(line, new Vector2(x, y), size, DrawColor, font);
+            context.Text(line, new Vector2(x, y), size, DrawColor, font, w);
             y += lineHeight;
         }
     }

@@ -81,28 +81,35 @@ public sealed class UiDrawContext
         Draw.DrawTexture(texture, screen, Fade(tint));
     }
 
-    /// <summary>Draws one line of text with its top-left corner at a canvas point.</summary>
-    public void Text(string text, Vector2 position, float size, Color color, Font? font)
+    /// <summary>
+    /// Draws one line of text with its top-left corner at a canvas point; <paramref name="width"/>, the line's
+    /// measured width in canvas units when the caller knows it, lets a line wholly beside the clip go undrawn.
+    /// </summary>
+    public void Text(string text, Vector2 position, float size, Color color, Font? font, float width = float.PositiveInfinity)
     {
         if (text.Length == 0 || color.A * Alpha <= 0f) return;
-        if (!PrepareText(position, size, out var at, out var height)) return;
+        if (!PrepareText(position, size, width, out var at, out var height)) return;
         Draw.DrawText(text, at, height, Fade(color), font);
     }
 
-    /// <summary>Draws one line of text held in a buffer with its top-left corner at a canvas point.</summary>
-    public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font)
+    /// <summary>Draws one line of text held in a buffer with its top-left corner at a canvas point (<paramref name="width"/> as above).</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font, float width = float.PositiveInfinity)
     {
         if (text.Length == 0 || color.A * Alpha <= 0f) return;
-        if (!PrepareText(position, size, out var at, out var height)) return;
+        if (!PrepareText(position, size, width, out var at, out var height)) return;
         Draw.DrawText(text, at, height, Fade(color), font);
     }
 
-    private bool PrepareText(Vector2 position, float size, out Vector2 at, out float height)
+    private bool PrepareText(Vector2 position, float size, float width, out Vector2 at, out float height)
     {
         at = position * Scale;
         height = size * Scale;
         // Measuring every line would cost what it saves; a line is known to start at its point, run rightwards and
-        // stay within a line and a half of its size (descenders, accents).
+        // stay within a line and a half of its size (descenders, accents). With its width given (a label keeps its
+        // lines measured) it ends there too, give or take a quarter of its size for glyphs reaching past their
+        // advance: the neighbours of a carousel's option, left of its view, then need no clip switched on.
+        if (float.IsFinite(width))
+            return Prepare(new Rect(at.X - height * 0.25f, at.Y - height * 0.25f, width * Scale + height * 0.5f, height * 1.5f));
         return Prepare(new Rect(at.X, at.Y - height * 0.25f, float.PositiveInfinity, height * 1.5f), knownWidth: false);
     }
 
