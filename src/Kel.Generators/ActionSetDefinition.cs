@@ -73,15 +73,9 @@ internal sealed class ActionSetDefinition
 }
 
 /// <summary>One map of an action set: its name and its actions' names in file order.</summary>
-internal sealed class MapDefinition
+internal sealed class MapDefinition(string name, IReadOnlyList<string> actions)
 {
-    public MapDefinition(string name, IReadOnlyList<string> actions)
-    {
-        Name = name;
-        Actions = actions;
-    }
+    public string Name { get; } = name;
 
-    public string Name { get; }
-
-    public IReadOnlyList<string> Actions { get; }
+    public IReadOnlyList<string> Actions { get; } = actions;
 }
