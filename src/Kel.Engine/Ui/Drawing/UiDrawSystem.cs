@@ -23,6 +23,10 @@ internal sealed class UiDrawSystem(UiEventSystem events) : IFrameSystem
         }
     }
 
+    // The walk only enters objects that are active, below an active canvas, so a component of one is active in the
+    // hierarchy when it is enabled: no walk up to the root for each of them.
+    private static bool IsOn(Component c) => c.Enabled && !c.IsDestroyed;
+
     private void DrawObject(GameObject go, UiDrawContext context, float alpha)
     {
         if (!go.ActiveSelf) return;
@@ -34,7 +38,7 @@ internal sealed class UiDrawSystem(UiEventSystem events) : IFrameSystem
         if (element is null) return;
         context.Alpha = alpha;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IUiDrawable d && components[i].IsActiveAndEnabled) d.Draw(context);
+            if (components[i] is IUiDrawable d && IsOn(components[i])) d.Draw(context);
         if (element.ClipChildren) context.PushClip(element.Rect);
         // The caption and marks of a control that cannot be used are dimmed along with its background.
         var childAlpha = go.GetComponent<Selectable>() is { DimWhenDisabled: true } s && !s.IsInteractable() ? alpha * 0.45f : alpha;
@@ -43,7 +47,7 @@ internal sealed class UiDrawSystem(UiEventSystem events) : IFrameSystem
         if (element.ClipChildren) context.PopClip();
         context.Alpha = alpha;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IUiOverlayDrawable d && components[i].IsActiveAndEnabled) d.DrawOverlay(context);
+            if (components[i] is IUiOverlayDrawable d && IsOn(components[i])) d.DrawOverlay(context);
         if (events.SelectedObject == go && events.FocusVisible && go.GetComponent<Selectable>() is { ShowFocusRing: true })
         {
             var theme = context.Theme;
