@@ -34,6 +34,7 @@ public abstract class Component
             if (_enabled == value || IsDestroyed) return;
             var was = IsActiveAndEnabled;
             _enabled = value;
+            Ui.UiLayoutChanges.Note();
             var now = IsActiveAndEnabled;
             if (was != now) World.ComponentActivityChanged(this, now);
         }

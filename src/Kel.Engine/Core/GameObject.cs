@@ -59,6 +59,7 @@ public sealed class GameObject
         if (_activeSelf == active || IsDestroyed) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Ui.UiLayoutChanges.Note();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -82,9 +83,17 @@ public sealed class GameObject
     /// <summary>Adds an existing, not yet attached component instance.</summary>
     public T AddComponent<T>(T component) where T : Component => (T)World.AttachComponent(this, component);
 
-    internal void AddComponentInternal(Component component) => _components.Add(component);
+    internal void AddComponentInternal(Component component)
+    {
+        _components.Add(component);
+        Ui.UiLayoutChanges.Note();
+    }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        Ui.UiLayoutChanges.Note();
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> that is not destroyed, or null.</summary>
     public T? GetComponent<T>() where T : class

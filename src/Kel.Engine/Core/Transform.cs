@@ -197,6 +197,7 @@ public sealed class Transform
             var list = Parent._children;
             list.Remove(this);
             list.Insert(value, this);
+            Ui.UiLayoutChanges.Note();
         }
     }
 
@@ -257,10 +258,15 @@ public sealed class Transform
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
         MarkDirty();
+        Ui.UiLayoutChanges.Note();
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        Ui.UiLayoutChanges.Note();
+    }
 
     private void MarkDirty()
     {

@@ -134,11 +134,20 @@ public sealed partial class World : IDisposable
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        Ui.UiLayoutChanges.Note();
     }
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        Ui.UiLayoutChanges.Note();
+    }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        Ui.UiLayoutChanges.Note();
+    }
 
     /// <summary>Destroys every object at once, calling their <c>OnDisable</c> and <c>OnDestroy</c>.</summary>
     public void Dispose()

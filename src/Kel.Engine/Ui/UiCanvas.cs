@@ -18,22 +18,58 @@ public sealed class UiCanvas : Component
     private UiLayout? _layout;
 
     /// <summary>Width the layout is made for.</summary>
-    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
+    public float ReferenceWidth
+    {
+        get => _referenceWidth;
+        set { _referenceWidth = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _referenceWidth = DefaultReferenceWidth;
 
     /// <summary>Height the layout is made for.</summary>
-    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
+    public float ReferenceHeight
+    {
+        get => _referenceHeight;
+        set { _referenceHeight = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _referenceHeight = DefaultReferenceHeight;
 
     /// <summary>How the scale follows the window; the default keeps the whole reference area on screen.</summary>
-    public UiScaleMode ScaleMode { get; set; } = UiScaleMode.Expand;
+    public UiScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set { _scaleMode = value; UiLayoutChanges.Note(); }
+    }
+
+    private UiScaleMode _scaleMode = UiScaleMode.Expand;
 
     /// <summary>With <see cref="UiScaleMode.MatchWidthOrHeight"/>: 0 scales by the width ratio, 1 by the height ratio, in between a blend.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set { _matchWidthOrHeight = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _matchWidthOrHeight = 0.5f;
 
     /// <summary>Canvases draw in ascending order, later ones on top; equal orders keep the hierarchy order.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { _sortOrder = value; UiLayoutChanges.Note(); }
+    }
+
+    private int _sortOrder;
 
     /// <summary>The look of the controls of this canvas.</summary>
-    public UiTheme Theme { get; set; } = UiTheme.Default;
+    public UiTheme Theme
+    {
+        get => _theme;
+        set { _theme = value; UiLayoutChanges.Note(); }
+    }
+
+    private UiTheme _theme = UiTheme.Default;
 
     /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
     public float Scale { get; private set; } = 1f;
@@ -88,11 +124,13 @@ public sealed class UiCanvas : Component
         return new Vector2(text.Length * size * 0.55f, size);
     }
 
-    internal void Layout((int Width, int Height) screen)
+    /// <summary>Lays the canvas out for a screen; true when some element got another rectangle than the last time.</summary>
+    internal bool Layout((int Width, int Height) screen)
     {
         Scale = ScaleFor(screen.Width, screen.Height);
         var root = Element;
         _layout ??= new UiLayout(this);
         _layout.Run(root, new Rect(0, 0, screen.Width / Scale, screen.Height / Scale));
+        return _layout.Moved;
     }
 }

@@ -10,40 +10,103 @@ namespace Kel.Engine.Ui;
 public sealed class UiElement : Component
 {
     /// <summary>Anchor of the top-left corner as a fraction of the parent.</summary>
-    public Vector2 AnchorMin { get; set; }
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set { if (_anchorMin != value) { _anchorMin = value; UiLayoutChanges.Note(); } }
+    }
+
+    private Vector2 _anchorMin;
 
     /// <summary>Anchor of the bottom-right corner as a fraction of the parent.</summary>
-    public Vector2 AnchorMax { get; set; }
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set { if (_anchorMax != value) { _anchorMax = value; UiLayoutChanges.Note(); } }
+    }
+
+    private Vector2 _anchorMax;
 
     /// <summary>The point of the element, as a fraction of its size, that <see cref="Position"/> places.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set { if (_pivot != value) { _pivot = value; UiLayoutChanges.Note(); } }
+    }
+
+    private Vector2 _pivot = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from its place between the anchors, in canvas units (y down).</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position
+    {
+        get => _position;
+        set { if (_position != value) { _position = value; UiLayoutChanges.Note(); } }
+    }
+
+    private Vector2 _position;
 
     /// <summary>Size added to the span between the anchors; the whole size when both anchors coincide.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 30);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set { if (_sizeDelta != value) { _sizeDelta = value; UiLayoutChanges.Note(); } }
+    }
+
+    private Vector2 _sizeDelta = new(100, 30);
 
     /// <summary>Width a layout group gives this element; negative to take it from the content.</summary>
-    public float PreferredWidth { get; set; } = -1;
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set { if (_preferredWidth != value) { _preferredWidth = value; UiLayoutChanges.Note(); } }
+    }
+
+    private float _preferredWidth = -1;
 
     /// <summary>Height a layout group gives this element; negative to take it from the content.</summary>
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set { if (_preferredHeight != value) { _preferredHeight = value; UiLayoutChanges.Note(); } }
+    }
+
+    private float _preferredHeight = -1;
 
     /// <summary>Share of a layout group's spare width this element takes (0: none).</summary>
-    public float FlexibleWidth { get; set; }
+    public float FlexibleWidth
+    {
+        get => _flexibleWidth;
+        set { if (_flexibleWidth != value) { _flexibleWidth = value; UiLayoutChanges.Note(); } }
+    }
+
+    private float _flexibleWidth;
 
     /// <summary>Share of a layout group's spare height this element takes (0: none).</summary>
-    public float FlexibleHeight { get; set; }
+    public float FlexibleHeight
+    {
+        get => _flexibleHeight;
+        set { if (_flexibleHeight != value) { _flexibleHeight = value; UiLayoutChanges.Note(); } }
+    }
+
+    private float _flexibleHeight;
 
     /// <summary>Whether a parent's layout group leaves this element where its anchors put it.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set { if (_ignoreLayout != value) { _ignoreLayout = value; UiLayoutChanges.Note(); } }
+    }
+
+    private bool _ignoreLayout;
 
     /// <summary>Whether drawing and pointer hits of the children are limited to this element's rectangle.</summary>
     public bool ClipChildren { get; set; }
 
     /// <summary>The rectangle in canvas units, from the last layout pass.</summary>
     public Rect Rect { get; internal set; }
+
+    /// <summary>The rectangle the last layout run ended with, null before the first.</summary>
+    internal Rect? LaidOutRect { get; set; }
 
     /// <summary>The rectangle in screen pixels, from the last layout pass.</summary>
     public Rect ScreenRect => Canvas is { } c ? c.ToScreen(Rect) : Rect;
@@ -52,7 +115,13 @@ public sealed class UiElement : Component
     public UiCanvas? Canvas { get; internal set; }
 
     /// <summary>Set by a scroll view whose content this element is.</summary>
-    internal ScrollView? ScrolledBy { get; set; }
+    internal ScrollView? ScrolledBy
+    {
+        get => _scrolledBy;
+        set { _scrolledBy = value; UiLayoutChanges.Note(); }
+    }
+
+    private ScrollView? _scrolledBy;
 
     /// <summary>Places the element with its top-left corner at (x, y) of the parent's top-left corner, with a fixed size.</summary>
     public UiElement Place(float x, float y, float width, float height)

@@ -28,6 +28,7 @@ public sealed class Label : UiGraphic, IUiContentSize
             if (ReferenceEquals(value, _text)) return;
             _text = value;
             _version++;
+            UiLayoutChanges.Note();
         }
     }
 
@@ -43,6 +44,7 @@ public sealed class Label : UiGraphic, IUiContentSize
         _charCount = text.Length;
         _text = null;
         _version++;
+        UiLayoutChanges.Note();
     }
 
     private ReadOnlySpan<char> Content => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
@@ -51,19 +53,43 @@ public sealed class Label : UiGraphic, IUiContentSize
     private bool SingleBufferedLine => _text is null && (!Wrap || Element.Rect.Width <= 0) && !Content.Contains('\n');
 
     /// <summary>The font, or null for the theme's.</summary>
-    public Font? Font { get; set; }
+    public Font? Font
+    {
+        get => _font;
+        set { _font = value; UiLayoutChanges.Note(); }
+    }
+
+    private Font? _font;
 
     /// <summary>Text size in canvas units; 0 or less takes the theme's.</summary>
-    public float FontSize { get; set; }
+    public float FontSize
+    {
+        get => _fontSize;
+        set { _fontSize = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _fontSize;
 
     /// <summary>Where the text sits in the rectangle.</summary>
     public UiAlignment Alignment { get; set; } = UiAlignment.Left;
 
     /// <summary>Whether long lines break at spaces to fit the width.</summary>
-    public bool Wrap { get; set; }
+    public bool Wrap
+    {
+        get => _wrap;
+        set { _wrap = value; UiLayoutChanges.Note(); }
+    }
+
+    private bool _wrap;
 
     /// <summary>Line height as a multiple of the text size.</summary>
-    public float LineSpacing { get; set; } = 1.2f;
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set { _lineSpacing = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _lineSpacing = 1.2f;
 
     /// <summary>A shift of the text inside its rectangle (a text field scrolls long text this way).</summary>
     public Vector2 ContentOffset { get; set; }

@@ -75,6 +75,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (h == _horizontal && v == _vertical) return;
         _horizontal = h;
         _vertical = v;
+        UiLayoutChanges.Note();
         OnValueChanged.Invoke(new Vector2(h, v));
     }
 

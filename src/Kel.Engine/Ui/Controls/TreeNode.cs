@@ -25,7 +25,13 @@ public sealed class TreeNode
     public TreeNodeList Children { get; }
 
     /// <summary>Whether the children are shown.</summary>
-    public bool IsExpanded { get; set; }
+    public bool IsExpanded
+    {
+        get => _isExpanded;
+        set { _isExpanded = value; Ui.UiLayoutChanges.Note(); }
+    }
+
+    private bool _isExpanded;
 
     /// <summary>The node whose children hold this one, or null for a root node or a node in no tree.</summary>
     public TreeNode? Parent => OwnerList?.OwnerNode;

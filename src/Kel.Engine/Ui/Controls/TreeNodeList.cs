@@ -59,6 +59,7 @@ public sealed class TreeNodeList : ObservableCollection<TreeNode>
     /// <inheritdoc/>
     protected override void OnCollectionChanged(NotifyCollectionChangedEventArgs e)
     {
+        UiLayoutChanges.Note();
         if (_updateDepth > 0) { _changedDuringUpdate = true; return; }
         base.OnCollectionChanged(e);
     }

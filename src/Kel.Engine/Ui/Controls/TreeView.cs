@@ -20,10 +20,22 @@ public sealed class TreeView : Selectable, IPointerClickHandler, ISubmitHandler,
     public TreeSelectionMode SelectionMode { get; set; } = TreeSelectionMode.Multiple;
 
     /// <summary>Row height in canvas units; 0 or less takes the theme's.</summary>
-    public float RowHeight { get; set; }
+    public float RowHeight
+    {
+        get => _rowHeight;
+        set { _rowHeight = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _rowHeight;
 
     /// <summary>Indent per level in canvas units.</summary>
-    public float Indent { get; set; } = 20f;
+    public float Indent
+    {
+        get => _indent;
+        set { _indent = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _indent = 20f;
 
     /// <summary>Raised when a node becomes selected.</summary>
     public UiEvent<TreeNode> NodeSelected { get; } = new();

@@ -107,6 +107,12 @@ public sealed partial class UiEventSystem : IFrameSystem
 
     internal void LayoutAll()
     {
+        // A still interface is not laid out again. The count is read before the walk, so a change the walk itself
+        // makes (a scroll position kept in range) is laid out on the next call, and so is a walk that moved some
+        // rectangle, until one moves nothing.
+        var screen = ScreenSize();
+        var version = UiLayoutChanges.Version;
+        if (_laidOut is { } last && last.Version == version && last.Screen == screen) return;
         // The canvases keep themselves on the enabled list, so the frame never has to search the whole world for them.
         _canvases.Clear();
         foreach (var c in _enabledCanvases)
@@ -122,16 +128,25 @@ public sealed partial class UiEventSystem : IFrameSystem
             for (; j >= 0 && DrawsAfter(_canvases[j], c); j--) _canvases[j + 1] = _canvases[j];
             _canvases[j + 1] = c;
         }
-        var screen = ScreenSize();
-        foreach (var c in _canvases) c.Layout(screen);
+        var moved = false;
+        foreach (var c in _canvases) moved |= c.Layout(screen);
+        _laidOut = moved ? null : (version, screen);
     }
+
+    // What the last layout was made from: the count of interface changes and the window's size.
+    private (int Version, (int Width, int Height) Screen)? _laidOut;
 
     internal void CanvasEnabled(UiCanvas canvas)
     {
         if (!_enabledCanvases.Contains(canvas)) _enabledCanvases.Add(canvas);
+        UiLayoutChanges.Note();
     }
 
-    internal void CanvasDisabled(UiCanvas canvas) => _enabledCanvases.Remove(canvas);
+    internal void CanvasDisabled(UiCanvas canvas)
+    {
+        _enabledCanvases.Remove(canvas);
+        UiLayoutChanges.Note();
+    }
 
     private static bool DrawsAfter(UiCanvas a, UiCanvas b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : CompareHierarchy(a.Transform, b.Transform) > 0;

@@ -11,19 +11,49 @@ public abstract class LayoutGroup : Component
     public abstract LayoutAxis Axis { get; }
 
     /// <summary>Space kept free inside the edges.</summary>
-    public UiPadding Padding { get; set; }
+    public UiPadding Padding
+    {
+        get => _padding;
+        set { _padding = value; UiLayoutChanges.Note(); }
+    }
+
+    private UiPadding _padding;
 
     /// <summary>Space between two children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set { _spacing = value; UiLayoutChanges.Note(); }
+    }
+
+    private float _spacing;
 
     /// <summary>Where the children sit when they do not fill the inner rectangle.</summary>
-    public UiAlignment ChildAlignment { get; set; } = UiAlignment.TopLeft;
+    public UiAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set { _childAlignment = value; UiLayoutChanges.Note(); }
+    }
+
+    private UiAlignment _childAlignment = UiAlignment.TopLeft;
 
     /// <summary>Whether children fill the inner rectangle across the axis.</summary>
-    public bool StretchChildren { get; set; } = true;
+    public bool StretchChildren
+    {
+        get => _stretchChildren;
+        set { _stretchChildren = value; UiLayoutChanges.Note(); }
+    }
+
+    private bool _stretchChildren = true;
 
     /// <summary>Whether the group's own size along the axis becomes the preferred size of its content.</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent
+    {
+        get => _fitContent;
+        set { _fitContent = value; UiLayoutChanges.Note(); }
+    }
+
+    private bool _fitContent;
 
     /// <summary>The children that take part, in order.</summary>
     /// <remarks>The list is this group's own and is refilled by the next call: a layout pass runs every frame.</remarks>

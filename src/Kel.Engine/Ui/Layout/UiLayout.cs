@@ -5,11 +5,25 @@ internal sealed class UiLayout(UiCanvas canvas)
 {
     public UiCanvas Canvas { get; } = canvas;
 
+    /// <summary>Whether the last run gave some element another rectangle than the run before it did.</summary>
+    public bool Moved { get; private set; }
+
     public void Run(UiElement root, Rect rect)
     {
-        root.Rect = rect;
+        Moved = false;
+        Settle(root, rect);
         root.Canvas = Canvas;
         LayoutChildren(root);
+    }
+
+    // Wrapped text takes its height from the width the last run gave it, so a layout can take more than one run to
+    // settle; a run that moves nothing shows it has.
+    private void Settle(UiElement e, Rect rect)
+    {
+        e.Rect = rect;
+        if (e.LaidOutRect == rect) return;
+        e.LaidOutRect = rect;
+        Moved = true;
     }
 
     private void LayoutChildren(UiElement parent)
@@ -31,7 +45,7 @@ internal sealed class UiLayout(UiCanvas canvas)
             if (go.GetComponent<LayoutGroup>() is { Enabled: true, FitContent: true } own)
                 rect = Fit(rect, child, own.Axis);
             if (child.ScrolledBy is { } scroll && scroll.IsActiveAndEnabled) rect = scroll.ScrollContent(rect);
-            child.Rect = rect;
+            Settle(child, rect);
             LayoutChildren(child);
         }
     }
