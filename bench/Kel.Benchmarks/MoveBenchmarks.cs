@@ -5,8 +5,8 @@ namespace Kel.Benchmarks;
 
 /// <summary>
 /// One whole move (<see cref="Movement.MoveImmediately"/>: the rules, the group taken out of the grid, the roll,
-/// the connection pass and the group put back) on levels of 25, 10,000 and 100,000 blocks. The cost must not grow
-/// with the level.
+/// the connection pass and the group put back) on levels of 25, 10,000 and 100,000 blocks, and the position undo
+/// keeps before each roll. Neither cost may grow with the level.
 /// </summary>
 [MemoryDiagnoser]
 public class MoveBenchmarks
@@ -38,4 +38,9 @@ public class MoveBenchmarks
         standing += movement.MoveImmediately(GridCell.Back) == Movement.Outcome.Standing ? 1 : 0;
         return standing;
     }
+
+    /// <summary>What undo keeps before every roll of a real play: the position, taken from the blocks a roll can change.</summary>
+    [Benchmark]
+    public int KeepPositionForUndo() =>
+        PlayPosition.Capture(_session.GridMap, _session.Movement, _session.Camera, _session.Manager).Group.Count;
 }

@@ -22,13 +22,14 @@ public sealed record PlayPosition(IReadOnlyList<(GridCell Cell, Quaternion Turn)
     /// <summary>The position of a play at rest: the grid map with the group entered in it.</summary>
     public static PlayPosition Capture(GridMap gridMap, Movement movement, SnapOrbitCamera? camera, GameManager? manager)
     {
-        // Taken before every roll: only the position's own lists are made (none for kinds the level lacks).
+        // Taken before every roll: only the position's own lists are made (none for kinds the level lacks), and only
+        // the blocks a roll can change are read, so its cost does not grow with the level's ground.
         var players = movement.PlayerBlocks;
         var group = new List<(GridCell, Quaternion)>(players.Count);
         for (var i = 0; i < players.Count; i++) group.Add((players[i].PositionInt, players[i].Transform.Rotation));
         List<(GridCell, Quaternion)>? free = null;
         HashSet<GridCell>? built = null, goals = null;
-        foreach (var (cell, block) in gridMap.Blocks)
+        foreach (var (cell, block) in gridMap.RollableBlocks)
         {
             switch (block)
             {
@@ -66,7 +67,7 @@ public sealed record PlayPosition(IReadOnlyList<(GridCell Cell, Quaternion Turn)
         var world = gridMap.World;
         // The group may be out of the grid (a level lost to destroyers leaves nothing); every player block goes.
         var players = new HashSet<PlayerBlock>(movement.PlayerBlocks);
-        foreach (var (cell, block) in gridMap.Blocks.Where(p => p.Value is PlayerBlock).ToList())
+        foreach (var (cell, block) in gridMap.RollableBlocks.Where(p => p.Value is PlayerBlock).ToList())
         {
             gridMap.RemoveBlock(cell, false, 0f);
             players.Add((PlayerBlock)block);
@@ -74,12 +75,12 @@ public sealed record PlayPosition(IReadOnlyList<(GridCell Cell, Quaternion Turn)
         foreach (var block in players)
             if (!block.GameObject.IsDestroyed) world.Destroy(block.GameObject);
 
-        var extraBuilt = gridMap.Blocks.Where(p => p.Value.TemplateIndex == BlockKinds.Built && !Built.Contains(p.Key)).Select(p => p.Key).ToList();
+        var extraBuilt = gridMap.RollableBlocks.Where(p => p.Value.TemplateIndex == BlockKinds.Built && !Built.Contains(p.Key)).Select(p => p.Key).ToList();
         foreach (var cell in extraBuilt) gridMap.RemoveBlock(cell, true, 0f);
         foreach (var cell in Built)
             if (!gridMap.IsOccupied(cell)) gridMap.PlaceBlock(BlockKinds.Built, cell);
 
-        foreach (var (cell, block) in gridMap.Blocks)
+        foreach (var (cell, block) in gridMap.RollableBlocks)
         {
             if (block is not GoalBlock goal) continue;
             var wanted = ConnectedGoals.Contains(cell);

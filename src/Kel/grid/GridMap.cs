@@ -10,6 +10,10 @@ namespace Kel.Gridmap;
 public sealed class GridMap : Component
 {
     private readonly Dictionary<GridCell, Block> _map = new();
+
+    // The blocks a roll can change, kept beside the rest as they enter and leave the grid, so a play position can be
+    // taken before every roll without walking the whole level.
+    private readonly Dictionary<GridCell, Block> _rollable = new();
     private ObjectTemplate[] _blockTemplates = Array.Empty<ObjectTemplate>();
 
     /// <summary>The templates blocks are made from. Index 1 is the player block, index 4 what a duplicator places.</summary>
@@ -48,6 +52,9 @@ public sealed class GridMap : Component
 
     /// <summary>The blocks by cell, for reading.</summary>
     public IReadOnlyDictionary<GridCell, Block> Blocks => _map;
+
+    /// <summary>The player blocks, the goals and the built blocks by cell: all a roll can make, take or change.</summary>
+    public IReadOnlyDictionary<GridCell, Block> RollableBlocks => _rollable;
 
     /// <summary>The template at <paramref name="index"/>.</summary>
     public ObjectTemplate GetBlockTemplate(int index) => _blockTemplates[index];
@@ -151,12 +158,16 @@ public sealed class GridMap : Component
         if (CellChanged is { } changed)
             foreach (var cell in _map.Keys) changed(cell, false);
         _map.Clear();
+        _rollable.Clear();
         Version++;
     }
 
     private void Changed(GridCell cell, bool occupied)
     {
         Version++;
+        if (!occupied) _rollable.Remove(cell);
+        else if (_map[cell] is var block && (block is PlayerBlock or GoalBlock || block.TemplateIndex == BlockKinds.Built))
+            _rollable[cell] = block;
         CellChanged?.Invoke(cell, occupied);
     }
 
