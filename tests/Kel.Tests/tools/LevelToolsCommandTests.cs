@@ -114,7 +114,7 @@ public sealed class LevelToolsCommandTests() : FolderTestBase("kel-level-tools-"
     [InlineData("1-basics", "Which Side", "R,R,R,F,F", true)]
     [InlineData("1-basics", "Which Side", "R,R,F,R,F,F", false)]
     [InlineData("2-towers", "Deep Pit", "R,R,R,R,B", true)]
-    [InlineData("4-machines", "Sacrifice", "R,F,L,F,F,F,F", true)]
+    [InlineData("4-machines", "Sacrifice", "R,F,F,L,F,F,F", true)]
     [InlineData("4-machines", "Feeding Time", "R,R,F,L,F,F,B,B,R,L,R,B,B,R,F,B,L,L,F,F,L", true)]
     // The same rolls in the world with the camera turned half round: the group's order flips, so the destroyer takes other blocks.
     [InlineData("4-machines", "Feeding Time", "T+,T+,L,L,B,R,B,B,F,F,L,R,L,F,F,L,B,F,R,R,B,B,R", false)]
