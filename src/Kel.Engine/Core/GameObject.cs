@@ -53,6 +53,9 @@ public sealed class GameObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    // The same list for the engine's per-frame walks, indexed without going through the interface.
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Activates or deactivates the object; components get <c>OnEnable</c>/<c>OnDisable</c> as their activity changes.</summary>
     public void SetActive(bool active)
     {

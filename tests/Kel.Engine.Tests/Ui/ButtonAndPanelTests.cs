@@ -75,6 +75,32 @@ public class ButtonAndPanelTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData("usable", false)]
+    [InlineData("flag off", true)]
+    [InlineData("behaviour off", true)]
+    [InlineData("panel above the canvas not interactable", true)]
+    public void A_control_that_cannot_be_used_draws_its_caption_dimmed(string how, bool dimmed)
+    {
+        using var ui = new UiHarness();
+        var button = ui.Ui.Button(ui.Root, "Load");
+        button.Element.Place(100, 100, 200, 40);
+        switch (how)
+        {
+            case "flag off": button.Interactable = false; break;
+            case "behaviour off": button.Enabled = false; break;
+            case "panel above the canvas not interactable":
+                var holder = new GameObject(ui.World, "Holder");
+                holder.AddComponent<UiPanel>().Interactable = false;
+                ui.Canvas.Transform.SetParent(holder.Transform);
+                break;
+        }
+        ui.Frame();
+
+        var caption = Assert.Single(ui.Draw.Commands, c => c.Text == "Load");
+        Assert.Equal(dimmed, caption.Color.A < 0.5f);
+    }
+
     [Fact]
     public void An_input_blocking_overlay_catches_the_click_and_one_that_does_not_block_lets_it_through()
     {
