@@ -32,10 +32,18 @@ public sealed partial class UiEventSystem
     private static GameObject? HitTest(GameObject go, Vector2 screen, Rect? clip)
     {
         if (!go.ActiveSelf) return null;
-        var components = go.Components;
+        // One pass over the components finds a panel that lets the pointer through, the element and a target.
+        var components = go.ComponentList;
+        UiElement? e = null;
+        var target = false;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is UiPanel { Enabled: true, BlocksInput: false, IsDestroyed: false }) return null;
-        var e = go.GetComponent<UiElement>();
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is UiPanel { Enabled: true, BlocksInput: false }) return null;
+            if (c is UiElement element) e ??= element;
+            else if (c is UiGraphic { Enabled: true, RaycastTarget: true }) target = true;
+        }
         if (e is null) return null;
         var rect = e.ScreenRect;
         var childClip = clip;
@@ -50,10 +58,7 @@ public sealed partial class UiEventSystem
             }
         }
         if (clip is { } own && !own.Contains(screen)) return null;
-        if (!rect.Contains(screen)) return null;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is UiGraphic { Enabled: true, RaycastTarget: true, IsDestroyed: false }) return go;
-        return null;
+        return target && rect.Contains(screen) ? go : null;
     }
 
     private void ProcessPointer(IUiInput input)
