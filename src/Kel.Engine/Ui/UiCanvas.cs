@@ -21,7 +21,7 @@ public sealed class UiCanvas : Component
     public float ReferenceWidth
     {
         get => _referenceWidth;
-        set { _referenceWidth = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _referenceWidth, value);
     }
 
     private float _referenceWidth = DefaultReferenceWidth;
@@ -30,7 +30,7 @@ public sealed class UiCanvas : Component
     public float ReferenceHeight
     {
         get => _referenceHeight;
-        set { _referenceHeight = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _referenceHeight, value);
     }
 
     private float _referenceHeight = DefaultReferenceHeight;
@@ -39,7 +39,7 @@ public sealed class UiCanvas : Component
     public UiScaleMode ScaleMode
     {
         get => _scaleMode;
-        set { _scaleMode = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _scaleMode, value);
     }
 
     private UiScaleMode _scaleMode = UiScaleMode.Expand;
@@ -48,7 +48,7 @@ public sealed class UiCanvas : Component
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set { _matchWidthOrHeight = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _matchWidthOrHeight, value);
     }
 
     private float _matchWidthOrHeight = 0.5f;
@@ -57,7 +57,7 @@ public sealed class UiCanvas : Component
     public int SortOrder
     {
         get => _sortOrder;
-        set { _sortOrder = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _sortOrder, value);
     }
 
     private int _sortOrder;

@@ -13,7 +13,7 @@ public sealed class UiElement : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { if (_anchorMin != value) { _anchorMin = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _anchorMin, value);
     }
 
     private Vector2 _anchorMin;
@@ -22,7 +22,7 @@ public sealed class UiElement : Component
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { if (_anchorMax != value) { _anchorMax = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _anchorMax, value);
     }
 
     private Vector2 _anchorMax;
@@ -31,7 +31,7 @@ public sealed class UiElement : Component
     public Vector2 Pivot
     {
         get => _pivot;
-        set { if (_pivot != value) { _pivot = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _pivot, value);
     }
 
     private Vector2 _pivot = new(0.5f, 0.5f);
@@ -40,7 +40,7 @@ public sealed class UiElement : Component
     public Vector2 Position
     {
         get => _position;
-        set { if (_position != value) { _position = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _position, value);
     }
 
     private Vector2 _position;
@@ -49,7 +49,7 @@ public sealed class UiElement : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { if (_sizeDelta != value) { _sizeDelta = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _sizeDelta, value);
     }
 
     private Vector2 _sizeDelta = new(100, 30);
@@ -58,7 +58,7 @@ public sealed class UiElement : Component
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set { if (_preferredWidth != value) { _preferredWidth = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _preferredWidth, value);
     }
 
     private float _preferredWidth = -1;
@@ -67,7 +67,7 @@ public sealed class UiElement : Component
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set { if (_preferredHeight != value) { _preferredHeight = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _preferredHeight, value);
     }
 
     private float _preferredHeight = -1;
@@ -76,7 +76,7 @@ public sealed class UiElement : Component
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set { if (_flexibleWidth != value) { _flexibleWidth = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _flexibleWidth, value);
     }
 
     private float _flexibleWidth;
@@ -85,7 +85,7 @@ public sealed class UiElement : Component
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set { if (_flexibleHeight != value) { _flexibleHeight = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _flexibleHeight, value);
     }
 
     private float _flexibleHeight;
@@ -94,7 +94,7 @@ public sealed class UiElement : Component
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set { if (_ignoreLayout != value) { _ignoreLayout = value; UiLayoutChanges.Note(); } }
+        set => UiLayoutChanges.Set(ref _ignoreLayout, value);
     }
 
     private bool _ignoreLayout;

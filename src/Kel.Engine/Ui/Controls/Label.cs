@@ -65,7 +65,7 @@ public sealed class Label : UiGraphic, IUiContentSize
     public float FontSize
     {
         get => _fontSize;
-        set { _fontSize = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _fontSize, value);
     }
 
     private float _fontSize;
@@ -77,7 +77,7 @@ public sealed class Label : UiGraphic, IUiContentSize
     public bool Wrap
     {
         get => _wrap;
-        set { _wrap = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _wrap, value);
     }
 
     private bool _wrap;
@@ -86,7 +86,7 @@ public sealed class Label : UiGraphic, IUiContentSize
     public float LineSpacing
     {
         get => _lineSpacing;
-        set { _lineSpacing = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _lineSpacing, value);
     }
 
     private float _lineSpacing = 1.2f;

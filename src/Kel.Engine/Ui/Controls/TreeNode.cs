@@ -28,7 +28,7 @@ public sealed class TreeNode
     public bool IsExpanded
     {
         get => _isExpanded;
-        set { _isExpanded = value; Ui.UiLayoutChanges.Note(); }
+        set => Ui.UiLayoutChanges.Set(ref _isExpanded, value);
     }
 
     private bool _isExpanded;

@@ -23,7 +23,7 @@ public sealed class TreeView : Selectable, IPointerClickHandler, ISubmitHandler,
     public float RowHeight
     {
         get => _rowHeight;
-        set { _rowHeight = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _rowHeight, value);
     }
 
     private float _rowHeight;
@@ -32,7 +32,7 @@ public sealed class TreeView : Selectable, IPointerClickHandler, ISubmitHandler,
     public float Indent
     {
         get => _indent;
-        set { _indent = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _indent, value);
     }
 
     private float _indent = 20f;

@@ -14,7 +14,7 @@ public abstract class LayoutGroup : Component
     public UiPadding Padding
     {
         get => _padding;
-        set { _padding = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _padding, value);
     }
 
     private UiPadding _padding;
@@ -23,7 +23,7 @@ public abstract class LayoutGroup : Component
     public float Spacing
     {
         get => _spacing;
-        set { _spacing = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _spacing, value);
     }
 
     private float _spacing;
@@ -32,7 +32,7 @@ public abstract class LayoutGroup : Component
     public UiAlignment ChildAlignment
     {
         get => _childAlignment;
-        set { _childAlignment = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _childAlignment, value);
     }
 
     private UiAlignment _childAlignment = UiAlignment.TopLeft;
@@ -41,7 +41,7 @@ public abstract class LayoutGroup : Component
     public bool StretchChildren
     {
         get => _stretchChildren;
-        set { _stretchChildren = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _stretchChildren, value);
     }
 
     private bool _stretchChildren = true;
@@ -50,7 +50,7 @@ public abstract class LayoutGroup : Component
     public bool FitContent
     {
         get => _fitContent;
-        set { _fitContent = value; UiLayoutChanges.Note(); }
+        set => UiLayoutChanges.Set(ref _fitContent, value);
     }
 
     private bool _fitContent;

@@ -14,4 +14,12 @@ internal static class UiLayoutChanges
 
     /// <summary>Records that something a layout reads has changed.</summary>
     public static void Note() => Interlocked.Increment(ref _version);
+
+    /// <summary>Stores <paramref name="value"/> in <paramref name="field"/> and records a change when it differs.</summary>
+    public static void Set<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Note();
+    }
 }
