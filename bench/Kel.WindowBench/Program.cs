@@ -84,6 +84,9 @@ public static class Program
             // buffer waits on it. Without a device the game only advances its mixer, which shows the frames' own cost.
             new("menu idle, no sound", merged, null, null, 241, 480, Silent: true),
             new("play waiting, no sound", merged, "small", null, 241, 480, Silent: true),
+            // The same two still screens with the interface drawn afresh every frame instead of from its kept picture.
+            new("menu idle, redrawn", merged, null, null, 241, 480, Silent: true, Extra: ["--redraw-interface"]),
+            new("play waiting, redrawn", merged, "small", null, 241, 480, Silent: true, Extra: ["--redraw-interface"]),
             new("play roll", merged, "small", roll, 200, 239),
             new("play clock running", merged, "small", roll, 301, 540),
             new("100 blocks merged", merged, "field-100", null, 121, 240),

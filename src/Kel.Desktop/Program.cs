@@ -31,6 +31,7 @@ public static class Program
         var maxFps = new Option<int?>("--max-fps") { HelpName = "N", Description = "With vertical sync off, draw at most N frames a second (0: no limit; default: the display's refresh rate)" };
         maxFps.Validators.Add(r => { if (r.GetValue(maxFps) is < 0) r.AddError("--max-fps needs 0 or more frames a second."); });
         var antialiasing = new Option<Antialiasing>("--antialiasing") { HelpName = "auto|on|off", Description = "Smooth edges with four samples per pixel: always, never, or unless the machine draws in software (the default)", DefaultValueFactory = _ => Antialiasing.Auto };
+        var redrawInterface = new Option<bool>("--redraw-interface") { Description = "Draw the interface afresh every frame, also while it stays still (for measuring and comparing)" };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Print how long after the process started the first main-menu frame was shown" };
         var frameStats = new Option<string?>("--frame-stats") { HelpName = "FIRST-LAST", Description = "Measure frames FIRST to LAST (main-thread time, bytes allocated) and print a frame-stats line at the end" };
         frameStats.Validators.Add(r => { if (r.GetValue(frameStats) is { } v && ParseRange(v) is null) r.AddError("--frame-stats needs FIRST-LAST: two frame numbers, 1 ≤ FIRST ≤ LAST."); });
@@ -39,7 +40,7 @@ public static class Program
 
         var root = new RootCommand("Vantorp Puzzle, a 3D block-rolling puzzle game")
         {
-            dataDir, scene, level, frames, seconds, fixedDt, screenshot, screenshotAt, windowed, fullscreen, inputScript, frameStats, maxFps, antialiasing, reportStartup,
+            dataDir, scene, level, frames, seconds, fixedDt, screenshot, screenshotAt, windowed, fullscreen, inputScript, frameStats, maxFps, antialiasing, redrawInterface, reportStartup,
         };
         root.Validators.Add(r =>
         {
@@ -57,6 +58,7 @@ public static class Program
                 FrameStats = parsed.GetValue(frameStats) is { } range ? ParseRange(range) : null,
                 MaxFrameRate = parsed.GetValue(maxFps),
                 Antialiasing = parsed.GetValue(antialiasing),
+                RedrawInterface = parsed.GetValue(redrawInterface),
             };
             foreach (var v in parsed.GetValue(screenshotAt) ?? []) options.ScreenshotsAt.Add(ParseShot(v)!.Value);
             return Run(options, parsed.GetValue(windowed), parsed.GetValue(dataDir), parsed.GetValue(scene), parsed.GetValue(level), parsed.GetValue(inputScript), parsed.GetValue(reportStartup));

@@ -87,7 +87,8 @@ public sealed class DesktopHost : IDisposable
         if (_options.FullScreen) Platform.FullScreen = true;
         Graphics = new RaylibGraphics();
         if (!Graphics.ShaderCompiled) World.Log.Warning("The lit shader did not compile; the scene is drawn without light.");
-        Draw2D = new RaylibDraw2D(Graphics);
+        // A picture of a still interface has one sample per pixel: a multisampled window draws it afresh each frame.
+        Draw2D = new RaylibDraw2D(Graphics, keepStillInterface: !Multisampled && !_options.RedrawInterface);
         World.Services.Set<IPlatformServices>(Platform);
         World.Services.Set<IGraphicsBackend>(Graphics);
         World.Services.Set<IDraw2D>(Draw2D);

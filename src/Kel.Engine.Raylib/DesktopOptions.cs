@@ -46,6 +46,12 @@ public sealed class DesktopOptions
     /// <summary>Advance the game by exactly this many seconds every frame; null measures the real frame time.</summary>
     public double? FixedDeltaTime { get; set; }
 
+    /// <summary>
+    /// Draw the interface afresh every frame. Otherwise, while it draws exactly what it drew in the frames before, it
+    /// is laid over the scene from a picture kept of it.
+    /// </summary>
+    public bool RedrawInterface { get; set; }
+
     /// <summary>Save a PNG of the last frame here when quitting; null saves nothing.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -21,6 +21,10 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     // Texts up to this many characters are encoded on the stack for raylib.
     private const int MaxStackText = 256;
 
+    // Frames an interface must stay the same, after the one that changed it, before a picture of it is kept: making
+    // the picture costs a few frames' drawing, so an interface that changes every few frames is drawn afresh.
+    private const int SameFramesBeforeKeeping = 10;
+
     // The frames that count as the start: the atlases made in them are noted, and prepared ones not taken by then go.
     private const int StartFrames = 10;
 
@@ -34,13 +38,23 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     private readonly Dictionary<string, FontFace> _facesByFile = new();
     private readonly Stack<Rect> _clips = new();
     private readonly List<(string File, int Size)> _startAtlases = new();
+    private readonly StillInterfaceLayer? _stillLayer;
+    private InterfaceFrame _frame = new();
+    private InterfaceFrame _lastFrame = new();
+    private bool _clipping;
+    private int _sameFrames;
     private int _framesEnded;
     private bool _disposed;
 
-    /// <summary>2D drawing sharing textures with <paramref name="graphics"/>; call with the window open.</summary>
-    public RaylibDraw2D(RaylibGraphics graphics)
+    /// <summary>
+    /// 2D drawing sharing textures with <paramref name="graphics"/>; call with the window open. With
+    /// <paramref name="keepStillInterface"/> an interface that draws the same as in the last frame is laid over the
+    /// scene from a picture of it; a window with several samples per pixel should not, as the picture has one.
+    /// </summary>
+    public RaylibDraw2D(RaylibGraphics graphics, bool keepStillInterface = true)
     {
         _graphics = graphics;
+        if (keepStillInterface) _stillLayer = new StillInterfaceLayer();
     }
 
     /// <inheritdoc/>
@@ -77,34 +91,21 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public void FillRect(Rect rect, Color color, float cornerRadius = 0f)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        if (cornerRadius > 0f) Rl.DrawRectangleRounded(RlConvert.ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), RlConvert.ToRl(color));
-        else Rl.DrawRectangleRec(RlConvert.ToRl(rect), RlConvert.ToRl(color));
+        _frame.Fill(rect, color, cornerRadius);
     }
 
     /// <inheritdoc/>
     public void DrawRectOutline(Rect rect, Color color, float thickness = 1f, float cornerRadius = 0f)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0) return;
-        if (cornerRadius > 0f)
-            Rl.DrawRectangleRoundedLinesEx(RlConvert.ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), thickness, RlConvert.ToRl(color));
-        else Rl.DrawRectangleLinesEx(RlConvert.ToRl(rect), thickness, RlConvert.ToRl(color));
+        _frame.Outline(rect, color, thickness, cornerRadius);
     }
 
     /// <inheritdoc/>
-    public void DrawTexture(Texture texture, Rect destination, Color tint)
-    {
-        var gpu = _graphics.TextureOf(texture);
-        Rl.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), RlConvert.ToRl(destination), Vector2.Zero, 0f, RlConvert.ToRl(tint));
-    }
+    public void DrawTexture(Texture texture, Rect destination, Color tint) => _frame.Texture(texture, destination, tint);
 
     /// <inheritdoc/>
-    public void DrawText(string text, Vector2 position, float size, Color color, Font? font = null)
-    {
-        if (string.IsNullOrEmpty(text) || size <= 0) return;
-        var face = Face(font);
-        var atlas = face.Atlas(size);
-        Rl.DrawTextEx(atlas, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, face.Spacing(size), RlConvert.ToRl(color));
-    }
+    public void DrawText(string text, Vector2 position, float size, Color color, Font? font = null) => DrawText(text.AsSpan(), position, size, color, font);
 
     /// <inheritdoc/>
     public Vector2 MeasureText(string text, float size, Font? font = null)
@@ -119,13 +120,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font = null)
     {
         if (text.IsEmpty || size <= 0) return;
-        var face = Face(font);
-        var atlas = face.Atlas(size);
-        // Handed to raylib as UTF-8 from the stack: a text that changes every frame makes no garbage.
-        var bytes = text.Length <= MaxStackText ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
-        bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;
-        fixed (byte* utf8 = bytes)
-            Rl.DrawTextEx(atlas, (sbyte*)utf8, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, face.Spacing(size), RlConvert.ToRl(color));
+        _frame.Text(text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, color, font);
     }
 
     /// <inheritdoc/>
@@ -144,7 +139,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     {
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
         _clips.Push(clip);
-        Apply(clip);
+        _frame.Clip(clip);
     }
 
     /// <inheritdoc/>
@@ -152,21 +147,81 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count > 0) Apply(_clips.Peek());
-        else Rl.EndScissorMode();
+        if (_clips.Count > 0) _frame.Clip(_clips.Peek());
+        else _frame.EndClip();
     }
 
-    /// <summary>Ends any clip left open by the frame's drawing, so the next frame starts unclipped.</summary>
+    /// <summary>
+    /// Draws the frame's interface, which the calls above only noted: straight onto the screen when it differs from
+    /// the last frame's, and from the kept picture of it while it stays the same (see <see cref="StillInterfaceLayer"/>).
+    /// Any clip the drawing left open ends, so the next frame starts unclipped.
+    /// </summary>
     public void EndFrame()
     {
         if (++_framesEnded == StartFrames) DropPrepared();
-        if (_clips.Count == 0) return;
-        _clips.Clear();
-        Rl.EndScissorMode();
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            _frame.EndClip();
+        }
+        _frame.ScreenSize = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        _sameFrames = _frame.SameAs(_lastFrame) ? _sameFrames + 1 : 0;
+        if (_stillLayer is not null && _sameFrames >= SameFramesBeforeKeeping && (_stillLayer.Holding || _stillLayer.Keep(_frame, this)))
+        {
+            _stillLayer.Draw();
+        }
+        else
+        {
+            _stillLayer?.Forget();
+            _frame.DrawOn(this);
+            EndClipNow();
+        }
+        (_frame, _lastFrame) = (_lastFrame, _frame);
+        _frame.Clear();
     }
 
-    private static void Apply(Rect clip) =>
+    internal void FillNow(Rect rect, Color color, float cornerRadius)
+    {
+        if (cornerRadius > 0f) Rl.DrawRectangleRounded(RlConvert.ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), RlConvert.ToRl(color));
+        else Rl.DrawRectangleRec(RlConvert.ToRl(rect), RlConvert.ToRl(color));
+    }
+
+    internal void OutlineNow(Rect rect, Color color, float thickness, float cornerRadius)
+    {
+        if (cornerRadius > 0f)
+            Rl.DrawRectangleRoundedLinesEx(RlConvert.ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), thickness, RlConvert.ToRl(color));
+        else Rl.DrawRectangleLinesEx(RlConvert.ToRl(rect), thickness, RlConvert.ToRl(color));
+    }
+
+    internal void TextureNow(Texture texture, Rect destination, Color tint)
+    {
+        var gpu = _graphics.TextureOf(texture);
+        Rl.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), RlConvert.ToRl(destination), Vector2.Zero, 0f, RlConvert.ToRl(tint));
+    }
+
+    internal void TextNow(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Font? font)
+    {
+        var face = Face(font);
+        var atlas = face.Atlas(size);
+        // Handed to raylib as UTF-8 from the stack: a text that changes every frame makes no garbage.
+        var bytes = text.Length <= MaxStackText ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;
+        fixed (byte* utf8 = bytes)
+            Rl.DrawTextEx(atlas, (sbyte*)utf8, position, size, face.Spacing(size), RlConvert.ToRl(color));
+    }
+
+    internal void ClipNow(Rect clip)
+    {
+        _clipping = true;
         Rl.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), Math.Max(0, (int)MathF.Ceiling(clip.Width)), Math.Max(0, (int)MathF.Ceiling(clip.Height)));
+    }
+
+    internal void EndClipNow()
+    {
+        if (!_clipping) return;
+        _clipping = false;
+        Rl.EndScissorMode();
+    }
 
     private static float Roundness(Rect rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
 
@@ -208,6 +263,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var face in _facesByFile.Values) face.Unload();
+        _stillLayer?.Dispose();
         DropPrepared();
         _faces.Clear();
         _facesByFile.Clear();
