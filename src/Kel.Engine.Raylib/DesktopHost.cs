@@ -141,6 +141,7 @@ public sealed class DesktopHost : IDisposable
             var frame = FramesRun + 1;
             stats?.BeginFrame(frame);
             Rl.BeginDrawing();
+            Draw2D!.BeginFrame();
             World.RunFrame(dt);
             WindowEventTap.Drain();
             Draw2D!.EndFrame();

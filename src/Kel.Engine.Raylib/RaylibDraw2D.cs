@@ -43,6 +43,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     private InterfaceFrame _lastFrame = new();
     private bool _clipping;
     private int _sameFrames;
+    private bool _keepLastFrame;
     private int _framesEnded;
     private bool _disposed;
 
@@ -152,9 +153,20 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     }
 
     /// <summary>
+    /// Call when a frame begins, before anything is drawn: when the last frame's interface had stayed the same long
+    /// enough, a picture of it is kept now, while the back buffer is free (see <see cref="StillInterfaceLayer"/>).
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (!_keepLastFrame) return;
+        _keepLastFrame = false;
+        _stillLayer!.Keep(_lastFrame, this);
+    }
+
+    /// <summary>
     /// Draws the frame's interface, which the calls above only noted: straight onto the screen when it differs from
-    /// the last frame's, and from the kept picture of it while it stays the same (see <see cref="StillInterfaceLayer"/>).
-    /// Any clip the drawing left open ends, so the next frame starts unclipped.
+    /// the last frame's, and from the kept picture of it while it stays the same. Any clip the drawing left open
+    /// ends, so the next frame starts unclipped.
     /// </summary>
     public void EndFrame()
     {
@@ -166,7 +178,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
         }
         _frame.ScreenSize = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
         _sameFrames = _frame.SameAs(_lastFrame) ? _sameFrames + 1 : 0;
-        if (_stillLayer is not null && _sameFrames >= SameFramesBeforeKeeping && (_stillLayer.Holding || _stillLayer.Keep(_frame, this)))
+        if (_stillLayer is { Holding: true } && _sameFrames > 0)
         {
             _stillLayer.Draw();
         }
@@ -175,6 +187,7 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
             _stillLayer?.Forget();
             _frame.DrawOn(this);
             EndClipNow();
+            _keepLastFrame = _sameFrames >= SameFramesBeforeKeeping && _stillLayer is { CanKeep: true };
         }
         (_frame, _lastFrame) = (_lastFrame, _frame);
         _frame.Clear();

@@ -11,6 +11,12 @@ namespace Kel.Engine.Raylib;
 /// is laid over the scene in that form: the screen gets what drawing the interface straight onto it would give, to
 /// within rounding of a step of 1/255.
 /// </summary>
+/// <remarks>
+/// The picture is drawn at the start of a frame, on the cleared back buffer before the scene, and copied from there
+/// into a plain texture. A render texture would be simpler but costs more than it saves on a software renderer,
+/// which waits for the whole frame drawn so far whenever a texture that was drawn into is read, and a render target
+/// of its own, even one made only for the copy, would add another screen's worth of memory.
+/// </remarks>
 internal sealed unsafe class StillInterfaceLayer : IDisposable
 {
     private const int GlSrcAlpha = 0x0302;
@@ -20,38 +26,33 @@ internal sealed unsafe class StillInterfaceLayer : IDisposable
     private const PixelFormat Rgba = PixelFormat.UncompressedR8G8B8A8;
 
     private Texture2D _picture;
+    private bool? _canKeep;
 
     /// <summary>Whether the picture shows the interface as last kept.</summary>
     public bool Holding { get; private set; }
+
+    /// <summary>Whether pictures can be kept in this window: its back buffer must hold coverage, and the copy must be at hand.</summary>
+    public bool CanKeep => _canKeep ??= GlScreenCopy.BackBufferHoldsCoverage();
 
     /// <summary>The picture no longer matches the interface.</summary>
     public void Forget() => Holding = false;
 
     /// <summary>
-    /// Draws <paramref name="frame"/> into the picture, replacing what it held; false when the picture could not be
-    /// made, and nothing was drawn.
+    /// Draws <paramref name="frame"/> into the picture, replacing what it held, and leaves the back buffer cleared
+    /// to black. Call at the start of a frame, before anything is drawn; false when no picture could be kept.
     /// </summary>
-    /// <remarks>
-    /// The interface is drawn into a render texture made for the purpose and copied into a plain texture, and the
-    /// render texture is freed. A software renderer waits for the whole frame drawn so far whenever a texture that
-    /// was drawn into is read, which would cost more every frame than drawing the interface; a plain texture is read
-    /// at no such cost, and holding one texture rather than two keeps the memory down.
-    /// </remarks>
     public bool Keep(InterfaceFrame frame, RaylibDraw2D draw2D)
     {
+        Holding = false;
         var (width, height) = frame.ScreenSize;
-        if (width <= 0 || height <= 0) return false;
-        var framebuffer = Rlgl.LoadFramebuffer();
-        if (framebuffer == 0) return false;
-        var drawnInto = Rlgl.LoadTexture(null, width, height, Rgba, 1);
-        if (drawnInto != 0) Rlgl.FramebufferAttach(framebuffer, drawnInto, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (drawnInto == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        if (!CanKeep || width <= 0 || height <= 0 || (Rl.GetRenderWidth(), Rl.GetRenderHeight()) != frame.ScreenSize) return false;
+        if (_picture.Id == 0 || _picture.Width != width || _picture.Height != height)
         {
-            if (drawnInto != 0) Rlgl.UnloadTexture(drawnInto);
-            Rlgl.UnloadFramebuffer(framebuffer);
-            return false;
+            Free();
+            var id = Rlgl.LoadTexture(null, width, height, Rgba, 1);
+            if (id == 0) return false;
+            _picture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Rgba };
         }
-        Rl.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Id = drawnInto, Width = width, Height = height, Mipmaps = 1, Format = Rgba } });
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colour blends as on the screen; coverage adds up as layers do, leaving colour multiplied by coverage.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -59,23 +60,10 @@ internal sealed unsafe class StillInterfaceLayer : IDisposable
         frame.DrawOn(draw2D);
         draw2D.EndClipNow();
         Rl.EndBlendMode();
-        Rl.EndTextureMode();
-        var pixels = Rlgl.ReadTexturePixels(drawnInto, width, height, Rgba);
-        Rlgl.UnloadTexture(drawnInto);
-        Rlgl.UnloadFramebuffer(framebuffer);
-        if (pixels is null) return false;
-        if (_picture.Id != 0 && _picture.Width == width && _picture.Height == height)
-        {
-            Rl.UpdateTexture(_picture, pixels);
-        }
-        else
-        {
-            Free();
-            var id = Rlgl.LoadTexture(pixels, width, height, Rgba, 1);
-            if (id != 0) _picture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Rgba };
-        }
-        Rl.MemFree(pixels);
-        Holding = _picture.Id != 0;
+        Rlgl.DrawRenderBatchActive();
+        if (!GlScreenCopy.CopyBackBuffer(_picture.Id, width, height)) _canKeep = false;
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Holding = _canKeep != false;
         return Holding;
     }
 
@@ -83,7 +71,7 @@ internal sealed unsafe class StillInterfaceLayer : IDisposable
     public void Draw()
     {
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // The rows were copied as the render texture holds them, from the bottom up: read them upside down.
+        // The copy holds the rows as the back buffer does, from the bottom up: read them upside down.
         Rl.DrawTexturePro(_picture, new Rectangle(0, 0, _picture.Width, -_picture.Height), new Rectangle(0, 0, _picture.Width, _picture.Height),
             Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rl.EndBlendMode();
