@@ -166,4 +166,46 @@ public class RoutineTests
 
         public void Reset() => Restart();
     }
+
+    /// <summary>Kept steps that note each stage they run: two frames, then their end.</summary>
+    private sealed class NotedSteps(Owner owner) : RoutineSteps
+    {
+        public List<int> Stages { get; } = new(16);
+
+        public Routine Start() => StartOn(owner);
+
+        protected override bool Next(ref int stage, ref object? wait)
+        {
+            Stages.Add(stage);
+            return ++stage < 3;
+        }
+    }
+
+    [Fact]
+    public void Kept_steps_start_again_after_their_end_or_a_stop_but_never_while_they_run()
+    {
+        var owner = NewOwner();
+        var steps = new NotedSteps(owner);
+        var run = steps.Start();
+        Assert.False(steps.IsIdle);
+        Assert.Throws<InvalidOperationException>(() => steps.Start());
+        _host.RunFrames(3);
+        Assert.True(run.IsDone);
+        Assert.True(steps.IsIdle);
+        Assert.Equal(new[] { 0, 1, 2 }, steps.Stages);
+
+        steps.Stages.Clear();
+        run = steps.Start();
+        owner.StopRoutine(run);
+        Assert.True(steps.IsIdle);
+        steps.Start();
+        _host.RunFrames(3);
+        Assert.Equal(new[] { 0, 0, 1, 2 }, steps.Stages);
+
+        // Started again and again, the steps and their runs make no garbage.
+        steps.Stages.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        steps.Start();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
