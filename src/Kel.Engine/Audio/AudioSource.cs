@@ -7,7 +7,7 @@ namespace Kel.Engine;
 public sealed class AudioSource : Component
 {
     // Room for a few overlapping one-shots from the start, so the first sound of a play grows nothing.
-    private readonly List<(Voice Voice, double End)> _oneShots = new(4);
+    private readonly List<(Voice? Voice, double End)> _oneShots = new(4);
     private AudioClip? _clip;
     private Voice? _voice;
     private double _startTime;
@@ -99,6 +99,14 @@ public sealed class AudioSource : Component
         DropEndedOneShots();
         _oneShots.Add((system.Renderer.Start(this, clip, scale, oneShot: true), Now + clip.LengthAsDouble));
         system.NotifyPlay(this, clip, scale, oneShot: true);
+    }
+
+    /// <summary>Lets go of a voice the mixer has finished with; the play's end by game time is kept.</summary>
+    internal void Forget(Voice voice)
+    {
+        if (_voice == voice) _voice = null;
+        for (var i = 0; i < _oneShots.Count; i++)
+            if (_oneShots[i].Voice == voice) _oneShots[i] = (null, _oneShots[i].End);
     }
 
     // A loop rather than RemoveAll with a lambda: that would make a delegate on every sound played.
