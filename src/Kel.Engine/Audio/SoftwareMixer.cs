@@ -14,9 +14,11 @@ public sealed class SoftwareMixer
     public const int ReleaseFrames = 240;
 
     private readonly AudioSystem _system;
-    private readonly List<Voice> _voices = new();
-    // Finished voices, no longer known to their sources, for the next sounds.
-    private readonly Stack<Voice> _spare = new();
+    private readonly List<Voice> _voices = new(16);
+    // Finished voices, no longer known to their sources, for the next sounds; a few are made with the mixer, so
+    // the first sounds of a play (while the music holds a voice) make none.
+    private const int SpareAtStart = 8;
+    private readonly Stack<Voice> _spare = new(SpareAtStart * 2);
 
     // The part of a streamed clip one voice's block reads; voices are mixed one after another, so one serves all.
     private short[] _window = [];
@@ -24,6 +26,7 @@ public sealed class SoftwareMixer
     internal SoftwareMixer(AudioSystem system)
     {
         _system = system;
+        for (var i = 0; i < SpareAtStart; i++) _spare.Push(new Voice());
     }
 
     /// <summary>Number of sounds currently being rendered.</summary>

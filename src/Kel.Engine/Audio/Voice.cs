@@ -11,6 +11,11 @@ internal sealed class Voice
         Reset(source, clip, volumeScale, oneShot, outputRate);
     }
 
+    /// <summary>A spare voice, made ahead for a later sound; <see cref="Reset"/> makes it one.</summary>
+    public Voice()
+    {
+    }
+
     public AudioSource Source { get; private set; } = null!;
     public AudioClip Clip { get; private set; } = null!;
     public float VolumeScale { get; private set; }

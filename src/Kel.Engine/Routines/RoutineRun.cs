@@ -9,7 +9,8 @@ namespace Kel.Engine;
 /// </summary>
 internal sealed class RoutineRun
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Room for a few nested iterators from the start, so the first push grows nothing.
+    private readonly Stack<IEnumerator> _stack = new(4);
 
     internal Component Owner { get; private set; } = null!;
 

@@ -11,9 +11,13 @@ public sealed class RoutineScheduler
     // Runs of ended routines, given to the next routines started.
     private readonly Stack<RoutineRun> _spare = new(32);
 
+    // Runs made with the world: the first roll of a play starts several routines at once, before any has ended.
+    private const int SpareAtStart = 16;
+
     internal RoutineScheduler(World world)
     {
         _world = world;
+        for (var i = 0; i < SpareAtStart; i++) _spare.Push(new RoutineRun());
     }
 
     /// <summary>Number of routines still running.</summary>

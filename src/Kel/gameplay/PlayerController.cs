@@ -152,7 +152,13 @@ public sealed class PlayerController : Component
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => _movement ??= GetComponent<Movement>();
+    protected override void Awake()
+    {
+        _movement ??= GetComponent<Movement>();
+        // Made with the controller, so the first press of a play makes nothing.
+        _repeat = new RepeatSteps(this);
+        _whileRolling = new WaitWhile(() => _movement!.IsProcessing);
+    }
 
     /// <inheritdoc/>
     protected override void OnEnable() => Subscribe();

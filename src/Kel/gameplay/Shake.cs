@@ -30,6 +30,7 @@ public sealed class Shake : Component
     {
         _transform = Transform;
         _originalPosition = _transform.LocalPosition;
+        _steps = new ShakeSteps(this);
     }
 
     private void Begin(float duration, float amount)

@@ -113,6 +113,7 @@ public sealed class SnapOrbitCamera : Component
     {
         _transform = Transform;
         _camera ??= GameObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main(World);
+        _follow = new FollowSteps(this);
     }
 
     /// <inheritdoc/>

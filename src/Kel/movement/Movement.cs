@@ -77,6 +77,13 @@ public sealed class Movement : Component
         if (CameraNode is not null) MovementUtility.ReorderPlayerBlocks(ref _playerBlocks, Transform, CameraNode, ref bounds);
     }
 
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        // The group rolls as the pivot's children: room for a few from the start, so the first roll grows nothing.
+        Transform.Children.Reserve(_playerBlocks.Capacity);
+    }
+
     /// <summary>Takes the start block at the origin as the player group when the level can start.</summary>
     public void OnGameStateChanged(GameManager.GameState state)
     {

@@ -185,6 +185,11 @@ public static partial class MovementUtility
         bounds = Bounds.FromMinMax(min, max);
     }
 
+    // One comparer and its delegate per thread (the solver plays rolls on workers): a group is sorted on every roll,
+    // and a comparer handed to Sort would be wrapped in a new delegate each time.
+    [ThreadStatic] private static DistanceComparer? _byDistance;
+    [ThreadStatic] private static Comparison<PlayerBlock>? _byDistanceComparison;
+
     /// <summary>
     /// Sorts the group so that an upright group lists its top first, a group along the view its far end first, and a
     /// group across the view its end on the camera's left first.
@@ -207,7 +212,9 @@ public static partial class MovementUtility
             else if (view == GridCell.Left) corner = bounds.Min;
             else return;
         }
-        playerBlocks.Sort(new DistanceComparer(corner));
+        var byDistance = _byDistance ??= new DistanceComparer(corner);
+        byDistance.Target = corner;
+        playerBlocks.Sort(_byDistanceComparison ??= byDistance.Compare);
     }
 
     /// <summary>The bottom edge of the box on the side the group rolls toward; its coordinate along the axis is 0.</summary>
