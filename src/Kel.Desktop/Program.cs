@@ -141,8 +141,10 @@ public static class Program
         }
         finally
         {
-            // After the host: the world's sources stop before the output closes.
-            audio?.Dispose();
+            // After the host: the world's sources stop before the output closes. A device that takes no more sound
+            // cannot keep the game from quitting.
+            if (audio is not null && !audio.Close(RaylibAudioOutput.CloseWait))
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The sound device did not close within {RaylibAudioOutput.CloseWait.TotalSeconds:F0} seconds; quitting without waiting for it."));
         }
     }
 

@@ -20,6 +20,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private AudioStream _stream;
     private bool _streamOpen;
     private bool _ownsDevice;
+    private Task? _closed;
 
     private RaylibAudioOutput()
     {
@@ -77,19 +78,54 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Closes the stream, and the device if this output opened it.</summary>
-    public void Dispose()
+    /// <summary>
+    /// How long closing waits for the device: a sound system that takes no more sound (a stalled sound server, a
+    /// pipe nobody reads) holds its device thread forever, and the game must still quit.
+    /// </summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>The close once begun: complete when the device has let go, which may be after <see cref="Close"/> gave up waiting.</summary>
+    public Task Closed => _closed ?? Task.CompletedTask;
+
+    /// <summary>
+    /// Closes the stream, and the device if this output opened it, waiting at most <paramref name="wait"/>; false
+    /// when the device had not let go by then. The close then goes on by itself, and sound stays off.
+    /// </summary>
+    public bool Close(TimeSpan wait)
     {
-        if (_streamOpen)
+        if (_closed is null)
         {
-            Rl.StopAudioStream(_stream);
-            Rl.UnloadAudioStream(_stream);
+            var (stream, streamOpen, ownsDevice) = (_stream, _streamOpen, _ownsDevice);
             _streamOpen = false;
-        }
-        if (_ownsDevice)
-        {
-            Rl.CloseAudioDevice();
             _ownsDevice = false;
+            _closed = streamOpen || ownsDevice ? CloseDevice(stream, streamOpen, ownsDevice) : Task.CompletedTask;
         }
+        return _closed.Wait(wait);
+    }
+
+    /// <summary>Closes as <see cref="Close"/> does, waiting at most <see cref="CloseWait"/>.</summary>
+    public void Dispose() => Close(CloseWait);
+
+    // The device's close joins its thread, which may be stuck in a write that never returns: a thread of its own
+    // does it, and a background one, so that it cannot keep the process from ending.
+    private static Task CloseDevice(AudioStream stream, bool streamOpen, bool ownsDevice)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            if (streamOpen)
+            {
+                Rl.StopAudioStream(stream);
+                Rl.UnloadAudioStream(stream);
+            }
+            if (ownsDevice) Rl.CloseAudioDevice();
+            done.SetResult();
+        })
+        {
+            IsBackground = true,
+            Name = "Audio device close",
+        };
+        thread.Start();
+        return done.Task;
     }
 }

@@ -5,6 +5,8 @@ namespace Kel.Desktop.Tests;
 /// <summary>Runs the built desktop program, under a virtual X display when asked.</summary>
 internal static class DesktopProgram
 {
+    private static readonly TimeSpan OutputWait = TimeSpan.FromMinutes(1);
+
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Kel.Desktop.dll");
 
     public static bool RunningOnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
@@ -112,6 +114,9 @@ internal static class DesktopProgram
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The desktop program did not finish within {timeout.TotalSeconds:F0} seconds.");
         }
+        // A process the program started may outlive it and keep its output open; the test does not wait on that for good.
+        if (!Task.WaitAll([stdout, stderr], OutputWait))
+            throw new TimeoutException($"The desktop program ended with exit code {process.ExitCode}, but something it started still held its output open {OutputWait.TotalSeconds:F0} seconds later.");
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 

@@ -6,7 +6,8 @@ namespace Kel.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(Voice Voice, double End)> _oneShots = new();
+    // Room for a few overlapping one-shots from the start, so the first sound of a play grows nothing.
+    private readonly List<(Voice? Voice, double End)> _oneShots = new(4);
     private AudioClip? _clip;
     private Voice? _voice;
     private double _startTime;
@@ -95,9 +96,27 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled) return;
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         var system = AudioSystem.For(World);
-        _oneShots.RemoveAll(o => Now + World.WaitTolerance >= o.End);
+        DropEndedOneShots();
         _oneShots.Add((system.Renderer.Start(this, clip, scale, oneShot: true), Now + clip.LengthAsDouble));
         system.NotifyPlay(this, clip, scale, oneShot: true);
+    }
+
+    /// <summary>Lets go of a voice the mixer has finished with; the play's end by game time is kept.</summary>
+    internal void Forget(Voice voice)
+    {
+        if (_voice == voice) _voice = null;
+        for (var i = 0; i < _oneShots.Count; i++)
+            if (_oneShots[i].Voice == voice) _oneShots[i] = (null, _oneShots[i].End);
+    }
+
+    // A loop rather than RemoveAll with a lambda: that would make a delegate on every sound played.
+    private void DropEndedOneShots()
+    {
+        var now = Now + World.WaitTolerance;
+        var kept = 0;
+        for (var i = 0; i < _oneShots.Count; i++)
+            if (now < _oneShots[i].End) _oneShots[kept++] = _oneShots[i];
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>

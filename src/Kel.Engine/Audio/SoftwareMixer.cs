@@ -14,7 +14,11 @@ public sealed class SoftwareMixer
     public const int ReleaseFrames = 240;
 
     private readonly AudioSystem _system;
-    private readonly List<Voice> _voices = new();
+    private readonly List<Voice> _voices = new(16);
+    // Finished voices, no longer known to their sources, for the next sounds; a few are made with the mixer, so
+    // the first sounds of a play (while the music holds a voice) make none.
+    private const int SpareAtStart = 8;
+    private readonly Stack<Voice> _spare = new(SpareAtStart * 2);
 
     // The part of a streamed clip one voice's block reads; voices are mixed one after another, so one serves all.
     private short[] _window = [];
@@ -22,6 +26,7 @@ public sealed class SoftwareMixer
     internal SoftwareMixer(AudioSystem system)
     {
         _system = system;
+        for (var i = 0; i < SpareAtStart; i++) _spare.Push(new Voice());
     }
 
     /// <summary>Number of sounds currently being rendered.</summary>
@@ -29,7 +34,16 @@ public sealed class SoftwareMixer
 
     internal Voice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        var voice = new Voice(source, clip, volumeScale, oneShot, SampleRate);
+        Voice voice;
+        if (_spare.Count > 0)
+        {
+            voice = _spare.Pop();
+            voice.Reset(source, clip, volumeScale, oneShot, SampleRate);
+        }
+        else
+        {
+            voice = new Voice(source, clip, volumeScale, oneShot, SampleRate);
+        }
         if (clip.Frames == 0) voice.Finished = true;
         else _voices.Add(voice);
         return voice;
@@ -195,7 +209,23 @@ public sealed class SoftwareMixer
         public float this[int index] => window[index >= first ? index - first : head + index] * (1f / 32767f);
     }
 
-    private void Prune() => _voices.RemoveAll(static v => v.Finished);
+    private void Prune()
+    {
+        var kept = 0;
+        for (var i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (!v.Finished)
+            {
+                _voices[kept++] = v;
+                continue;
+            }
+            // Once its source has let go of it, nothing can reach the voice any more: a later sound may take it.
+            v.Source.Forget(v);
+            _spare.Push(v);
+        }
+        _voices.RemoveRange(kept, _voices.Count - kept);
+    }
 
     internal void StopAll(AudioSource source)
     {

@@ -81,7 +81,7 @@ public abstract class Component
     /// <summary>Stops a routine started by this component.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) World.Routines.Stop(routine);
+        if (routine is { } r) World.Routines.Stop(r);
     }
 
     /// <summary>Stops every routine of this component.</summary>

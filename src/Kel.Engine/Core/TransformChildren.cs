@@ -52,6 +52,14 @@ public sealed class TransformChildren : IReadOnlyList<Transform>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so adding them grows nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (count <= _slots.Length) return;
+        CloseGaps();
+        Array.Resize(ref _slots, count);
+    }
+
     internal void Add(Transform child)
     {
         if (_used == _slots.Length)

@@ -6,29 +6,47 @@ namespace Kel.Engine;
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = new();
+    // Room for the routines of a busy scene from the start: growing the list mid-play is garbage.
+    private readonly List<RoutineRun> _routines = new(32);
+    // Runs of ended routines, given to the next routines started.
+    private readonly Stack<RoutineRun> _spare = new(32);
+
+    // Runs made with the world: the first roll of a play starts several routines at once, before any has ended.
+    private const int SpareAtStart = 16;
 
     internal RoutineScheduler(World world)
     {
         _world = world;
+        for (var i = 0; i < SpareAtStart; i++) _spare.Push(new RoutineRun());
     }
 
     /// <summary>Number of routines still running.</summary>
-    public int Count => _routines.Count(r => r.IsRunning);
+    public int Count
+    {
+        get
+        {
+            var count = 0;
+            foreach (var r in _routines)
+                if (r.IsRunning) count++;
+            return count;
+        }
+    }
 
     internal Routine Start(Component owner, IEnumerator body)
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on {owner}: its object is inactive or destroyed.");
-        var routine = new Routine(owner, body);
-        _routines.Add(routine);
+        var run = _spare.Count > 0 ? _spare.Pop() : new RoutineRun();
+        run.Begin(owner, body);
+        _routines.Add(run);
+        var routine = new Routine(run);
         try
         {
-            routine.Step(_world.Clock);
+            run.Step(_world.Clock);
         }
         catch (Exception e)
         {
-            routine.Stop();
+            run.Stop();
             _world.Log.Error($"Routine of {owner} failed: {e.Message}", e);
         }
         return routine;
@@ -39,7 +57,7 @@ public sealed class RoutineScheduler
     internal void StopAll(Component owner)
     {
         foreach (var r in _routines)
-            if (r.Owner == owner) r.Stop();
+            if (r.IsRunning && r.Owner == owner) r.Stop();
     }
 
     internal void Advance()
@@ -56,10 +74,24 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
+                var owner = r.Owner;
                 r.Stop();
-                _world.Log.Error($"Routine of {r.Owner} failed: {e.Message}", e);
+                _world.Log.Error($"Routine of {owner} failed: {e.Message}", e);
             }
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        // Ended runs leave the list in order and wait for the next routines; their handles read as done from here.
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[kept++] = r;
+                continue;
+            }
+            r.Retire();
+            _spare.Push(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

@@ -22,15 +22,17 @@ public sealed record PlayPosition(IReadOnlyList<(GridCell Cell, Quaternion Turn)
     /// <summary>The position of a play at rest: the grid map with the group entered in it.</summary>
     public static PlayPosition Capture(GridMap gridMap, Movement movement, SnapOrbitCamera? camera, GameManager? manager)
     {
-        // Taken before every roll: only the position's own lists are made (none for kinds the level lacks), and only
-        // the blocks a roll can change are read, so its cost does not grow with the level's ground.
+        // Taken before every roll: only the position and its own lists are made (none for kinds the level lacks),
+        // and only the blocks a roll can change are read, so its cost does not grow with the level's ground.
         var players = movement.PlayerBlocks;
-        var group = new List<(GridCell, Quaternion)>(players.Count);
-        for (var i = 0; i < players.Count; i++) group.Add((players[i].PositionInt, players[i].Transform.Rotation));
+        var group = new (GridCell, Quaternion)[players.Count];
+        for (var i = 0; i < players.Count; i++) group[i] = (players[i].PositionInt, players[i].Transform.Rotation);
         List<(GridCell, Quaternion)>? free = null;
         HashSet<GridCell>? built = null, goals = null;
-        foreach (var (cell, block) in gridMap.RollableBlocks)
+        var rollable = gridMap.EnumerateRollableBlocks();
+        while (rollable.MoveNext())
         {
+            var (cell, block) = rollable.Current;
             switch (block)
             {
                 case PlayerBlock player when !InGroup(players, player):

@@ -9,8 +9,9 @@ namespace Kel;
 /// </summary>
 public sealed class PlayRun : Component
 {
-    private readonly List<string> _moves = new();
-    private readonly List<int> _lengthBeforeRoll = new();
+    // Room for a play's first rolls from the start, so a roll only adds its move; the moves are the run's record.
+    private readonly List<string> _moves = new(64);
+    private readonly List<int> _lengthBeforeRoll = new(64);
     private Movement? _movement;
     private SnapOrbitCamera? _camera;
     private PlayUndo? _undo;

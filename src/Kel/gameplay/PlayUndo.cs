@@ -10,7 +10,8 @@ namespace Kel;
 /// </summary>
 public sealed class PlayUndo : MovementHook
 {
-    private readonly List<PlayPosition> _positions = new();
+    // Room for a play's first rolls from the start; the positions themselves are what undo must keep.
+    private readonly List<PlayPosition> _positions = new(64);
     private PlayPosition? _pending;
     /// <summary>The orbit camera whose heading is kept.</summary>
     public SnapOrbitCamera? Camera { get; set; }

@@ -23,6 +23,7 @@ public sealed class PlayerController : Component
     private bool _isZooming;
     private Routine? _zoomRoutine;
     private WaitWhile? _whileRolling;
+    private RepeatSteps? _repeat;
     private VantorpInput.PlayerActions? _actions;
     private VantorpInput.PlayerActions? _subscribed;
 
@@ -75,7 +76,7 @@ public sealed class PlayerController : Component
         }
         if (ApproximatelyEqual(MathF.Abs(v.Y), MathF.Abs(v.X)) || _movement!.IsProcessing) return;
         _moveRoutineIsRunning = true;
-        StartRoutine(MoveRoutine(new Vector3(v.X, 0f, v.Y)));
+        StartRepeat(new Vector3(v.X, 0f, v.Y));
     }
 
     /// <summary>Handles the <c>MoveDrag</c> action (mouse button, touch): a quick swipe rolls once in its direction.</summary>
@@ -96,7 +97,7 @@ public sealed class PlayerController : Component
         var settings = GameSettings.Instance;
         if (!(Vector2.Distance(_pressedPosition, released) >= settings.MinimumSwipeDistance)) return;
         if (!(Time.Time - _pressedPositionTime <= settings.MaximumSwipeTime)) return;
-        StartRoutine(MoveRoutine(SwipeDirection(released - _pressedPosition, settings.SwipeDirectionThreshold)));
+        StartRepeat(SwipeDirection(released - _pressedPosition, settings.SwipeDirectionThreshold));
     }
 
     /// <summary>Handles the <c>Look</c> action (Q and E, mouse side buttons, shoulders): turns the camera a quarter turn.</summary>
@@ -151,7 +152,13 @@ public sealed class PlayerController : Component
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => _movement ??= GetComponent<Movement>();
+    protected override void Awake()
+    {
+        _movement ??= GetComponent<Movement>();
+        // Made with the controller, so the first press of a play makes nothing.
+        _repeat = new RepeatSteps(this);
+        _whileRolling = new WaitWhile(() => _movement!.IsProcessing);
+    }
 
     /// <inheritdoc/>
     protected override void OnEnable() => Subscribe();
@@ -167,17 +174,39 @@ public sealed class PlayerController : Component
         _zoomRoutine = null;
     }
 
-    private IEnumerator MoveRoutine(Vector3 screenDirection)
+    private void StartRepeat(Vector3 screenDirection)
     {
-        while (true)
+        // Every press starts a repeat: the steps are kept and started again. A press while the last repeat waits
+        // out its final roll gets steps of its own.
+        _repeat ??= new RepeatSteps(this);
+        (_repeat.IsIdle ? _repeat : new RepeatSteps(this)).Start(screenDirection);
+    }
+
+    /// <summary>Rolls in the screen direction, waits the roll out, lets the camera follow, and again while the input is held.</summary>
+    private sealed class RepeatSteps(PlayerController controller) : RoutineSteps
+    {
+        private Vector3 _screenDirection;
+        private Movement? _movement;
+
+        public void Start(Vector3 screenDirection)
         {
-            var movement = _movement!;
-            var direction = _camera!.GetRelativeDirection(screenDirection);
-            movement.Move(direction);
+            _screenDirection = screenDirection;
+            StartOn(controller);
+        }
+
+        protected override bool Next(ref int stage, ref object? wait)
+        {
+            if (stage == 1)
+            {
+                if (_movement!.DidMove) controller._camera!.SnapPosition();
+                if (!controller._moveRoutineIsRunning) return false;
+            }
+            _movement = controller._movement!;
+            _movement.Move(controller._camera!.GetRelativeDirection(_screenDirection));
             // One wait serves every roll: the group's mover is set once, when the controller wakes.
-            yield return _whileRolling ??= new WaitWhile(() => _movement!.IsProcessing);
-            if (movement.DidMove) _camera.SnapPosition();
-            if (!_moveRoutineIsRunning) yield break;
+            wait = controller._whileRolling ??= new WaitWhile(() => controller._movement!.IsProcessing);
+            stage = 1;
+            return true;
         }
     }
 

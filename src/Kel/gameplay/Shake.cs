@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kel.Engine;
 
@@ -10,6 +9,7 @@ public sealed class Shake : Component
     private Transform? _transform;
     private Vector3 _originalPosition;
     private Routine? _shakeRoutine;
+    private ShakeSteps? _steps;
 
     /// <summary>A shake runs.</summary>
     public bool IsShaking { get; private set; }
@@ -30,26 +30,50 @@ public sealed class Shake : Component
     {
         _transform = Transform;
         _originalPosition = _transform.LocalPosition;
+        _steps = new ShakeSteps(this);
     }
 
     private void Begin(float duration, float amount)
     {
         if (!GameSettings.Instance.ShakeCamera) return;
         StopRoutine(_shakeRoutine);
-        _shakeRoutine = StartRoutine(Shaking(duration, amount));
+        // Every roll shakes: the steps are kept and, stopped just now, start again.
+        _steps ??= new ShakeSteps(this);
+        var steps = _steps.IsIdle ? _steps : new ShakeSteps(this);
+        _shakeRoutine = steps.Start(duration, amount);
     }
 
-    private IEnumerator Shaking(float duration, float amount)
+    /// <summary>A random offset each frame for the duration, then the object back where it stood.</summary>
+    private sealed class ShakeSteps(Shake shake) : RoutineSteps
     {
-        IsShaking = true;
-        var elapsed = 0f;
-        while (elapsed < duration)
+        private float _duration;
+        private float _amount;
+        private float _elapsed;
+
+        public Routine Start(float duration, float amount)
         {
-            _transform!.LocalPosition = _originalPosition + World.Random.InsideUnitSphere * amount;
-            elapsed += Time.DeltaTime;
-            yield return null;
+            _duration = duration;
+            _amount = amount;
+            return StartOn(shake);
         }
-        _transform!.LocalPosition = _originalPosition;
-        IsShaking = false;
+
+        protected override bool Next(ref int stage, ref object? wait)
+        {
+            if (stage == 0)
+            {
+                shake.IsShaking = true;
+                _elapsed = 0f;
+                stage = 1;
+            }
+            if (_elapsed < _duration)
+            {
+                shake._transform!.LocalPosition = shake._originalPosition + shake.World.Random.InsideUnitSphere * _amount;
+                _elapsed += shake.Time.DeltaTime;
+                return true;
+            }
+            shake._transform!.LocalPosition = shake._originalPosition;
+            shake.IsShaking = false;
+            return false;
+        }
     }
 }

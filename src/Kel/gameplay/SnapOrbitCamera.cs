@@ -12,6 +12,7 @@ public sealed class SnapOrbitCamera : Component
 {
     private Transform? _transform;
     private Camera? _camera;
+    private FollowSteps? _follow;
 
     /// <summary>The object the rig orbits and follows.</summary>
     public GameObject? Target { get; set; }
@@ -88,7 +89,9 @@ public sealed class SnapOrbitCamera : Component
     public void SnapPosition()
     {
         if (IsSnappingPosition) return;
-        StartRoutine(PositionSnap());
+        // The camera follows after every roll: the steps are kept and started again.
+        _follow ??= new FollowSteps(this);
+        (_follow.IsIdle ? _follow : new FollowSteps(this)).Start();
     }
 
     /// <summary>Adds <paramref name="direction"/> to the field of view, within the zoom limits.</summary>
@@ -110,6 +113,7 @@ public sealed class SnapOrbitCamera : Component
     {
         _transform = Transform;
         _camera ??= GameObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main(World);
+        _follow = new FollowSteps(this);
     }
 
     /// <inheritdoc/>
@@ -139,25 +143,43 @@ public sealed class SnapOrbitCamera : Component
         IsSnappingRotation = false;
     }
 
-    private IEnumerator PositionSnap()
+    /// <summary>The glide from where the rig stands to its place on the orbit around the target, eased, at the heading it has.</summary>
+    private sealed class FollowSteps(SnapOrbitCamera camera) : RoutineSteps
     {
-        IsSnappingPosition = true;
-        var heading = Heading;
-        var rotation = Euler.ToQuaternion(LookDegree, heading, 0f);
-        var start = Rig.Position;
-        var end = Round(OrbitPosition(heading));
-        var progress = 0f;
-        var rate = Movement.RateFor(GameSettings.Instance.CameraSnapToPositionTime);
-        while (progress < 1f)
+        private Quaternion _rotation;
+        private Vector3 _start;
+        private Vector3 _end;
+        private float _progress;
+        private float _rate;
+
+        public void Start() => StartOn(camera);
+
+        protected override bool Next(ref int stage, ref object? wait)
         {
-            progress = Advance(progress, rate);
-            var eased = Math.Clamp(SnappingCurve.Evaluate(progress), 0f, 1f);
-            Rig.Position = start + (end - start) * eased;
-            Rig.Rotation = rotation;
-            yield return null;
+            var rig = camera.Rig;
+            if (stage == 0)
+            {
+                camera.IsSnappingPosition = true;
+                var heading = camera.Heading;
+                _rotation = Euler.ToQuaternion(camera.LookDegree, heading, 0f);
+                _start = rig.Position;
+                _end = Round(camera.OrbitPosition(heading));
+                _progress = 0f;
+                _rate = Movement.RateFor(GameSettings.Instance.CameraSnapToPositionTime);
+                stage = 1;
+            }
+            if (_progress < 1f)
+            {
+                _progress = camera.Advance(_progress, _rate);
+                var eased = Math.Clamp(camera.SnappingCurve.Evaluate(_progress), 0f, 1f);
+                rig.Position = _start + (_end - _start) * eased;
+                rig.Rotation = _rotation;
+                return true;
+            }
+            rig.Position = _end;
+            camera.IsSnappingPosition = false;
+            return false;
         }
-        Rig.Position = end;
-        IsSnappingPosition = false;
     }
 
     private float Advance(float progress, float rate)

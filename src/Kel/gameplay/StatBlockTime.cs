@@ -1,4 +1,3 @@
-using System.Collections;
 using Kel.Engine;
 using static Kel.GameManager;
 
@@ -11,10 +10,8 @@ namespace Kel;
 /// </summary>
 public sealed class StatBlockTime : StatBlock
 {
-    // One wait object serves every tick; a new one each second would be garbage during play.
-    private static readonly WaitForSeconds OneSecond = new(1f);
-
     private Routine? _timeRoutine;
+    private ClockSteps? _clock;
     private GameManager? _manager;
     private Action<GameState>? _listener;
 
@@ -41,6 +38,7 @@ public sealed class StatBlockTime : StatBlock
         {
             _listener = OnGameStateChanged;
             _manager.gameStateEvent.AddListener(_listener);
+            _clock = new ClockSteps(this);
         }
         ApplyHudVisibility();
     }
@@ -73,7 +71,9 @@ public sealed class StatBlockTime : StatBlock
     {
         if (state == GameState.Running && !_isUpdatingTime && !IsDestroyed && GameObject.ActiveInHierarchy)
         {
-            _timeRoutine = StartRoutine(RunClock());
+            // The clock starts with the first roll and on every resume: its steps are kept and start again.
+            _clock ??= new ClockSteps(this);
+            _timeRoutine = (_clock.IsIdle ? _clock : new ClockSteps(this)).Start();
             return;
         }
         StopClock();
@@ -86,15 +86,27 @@ public sealed class StatBlockTime : StatBlock
         _isUpdatingTime = false;
     }
 
-    private IEnumerator RunClock()
+    /// <summary>Shows the play time and one more second each second, until stopped.</summary>
+    private sealed class ClockSteps(StatBlockTime block) : RoutineSteps
     {
-        _isUpdatingTime = true;
-        var counted = 0;
-        while (true)
+        // One wait object serves every tick; a new one each second would be garbage during play.
+        private readonly WaitForSeconds _oneSecond = new(1f);
+        private int _counted;
+
+        public Routine Start() => StartOn(block);
+
+        protected override bool Next(ref int stage, ref object? wait)
         {
-            Show((GameManager.Instance?.PlayTime ?? 0f) + counted);
-            counted++;
-            yield return OneSecond;
+            if (stage == 0)
+            {
+                block._isUpdatingTime = true;
+                _counted = 0;
+                stage = 1;
+            }
+            block.Show((GameManager.Instance?.PlayTime ?? 0f) + _counted);
+            _counted++;
+            wait = _oneSecond;
+            return true;
         }
     }
 

@@ -56,6 +56,9 @@ public sealed class GridMap : Component
     /// <summary>The player blocks, the goals and the built blocks by cell: all a roll can make, take or change.</summary>
     public IReadOnlyDictionary<GridCell, Block> RollableBlocks => _rollable;
 
+    /// <summary>The entries of <see cref="RollableBlocks"/>, walked without garbage: undo reads them before every roll.</summary>
+    public Dictionary<GridCell, Block>.Enumerator EnumerateRollableBlocks() => _rollable.GetEnumerator();
+
     /// <summary>The template at <paramref name="index"/>.</summary>
     public ObjectTemplate GetBlockTemplate(int index) => _blockTemplates[index];
 
@@ -65,10 +68,9 @@ public sealed class GridMap : Component
     /// <summary>The block in <paramref name="cell"/>, if any.</summary>
     public bool GetBlock(GridCell cell, out Block? block) => _map.TryGetValue(cell, out block);
 
-    /// <summary>A new array holding, for each cell, its block or null.</summary>
-    public void GetBlocks(ref GridCell[] cells, out Block?[] blocks)
+    /// <summary>Fills <paramref name="blocks"/> (at least as long as <paramref name="cells"/>) with each cell's block or null.</summary>
+    public void GetBlocks(ReadOnlySpan<GridCell> cells, Span<Block?> blocks)
     {
-        blocks = new Block?[cells.Length];
         for (var i = 0; i < cells.Length; i++)
             blocks[i] = _map.TryGetValue(cells[i], out var b) ? b : null;
     }

@@ -12,7 +12,7 @@ public static partial class GridMapUtility
     /// Sorts the blocks in place by descending priority, keeping the given order among equal priorities, with empty
     /// entries last.
     /// </summary>
-    public static void SortBlocksByPriority(ref Block?[] blocks)
+    public static void SortBlocksByPriority(Span<Block?> blocks)
     {
         // Insertion sort: stable, allocation free, and the arrays are the six neighbours of a block.
         for (var i = 1; i < blocks.Length; i++)

@@ -13,7 +13,7 @@ public sealed class DistanceComparer : IComparer<Block>
     }
 
     /// <summary>The point distances are measured from.</summary>
-    public Vector3 Target { get; }
+    public Vector3 Target { get; set; }
 
     /// <inheritdoc/>
     public int Compare(Block? a, Block? b)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kel.Engine;
 using Kel.Gridmap;
@@ -19,6 +18,13 @@ public sealed class Movement : Component
     private float _step;
     private float _rate;
     private float _lastEased;
+    private readonly RollSteps _roll;
+
+    /// <summary>A roll driver with its roll's steps, kept for every roll.</summary>
+    public Movement()
+    {
+        _roll = new RollSteps(this);
+    }
 
     /// <summary>The level's grid map.</summary>
     public GridMap? GridMap { get; set; }
@@ -56,13 +62,26 @@ public sealed class Movement : Component
     public bool DidMove { get; private set; }
 
     /// <summary>Starts the roll in <paramref name="direction"/>; callers wait until <see cref="IsProcessing"/> is false first.</summary>
-    public void Move(GridCell direction) => StartRoutine(PerformMove(direction));
+    public void Move(GridCell direction)
+    {
+        // The steps are kept and started again for every roll; only a roll started while one still runs (which
+        // callers should not do) gets steps of its own.
+        var steps = _roll.IsIdle ? _roll : new RollSteps(this);
+        steps.Start(direction);
+    }
 
     /// <summary>Sorts the group for the camera's current view (after a camera turn).</summary>
     public void ReorderPlayerBlocks()
     {
         MovementUtility.GetTotalRenderBounds(ref _playerBlocks, out var bounds);
         if (CameraNode is not null) MovementUtility.ReorderPlayerBlocks(ref _playerBlocks, Transform, CameraNode, ref bounds);
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        // The group rolls as the pivot's children: room for a few from the start, so the first roll grows nothing.
+        Transform.Children.Reserve(_playerBlocks.Capacity);
     }
 
     /// <summary>Takes the start block at the origin as the player group when the level can start.</summary>
@@ -114,21 +133,51 @@ public sealed class Movement : Component
 
     private static bool IsGroundDirection(GridCell d) => d.Y == 0 && Math.Abs(d.X) + Math.Abs(d.Z) == 1;
 
-    private IEnumerator PerformMove(GridCell direction)
+    /// <summary>
+    /// One roll in frames: the rules' answer, a frame, the quarter turn frame by frame, the snap and the connection
+    /// pass, a frame, then the support check, and on a loss the wait before the fall.
+    /// </summary>
+    private sealed class RollSteps(Movement driver) : RoutineSteps
     {
-        if (!BeginMove(direction)) yield break;
-        yield return null;
-        CountMove();
-        while (_step < 1f)
+        private GridCell _direction;
+
+        public void Start(GridCell direction)
         {
-            AdvanceRoll(Time.DeltaTime);
-            yield return null;
+            _direction = direction;
+            StartOn(driver);
         }
-        FinishRoll();
-        yield return null;
-        if (Settle()) yield break;
-        yield return new WaitForSeconds(GameSettings.Instance.WaitBeforeLoose);
-        Fall();
+
+        protected override bool Next(ref int stage, ref object? wait)
+        {
+            switch (stage)
+            {
+                case 0:
+                    if (!driver.BeginMove(_direction)) return false;
+                    stage = 1;
+                    return true;
+                case 1:
+                    driver.CountMove();
+                    stage = 2;
+                    goto case 2;
+                case 2:
+                    if (driver._step < 1f)
+                    {
+                        driver.AdvanceRoll(driver.Time.DeltaTime);
+                        return true;
+                    }
+                    driver.FinishRoll();
+                    stage = 3;
+                    return true;
+                case 3:
+                    if (driver.Settle()) return false;
+                    stage = 4;
+                    wait = new WaitForSeconds(GameSettings.Instance.WaitBeforeLoose);
+                    return true;
+                default:
+                    driver.Fall();
+                    return false;
+            }
+        }
     }
 
     private bool BeginMove(GridCell direction)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kel.Engine;
 using Kel.Gridmap;
 
@@ -5,6 +6,13 @@ namespace Kel;
 
 public static partial class MovementUtility
 {
+    /// <summary>The six neighbours of a block, kept on the stack: the pass runs after every roll.</summary>
+    [InlineArray(6)]
+    private struct SixBlocks
+    {
+        private Block? _first;
+    }
+
     /// <summary>
     /// The pass after a roll: each group block acts on its top-ranked neighbour (a goal connects, a duplicator or
     /// destroyer consumes it and the blocks after it) or else joins the free player blocks in line with the group.
@@ -14,13 +22,16 @@ public static partial class MovementUtility
     {
         var fwd = GridMath.ToGridCell(GridMath.Flattened(camera.Forward));
         var right = GridMath.ToGridCell(GridMath.Flattened(camera.Right));
-        var consumed = new List<PlayerBlock>();
+        // Rarely anything is consumed: the list is made when something is.
+        List<PlayerBlock>? consumed = null;
         var lastConsumedCell = GridCell.Zero;
         // From the first consuming contact on, every block still to be visited is being consumed: such a block
         // still connects goals and meets duplicators and destroyers, but joins nothing. A block it joined would be
         // left behind in the group beyond the consumed ones, and the group would no longer be one straight line.
         var consumedFrom = int.MaxValue;
-        var cells = new GridCell[6];
+        Span<GridCell> cells = stackalloc GridCell[6];
+        var neighbours = new SixBlocks();
+        var sorted = new SixBlocks();
 
         for (var i = 0; i < playerBlocks.Count; i++)
         {
@@ -32,9 +43,9 @@ public static partial class MovementUtility
             cells[3] = p + right;
             cells[4] = p + GridCell.Up;
             cells[5] = p + GridCell.Down;
-            gridMap.GetBlocks(ref cells, out var neighbours);
-            var sorted = (Block?[])neighbours.Clone();
-            GridMapUtility.SortBlocksByPriority(ref sorted);
+            gridMap.GetBlocks(cells, neighbours);
+            neighbours[..].CopyTo(sorted);
+            GridMapUtility.SortBlocksByPriority(sorted);
 
             var o = Orientation(playerBlocks);
             var top = sorted[0];
@@ -46,6 +57,7 @@ public static partial class MovementUtility
             {
                 if (top.ConnectWithPlayer(current, gridMap))
                 {
+                    consumed ??= new List<PlayerBlock>();
                     for (var k = i; k < playerBlocks.Count; k++) consumed.Add(playerBlocks[k]);
                     lastConsumedCell = current.PositionInt;
                     consumedFrom = Math.Min(consumedFrom, i);
@@ -62,6 +74,7 @@ public static partial class MovementUtility
                 ConnectPlayerToPlayer(neighbours[0], neighbours[1], ref playerBlocks, gridMap);
         }
 
+        if (consumed is null) return;
         foreach (var block in consumed)
         {
             if (!playerBlocks.Remove(block)) continue;

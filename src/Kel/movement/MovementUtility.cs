@@ -30,17 +30,6 @@ public static partial class MovementUtility
         if (count == 0) return false;
         var d = direction;
 
-        bool CanPlaceOnRow(GridCell cell, int checkSlots)
-        {
-            for (var i = 1; i <= checkSlots; i++)
-            {
-                var slot = cell + d * i;
-                if (gridMap.IsOccupied(slot)) return false;
-                if (!gridMap.IsOccupied(slot + GridCell.Down)) return false;
-            }
-            return true;
-        }
-
         if (count == 1)
         {
             var target = blocks[0].PositionInt + d;
@@ -48,7 +37,7 @@ public static partial class MovementUtility
         }
 
         var o = Orientation(blocks);
-        if (MathF.Abs(Dot(o, GridCell.Up)) > Threshold) return MoveUpright(d, gridMap, blocks, CanPlaceOnRow);
+        if (MathF.Abs(Dot(o, GridCell.Up)) > Threshold) return MoveUpright(d, gridMap, blocks);
         if (MathF.Abs(Dot(o, GridCell.Right)) > Threshold)
         {
             if (MathF.Abs(Dot(d, GridCell.Forward)) > Threshold) return MoveAcross(d, gridMap, blocks);
@@ -70,13 +59,24 @@ public static partial class MovementUtility
         return false;
     }
 
-    private static bool MoveUpright(GridCell d, GridMap gridMap, List<PlayerBlock> blocks, Func<GridCell, int, bool> canPlaceOnRow)
+    private static bool CanPlaceOnRow(GridMap gridMap, GridCell d, GridCell cell, int checkSlots)
+    {
+        for (var i = 1; i <= checkSlots; i++)
+        {
+            var slot = cell + d * i;
+            if (gridMap.IsOccupied(slot)) return false;
+            if (!gridMap.IsOccupied(slot + GridCell.Down)) return false;
+        }
+        return true;
+    }
+
+    private static bool MoveUpright(GridCell d, GridMap gridMap, List<PlayerBlock> blocks)
     {
         var count = blocks.Count;
         var m = -1;
         for (var k = 0; k < count; k++)
         {
-            if (!canPlaceOnRow(blocks[k].PositionInt, k + 1)) continue;
+            if (!CanPlaceOnRow(gridMap, d, blocks[k].PositionInt, k + 1)) continue;
             m = k;
             break;
         }
@@ -185,6 +185,11 @@ public static partial class MovementUtility
         bounds = Bounds.FromMinMax(min, max);
     }
 
+    // One comparer and its delegate per thread (the solver plays rolls on workers): a group is sorted on every roll,
+    // and a comparer handed to Sort would be wrapped in a new delegate each time.
+    [ThreadStatic] private static DistanceComparer? _byDistance;
+    [ThreadStatic] private static Comparison<PlayerBlock>? _byDistanceComparison;
+
     /// <summary>
     /// Sorts the group so that an upright group lists its top first, a group along the view its far end first, and a
     /// group across the view its end on the camera's left first.
@@ -207,7 +212,9 @@ public static partial class MovementUtility
             else if (view == GridCell.Left) corner = bounds.Min;
             else return;
         }
-        playerBlocks.Sort(new DistanceComparer(corner));
+        var byDistance = _byDistance ??= new DistanceComparer(corner);
+        byDistance.Target = corner;
+        playerBlocks.Sort(_byDistanceComparison ??= byDistance.Compare);
     }
 
     /// <summary>The bottom edge of the box on the side the group rolls toward; its coordinate along the axis is 0.</summary>

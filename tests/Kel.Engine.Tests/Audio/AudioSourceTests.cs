@@ -103,6 +103,29 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_finished_sound_is_reused_and_stopping_its_old_source_leaves_the_new_sound_playing()
+    {
+        using var host = AudioTestKit.NewHost(out var output, capture: true);
+        var first = AudioTestKit.AddSource(host.World, AudioTestKit.Constant(1.0), "first");
+        var second = AudioTestKit.AddSource(host.World, AudioTestKit.Constant(1.0, 0.5f), "second");
+        first.PlayOneShot(AudioTestKit.Constant(0.02, 0.25f));
+        host.RunFrames(4);
+        var renderer = AudioSystem.For(host.World).Renderer;
+        Assert.Equal(0, renderer.VoiceCount);
+
+        // The second source's loop is rendered by the voice the first one-shot left.
+        second.Loop = true;
+        second.Play();
+        first.Stop();
+        host.RunFrames(4);
+
+        Assert.Equal(1, renderer.VoiceCount);
+        Assert.True(second.IsPlaying);
+        var (left, _) = AudioTestKit.Split(output);
+        Assert.Equal(0.5f, left[^1], 4);
+    }
+
+    [Fact]
     public void A_looping_clip_keeps_playing_and_a_deactivated_source_stops()
     {
         using var host = AudioTestKit.NewHost(out _);

@@ -109,4 +109,103 @@ public class RoutineTests
         Assert.Equal(new[] { "begin@0" }, _log);
         Assert.True(routine.IsDone);
     }
+
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_cannot_stop_the_routine_that_runs_next()
+    {
+        var owner = NewOwner();
+        var first = owner.StartRoutine(WaitThenLog(null!, "first"));
+        _host.RunFrames(2);
+        Assert.True(first.IsDone);
+        // The ended routine's place is given to the next one started.
+        var second = owner.StartRoutine(WaitThenLog(new WaitForSeconds(0.05f), "second"));
+        owner.StopRoutine(first);
+        Assert.True(first.IsDone);
+        Assert.Null(first.Owner);
+        Assert.NotEqual(first, second);
+        Assert.True(second.IsRunning);
+        _host.RunFrames(5);
+        Assert.Equal("second@5", _log.Last());
+    }
+
+    [Fact]
+    public void Starting_routines_again_and_again_costs_no_garbage_beyond_their_iterators()
+    {
+        var owner = NewOwner();
+        var bodies = Enumerable.Range(0, 3).Select(_ => new TwoFrames()).ToArray();
+        void StartAll()
+        {
+            foreach (var b in bodies)
+            {
+                b.Restart();
+                owner.StartRoutine(b);
+            }
+        }
+        // The first round makes the runs; later rounds take them again.
+        StartAll();
+        _host.RunFrames(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        StartAll();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, _host.World.Routines.Count);
+        _host.RunFrames(3);
+        Assert.Equal(0, _host.World.Routines.Count);
+    }
+
+    /// <summary>A body that can run again: one frame's wait, then its end.</summary>
+    private sealed class TwoFrames : IEnumerator
+    {
+        private int _step;
+
+        public object? Current => null;
+
+        public void Restart() => _step = 0;
+
+        public bool MoveNext() => _step++ == 0;
+
+        public void Reset() => Restart();
+    }
+
+    /// <summary>Kept steps that note each stage they run: two frames, then their end.</summary>
+    private sealed class NotedSteps(Owner owner) : RoutineSteps
+    {
+        public List<int> Stages { get; } = new(16);
+
+        public Routine Start() => StartOn(owner);
+
+        protected override bool Next(ref int stage, ref object? wait)
+        {
+            Stages.Add(stage);
+            return ++stage < 3;
+        }
+    }
+
+    [Fact]
+    public void Kept_steps_start_again_after_their_end_or_a_stop_but_never_while_they_run()
+    {
+        var owner = NewOwner();
+        var steps = new NotedSteps(owner);
+        var run = steps.Start();
+        Assert.False(steps.IsIdle);
+        Assert.Throws<InvalidOperationException>(() => steps.Start());
+        _host.RunFrames(3);
+        Assert.True(run.IsDone);
+        Assert.True(steps.IsIdle);
+        Assert.Equal(new[] { 0, 1, 2 }, steps.Stages);
+
+        steps.Stages.Clear();
+        run = steps.Start();
+        owner.StopRoutine(run);
+        Assert.True(steps.IsIdle);
+        steps.Start();
+        _host.RunFrames(3);
+        Assert.Equal(new[] { 0, 0, 1, 2 }, steps.Stages);
+
+        // Started again and again, the steps and their runs make no garbage.
+        steps.Stages.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        steps.Start();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -70,7 +70,7 @@ public class GridMapTests
         var goalB = Make(Goal, 4);
         var player = Make(Player, 5);
         var blocks = new Block?[] { ground, null, goalA, duplicator, goalB, player };
-        GridMapUtility.SortBlocksByPriority(ref blocks);
+        GridMapUtility.SortBlocksByPriority(blocks);
         Assert.Equal(new Block?[] { duplicator, goalA, goalB, player, ground, null }, blocks);
     }
 

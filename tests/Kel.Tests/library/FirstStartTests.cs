@@ -134,7 +134,11 @@ public sealed class FirstStartTests : RecordsTestBase
         try
         {
             using var process = System.Diagnostics.Process.Start(start)!;
-            process.WaitForExit();
+            if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{program} {string.Join(' ', arguments)} did not finish within a minute.");
+            }
             return process.ExitCode;
         }
         catch (System.ComponentModel.Win32Exception)

@@ -4,7 +4,8 @@ namespace Kel.Engine.Ui;
 
 public sealed partial class UiEventSystem
 {
-    private readonly List<Selectable> _navigationScratch = new();
+    // Room for a scene's controls from the start: the first arrow key of a play (a roll) would grow it.
+    private readonly List<Selectable> _navigationScratch = new(32);
     private readonly List<Selectable> _navigableScratch = new();
     private MoveDirection _heldDirection;
     private float _nextRepeatTime;
