@@ -124,8 +124,9 @@ public static class Program
                     // None of this needs the window, so it is done while the window opens: the glyph atlases the
                     // last starts' first frames drew with (rasterised on workers of their own), the action set, the
                     // sound output (the start scene's audio manager must find it in place), the sound effects, the
-                    // block kinds (meshes, materials, face texture) and the collation the level lists sort by. The
-                    // settings are not read here: reading them applies them to the window's platform.
+                    // block kinds (meshes, materials, face texture), the collation the level lists sort by, the
+                    // languages' texts, and the settings file's format (its decoder and the stored settings' layout).
+                    // The settings themselves are not read here: reading them applies them to the window's platform.
                     fonts = FontNote.Read(paths.DataFolder);
                     RaylibDraw2D.Prepare(fonts.Select(f => (f.File, f.Size)));
                     GameInput.Install(w);
@@ -133,6 +134,8 @@ public static class Program
                     GameSounds.PreloadEffects();
                     _ = BlockTemplates.All;
                     _ = StringComparer.CurrentCulture.Compare("a", "b");
+                    _ = GameLanguages.All;
+                    GameSettings.PrepareRecordFormat();
                 });
             // Noted once the run is over, by when the game has made its data folder, for the next start's window.
             if (host.Renderer is not null && host.Renderer != options.LastRenderer) RendererNote.Write(paths.DataFolder, host.Renderer);

@@ -11,11 +11,17 @@ public sealed class Language
 
     private readonly List<LocalizedText> _texts = new();
 
+    // Every label of a screen asks for its text by id as the screen is built: a lookup by hash instead of a pass
+    // over the whole list. The first text of an id wins, as it would in the list.
+    private readonly Dictionary<string, string> _byId = new(StringComparer.Ordinal);
+
     /// <summary>A language with the given display name, texts and title font.</summary>
     public Language(string name, IEnumerable<LocalizedText>? texts = null, Font? titleFontAsset = null)
     {
         Name = name;
         if (texts is not null) _texts.AddRange(texts);
+        foreach (var pair in _texts)
+            if (pair.id is not null) _byId.TryAdd(pair.id, pair.text);
         this.titleFontAsset = titleFontAsset;
     }
 
@@ -31,13 +37,10 @@ public sealed class Language
     /// <summary>The text of the first pair whose id equals <paramref name="id"/> (case-sensitive); the empty string and false if none.</summary>
     public bool GetText(string id, out string text)
     {
-        foreach (var pair in _texts)
+        if (id is not null && _byId.TryGetValue(id, out var found))
         {
-            if (string.Equals(pair.id, id, StringComparison.Ordinal))
-            {
-                text = pair.text;
-                return true;
-            }
+            text = found;
+            return true;
         }
         text = "";
         return false;

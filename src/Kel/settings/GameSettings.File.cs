@@ -31,6 +31,18 @@ public sealed partial class GameSettings
         writer.WriteMessageEnd();
     }
 
+    /// <summary>
+    /// Writes a record of defaults into memory and reads it back, touching neither the file nor the current record:
+    /// the decoder's libraries, the stored settings' layout and the code of both ways are then ready for the first
+    /// real read of <c>settings.cfg</c>. Safe on any thread while nothing else reads or writes settings.
+    /// </summary>
+    public static bool PrepareRecordFormat()
+    {
+        using var memory = new MemoryStream();
+        new GameSettings().WriteTo(new NrbfWriter(memory));
+        return NrbfReader.TryRead(memory.ToArray(), StoredClassName, ReadFrom, out _);
+    }
+
     /// <summary>A record from a decoded <c>settings.cfg</c>: members found by name, defaults for the rest.</summary>
     internal static GameSettings ReadFrom(ClassRecord record)
     {

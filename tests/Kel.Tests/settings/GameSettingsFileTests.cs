@@ -21,6 +21,16 @@ public sealed class GameSettingsFileTests : RecordsTestBase
     }
 
     [Fact]
+    public void PreparingTheFormatReadsBackADefaultRecordInMemoryAndLeavesTheFolderAndTheRunsRecordAlone()
+    {
+        Assert.True(GameSettings.PrepareRecordFormat());
+        Assert.False(File.Exists(SettingsPath));
+        Assert.False(File.Exists(VersionPath));
+        Assert.True(GameSettings.Instance.IsFirstStart);
+        AssertDefaultLayout(File.ReadAllBytes(SettingsPath));
+    }
+
+    [Fact]
     public void DefaultRecordIsByteForByteWhatThePlatformFormatterWrites()
     {
         GameSettings.SaveSettings();
