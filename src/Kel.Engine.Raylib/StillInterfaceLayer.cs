@@ -26,13 +26,15 @@ internal sealed unsafe class StillInterfaceLayer : IDisposable
     private const PixelFormat Rgba = PixelFormat.UncompressedR8G8B8A8;
 
     private Texture2D _picture;
-    private bool? _canKeep;
+
+    /// <summary>A layer for the open window, which finds out at once whether it can keep pictures.</summary>
+    public StillInterfaceLayer() => CanKeep = GlScreenCopy.BackBufferHoldsCoverage();
 
     /// <summary>Whether the picture shows the interface as last kept.</summary>
     public bool Holding { get; private set; }
 
     /// <summary>Whether pictures can be kept in this window: its back buffer must hold coverage, and the copy must be at hand.</summary>
-    public bool CanKeep => _canKeep ??= GlScreenCopy.BackBufferHoldsCoverage();
+    public bool CanKeep { get; private set; }
 
     /// <summary>The picture no longer matches the interface.</summary>
     public void Forget() => Holding = false;
@@ -61,9 +63,9 @@ internal sealed unsafe class StillInterfaceLayer : IDisposable
         draw2D.EndClipNow();
         Rl.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
-        if (!GlScreenCopy.CopyBackBuffer(_picture.Id, width, height)) _canKeep = false;
+        CanKeep = GlScreenCopy.CopyBackBuffer(_picture.Id, width, height);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        Holding = _canKeep != false;
+        Holding = CanKeep;
         return Holding;
     }
 
