@@ -22,9 +22,9 @@ public sealed class EditorWindowTests() : FolderTestBase("kel-editor-window-")
     {
         var script = new FrameScript(new FrameScript.Spacing(Click: 12, Key: 10, BeforeText: 50, Typing: 5, AfterText: 50), start: 60);
         script.At(1, "mouse move 640 500");
-        script.Click(80, 265);
+        script.Click(80, 241);
         script.Text("My\\sLevels");
-        script.Click(80, 539);
+        script.Click(80, 491);
         script.Text("First\\sSteps");
         script.Wheel(-1);
         script.Click(495, 638);
@@ -136,7 +136,7 @@ public sealed class EditorWindowTests() : FolderTestBase("kel-editor-window-")
         File.WriteAllText(browser, "#!/bin/sh\nprintf '%s\\0' \"$@\" > \"$KEL_TEST_OPENED\"\n");
         File.SetUnixFileMode(browser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var opened = Path.Combine(Folder, "opened");
-        File.WriteAllText(Path.Combine(Folder, "open.txt"), "1 mouse move 220 265\n60 mouse down left\n64 mouse up left\n");
+        File.WriteAllText(Path.Combine(Folder, "open.txt"), "1 mouse move 220 241\n60 mouse down left\n64 mouse up left\n");
         // A data folder whose name a shell would take apart and run.
         var data = Path.Combine(Folder, "data $(touch hacked); 'it\"s' & touch hacked2");
         var environment = new Dictionary<string, string?>

@@ -17,19 +17,8 @@ public sealed class MenuLayoutTests : MenuTestBase
         foreach (var label in Host.World.FindObjectsOfType<Label>())
         {
             if (label.Text.Length == 0 || InScrolledContent(label)) continue;
-            var size = label.SizeIn(canvas.Theme);
-            var font = label.FontIn(canvas.Theme);
-            var rect = label.Element.Rect;
-            if (label.Wrap)
-            {
-                // A wrapped text may take more lines, but not more height than its place has: it would run into what is below.
-                var lines = label.LinesFor(rect.Width, s => canvas.MeasureText(s, size, font).X).Count;
-                var height = size * label.LineSpacing * (lines - 1) + size;
-                Assert.True(height <= rect.Height + 0.5f, $"{where}: '{label.Text}' takes {lines} lines ({height:0}), more than its {rect.Height:0}");
-                continue;
-            }
-            var measured = canvas.MeasureText(label.Text, size, font).X;
-            Assert.True(measured <= rect.Width + 0.5f, $"{where}: '{label.Text}' ({measured:0}) does not fit in {rect.Width:0}");
+            var problem = TextFit.Problem(label, canvas);
+            Assert.True(problem is null, $"{where}: {problem}");
         }
     }
 

@@ -15,6 +15,9 @@ public sealed partial class EditorSceneBuilder
     private const float ListWidth = 250;
     private const float StatusHeight = 40;
     private const float KindSize = 60;
+    // Three rows of a list (its scroll bar shows when there are more), so that the message under the level buttons
+    // keeps room for the longest of its texts in every language.
+    private const float ListHeight = 104;
     private static readonly Color Dim = new(0.04f, 0.05f, 0.07f, 0.6f);
 
     /// <summary>The side panel's parts.</summary>
@@ -103,21 +106,23 @@ public sealed partial class EditorSceneBuilder
         title.Element.PreferredHeight = 36;
 
         var groupText = CaptionedName(ui, card.Transform, "LevelGroup");
-        var (groupContent, groupRadio) = ButtonList(ui, card.Transform, "Level Group List", 128);
+        var (groupContent, groupRadio) = ButtonList(ui, card.Transform, "Level Group List", ListHeight);
         var groupRow = ButtonRow(ui, card.Transform, "Group Buttons");
         var newGroup = SmallButton(ui, groupRow.Transform, "NewGroup");
         var openFolder = SmallButton(ui, groupRow.Transform, "OpenFolder");
         var loadGroup = SmallButton(ui, card.Transform, "LoadGroup");
 
         var levelText = CaptionedName(ui, card.Transform, "Level");
-        var (levelContent, _) = ButtonList(ui, card.Transform, "Level List", 128);
+        var (levelContent, _) = ButtonList(ui, card.Transform, "Level List", ListHeight);
         var levelRow = ButtonRow(ui, card.Transform, "Level Buttons");
         var newLevel = SmallButton(ui, levelRow.Transform, "NewLevel");
         var loadLevel = SmallButton(ui, levelRow.Transform, "LoadLevel");
 
-        var message = ui.Label(card.Transform, "", ui.Theme.SmallFontSize - 1, UiAlignment.Left, ui.Theme.Focus);
+        // The message takes the rest of the panel and starts right under the buttons, however many lines it wraps to.
+        var message = ui.Label(card.Transform, "", ui.Theme.SmallFontSize - 1, UiAlignment.TopLeft, ui.Theme.Focus);
         message.Wrap = true;
-        message.Element.PreferredHeight = 60;
+        message.Element.PreferredHeight = 0;
+        message.Element.FlexibleHeight = 1;
         var messageLine = message.GameObject.AddComponent<EditorMessage>();
 
         var groups = card.GameObject.AddComponent<EditorLevelGroup>(g =>
