@@ -16,6 +16,8 @@ public sealed class EditorPanelLayoutTests : EditorSceneFixture
     /// </summary>
     private void AssertPanelSound(string state)
     {
+        // The screen of the chosen size is the test's own: the host empties only its own record at each frame.
+        ((RecordingDraw2D)World.Services.Get<IDraw2D>()).Clear();
         Host.Step();
         var panel = World.Find("Side Panel")!.GetComponent<UiElement>()!;
         var canvas = panel.Canvas!;
@@ -56,6 +58,10 @@ public sealed class EditorPanelLayoutTests : EditorSceneFixture
         OpenEditor();
         MoveMouse(new Vector2(640, 330));
         AssertPanelSound("start");
+        // The rows of the open names say that none is open rather than stand empty.
+        var drawn = (RecordingDraw2D)World.Services.Get<IDraw2D>();
+        Assert.Contains(EditorTexts.Get("EditorNoGroupOpen"), drawn.Texts);
+        Assert.Contains(EditorTexts.Get("EditorNoLevelOpen"), drawn.Texts);
 
         // The longest message the panel shows: why a name cannot be used.
         Scene.Side.Groups.AddLevelGroupDone("a/b");
@@ -65,9 +71,13 @@ public sealed class EditorPanelLayoutTests : EditorSceneFixture
         Scene.Side.LoadGroup.LoadGroup("winter");
         Assert.Equal(5, Scene.Side.Levels.RadioGroup!.Transform.ChildCount);
         AssertPanelSound("group open");
+        Assert.DoesNotContain(EditorTexts.Get("EditorNoGroupOpen"), drawn.Texts);
+        Assert.Contains(EditorTexts.Get("EditorNoLevelOpen"), drawn.Texts);
 
         Assert.True(Scene.Side.Levels.LoadLevel("winter", "05 fifth"));
         Assert.Equal("05 fifth", Scene.Side.LevelText.Text);
         AssertPanelSound("level open");
+        Assert.DoesNotContain(EditorTexts.Get("EditorNoLevelOpen"), drawn.Texts);
+        Assert.Contains("05 fifth", drawn.Texts);
     }
 }

@@ -267,6 +267,8 @@ internal static class EnglishTexts
         ("EditorGroupLoaded", "Opened the level group"),
         ("EditorGroupEmpty", "The level group has no levels yet; create one:"),
         ("EditorChooseGroup", "Choose or create a level group first."),
+        ("EditorNoGroupOpen", "No group open"),
+        ("EditorNoLevelOpen", "No level open"),
         ("EditorChooseLevel", "Choose or create a level first."),
         ("EditorLevelExists", "A level of that name exists already:"),
         ("EditorLevelCreated", "New level, saved once you save it:"),

@@ -267,6 +267,8 @@ internal static class FrenchTexts
         ("EditorGroupLoaded", "Groupe ouvert :"),
         ("EditorGroupEmpty", "Le groupe n'a pas encore de niveau ; créez-en un :"),
         ("EditorChooseGroup", "Choisissez ou créez d'abord un groupe de niveaux."),
+        ("EditorNoGroupOpen", "Aucun groupe ouvert"),
+        ("EditorNoLevelOpen", "Aucun niveau ouvert"),
         ("EditorChooseLevel", "Choisissez ou créez d'abord un niveau."),
         ("EditorLevelExists", "Un niveau de ce nom existe déjà :"),
         ("EditorLevelCreated", "Nouveau niveau, écrit dès que vous enregistrez :"),

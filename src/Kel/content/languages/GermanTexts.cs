@@ -267,6 +267,8 @@ internal static class GermanTexts
         ("EditorGroupLoaded", "Levelgruppe geöffnet:"),
         ("EditorGroupEmpty", "Die Levelgruppe hat noch keine Level; lege eines an:"),
         ("EditorChooseGroup", "Wähle oder lege zuerst eine Levelgruppe an."),
+        ("EditorNoGroupOpen", "Keine Gruppe geöffnet"),
+        ("EditorNoLevelOpen", "Kein Level geöffnet"),
         ("EditorChooseLevel", "Wähle oder lege zuerst ein Level an."),
         ("EditorLevelExists", "Ein Level dieses Namens gibt es schon:"),
         ("EditorLevelCreated", "Neues Level, gespeichert sobald du speicherst:"),

@@ -38,13 +38,22 @@ public sealed partial class EditorSceneBuilder
         return label;
     }
 
-    /// <summary>A caption and under it, in bold, the name chosen now.</summary>
-    private static Label CaptionedName(UiFactory ui, Transform parent, string captionId)
+    /// <summary>A caption and under it, in bold, the name open now, or while none is, muted words saying so.</summary>
+    private static Label CaptionedName(UiFactory ui, Transform parent, string captionId, string placeholderId)
     {
         Caption(ui, parent, captionId);
-        var name = ui.Label(parent, "", ui.Theme.FontSize, UiAlignment.Left);
+        var row = ui.Container(parent, captionId + " Name");
+        row.PreferredHeight = 26;
+        var name = ui.Label(row.Transform, "", ui.Theme.FontSize, UiAlignment.Left);
         name.Font = new Font(ui.Theme.Font.Family, bold: true);
-        name.Element.PreferredHeight = 26;
+        name.Element.Stretch();
+        var placeholder = ui.Label(row.Transform, "", ui.Theme.SmallFontSize, UiAlignment.Left, ui.Theme.TextMuted);
+        placeholder.Element.Stretch();
+        placeholder.GameObject.AddComponent<EditorNamePlaceholder>(p =>
+        {
+            p.NameLabel = name;
+            p.Placeholder = Text(placeholderId);
+        });
         return name;
     }
 
@@ -105,14 +114,14 @@ public sealed partial class EditorSceneBuilder
         title.Font = new Font(ui.Theme.Font.Family, bold: true);
         title.Element.PreferredHeight = 36;
 
-        var groupText = CaptionedName(ui, card.Transform, "LevelGroup");
+        var groupText = CaptionedName(ui, card.Transform, "LevelGroup", "EditorNoGroupOpen");
         var (groupContent, groupRadio) = ButtonList(ui, card.Transform, "Level Group List", ListHeight);
         var groupRow = ButtonRow(ui, card.Transform, "Group Buttons");
         var newGroup = SmallButton(ui, groupRow.Transform, "NewGroup");
         var openFolder = SmallButton(ui, groupRow.Transform, "OpenFolder");
         var loadGroup = SmallButton(ui, card.Transform, "LoadGroup");
 
-        var levelText = CaptionedName(ui, card.Transform, "Level");
+        var levelText = CaptionedName(ui, card.Transform, "Level", "EditorNoLevelOpen");
         var (levelContent, _) = ButtonList(ui, card.Transform, "Level List", ListHeight);
         var levelRow = ButtonRow(ui, card.Transform, "Level Buttons");
         var newLevel = SmallButton(ui, levelRow.Transform, "NewLevel");
