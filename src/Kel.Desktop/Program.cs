@@ -125,7 +125,8 @@ public static class Program
                     // last starts' first frames drew with (rasterised on workers of their own), the action set, the
                     // sound output (the start scene's audio manager must find it in place), the sound effects, the
                     // block kinds (meshes, materials, face texture), the collation the level lists sort by, the
-                    // languages' texts, and the settings file's format (its decoder and the stored settings' layout).
+                    // languages' texts, the settings file's format (its decoder and the stored settings' layout) and
+                    // the built-in level groups the start scene checks the level folder against.
                     // The settings themselves are not read here: reading them applies them to the window's platform.
                     fonts = FontNote.Read(paths.DataFolder);
                     RaylibDraw2D.Prepare(fonts.Select(f => (f.File, f.Size)));
@@ -136,6 +137,7 @@ public static class Program
                     _ = StringComparer.CurrentCulture.Compare("a", "b");
                     _ = GameLanguages.All;
                     GameSettings.PrepareRecordFormat();
+                    BuiltInLevels.ReadLevelSetsAhead();
                 });
             // Noted once the run is over, by when the game has made its data folder, for the next start's window.
             if (host.Renderer is not null && host.Renderer != options.LastRenderer) RendererNote.Write(paths.DataFolder, host.Renderer);

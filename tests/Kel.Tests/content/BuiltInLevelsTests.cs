@@ -11,6 +11,23 @@ public sealed class BuiltInLevelsTests
         BuiltInLevels.GroupFolders.SelectMany(g => BuiltInLevels.GetSources(g).Select(s => (g, s)));
 
     [Fact]
+    public void Level_groups_read_ahead_are_taken_once_and_hold_what_a_read_now_holds()
+    {
+        static IEnumerable<string> Describe(IEnumerable<FirstStart.LevelSet> sets) => sets.SelectMany(set =>
+            new[] { set.levelFolder, set.infoFileToCopy.name, Convert.ToHexString(set.infoFileToCopy.bytes) }
+                .Concat(set.filesToCopy.Select(f => f.name + " " + Convert.ToHexString(f.bytes))));
+
+        BuiltInLevels.ReadLevelSetsAhead();
+        var ahead = BuiltInLevels.TakeLevelSets();
+        var next = BuiltInLevels.TakeLevelSets();
+
+        Assert.NotSame(ahead, next);
+        Assert.Equal(BuiltInLevels.GroupFolders, ahead.Select(s => s.levelFolder));
+        Assert.Equal(Describe(BuiltInLevels.GetLevelSets()), Describe(ahead));
+        Assert.Equal(Describe(ahead), Describe(next));
+    }
+
+    [Fact]
     public void Every_built_in_level_is_solved_in_exactly_the_steps_its_source_records()
     {
         var folder = Path.Combine(Path.GetTempPath(), "kel-builtin-tests-" + Guid.NewGuid().ToString("N"));

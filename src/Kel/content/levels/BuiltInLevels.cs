@@ -15,7 +15,18 @@ public static class BuiltInLevels
     private const string Prefix = "Kel.levels/";
     private const string SourceExtension = ".level";
 
+    private static FirstStart.LevelSet[]? _readAhead;
+
     private static Assembly Assembly => typeof(BuiltInLevels).Assembly;
+
+    /// <summary>
+    /// Reads the groups as <see cref="GetLevelSets"/> does, for the next <see cref="TakeLevelSets"/>: the program
+    /// does this on a worker while its window opens, so the start scene does not wait for the resources.
+    /// </summary>
+    public static void ReadLevelSetsAhead() => Volatile.Write(ref _readAhead, GetLevelSets());
+
+    /// <summary>The groups <see cref="ReadLevelSetsAhead"/> read, once; read now when they were not (or were taken).</summary>
+    public static FirstStart.LevelSet[] TakeLevelSets() => Interlocked.Exchange(ref _readAhead, null) ?? GetLevelSets();
 
     /// <summary>The built-in groups as the first-start installer takes them: info resource "info" and one level file per level.</summary>
     public static FirstStart.LevelSet[] GetLevelSets() => GroupFolders.Select(group =>

@@ -33,7 +33,7 @@ public sealed class StartSceneBuilder : ISceneBuilder
         languages.AddComponent<Localization>(l => l.Languages = GameLanguages.All);
 
         NoticeBanner.Create(world);
-        world.CreateObject("First Start").AddComponent<FirstStart>(f => f.LevelSets = BuiltInLevels.GetLevelSets());
+        world.CreateObject("First Start").AddComponent<FirstStart>(f => f.LevelSets = BuiltInLevels.TakeLevelSets());
         world.CreateObject("Start").AddComponent<StartSceneController>();
     }
 }
