@@ -174,8 +174,9 @@ public sealed partial class EditorSceneBuilder
             return b;
         }
         var menu = Top("BackToMenu", 170);
-        var undo = Top("Undo", 100);
-        var redo = Top("Redo", 100);
+        // Wide enough for the longest of the three languages' words ("Rückgängig", "Wiederholen").
+        var undo = Top("Undo", 124);
+        var redo = Top("Redo", 124);
         undo.Interactable = false;
         redo.Interactable = false;
         var save = Top("Save", 110);
