@@ -1,3 +1,4 @@
+using Kel.Engine;
 using Kel.Engine.Ui;
 
 namespace Kel.Tests.Harness;
@@ -5,6 +6,13 @@ namespace Kel.Tests.Harness;
 /// <summary>Whether a label's text, as the canvas measures and breaks it, stays inside the rectangle the layout gave it.</summary>
 public static class TextFit
 {
+    /// <summary>
+    /// Whether <paramref name="component"/> lies in a scroll view's content, which may run past the view on purpose:
+    /// the fit checks pass such texts over.
+    /// </summary>
+    public static bool InScrolledContent(Component component) =>
+        component.GameObject.GetComponentInParent<ScrollView>() is { Content: { } content } && component.Transform.IsChildOf(content.Transform);
+
     /// <summary>What runs out of <paramref name="label"/>'s place, or null when its text fits.</summary>
     public static string? Problem(Label label, UiCanvas canvas)
     {

@@ -21,10 +21,6 @@ public class GallerySceneTests
         return (host, draw, input);
     }
 
-    private static bool InScrolledContent(Component c) =>
-        c.GameObject.GetComponentInParent<ScrollView>() is { } s && s.Content is { } content
-        && c.Transform.IsChildOf(content.Transform);
-
     private static bool Within(Rect outer, Rect inner) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
@@ -65,7 +61,7 @@ public class GallerySceneTests
         var canvas = world.FindObjectOfType<UiCanvas>()!;
         foreach (var label in world.FindObjectsOfType<Label>())
         {
-            if (label.Wrap || label.Text.Length == 0 || InScrolledContent(label)) continue;
+            if (label.Wrap || label.Text.Length == 0 || TextFit.InScrolledContent(label)) continue;
             var measured = canvas.MeasureText(label.Text, label.SizeIn(canvas.Theme), label.FontIn(canvas.Theme)).X;
             Assert.True(measured <= label.Element.Rect.Width + 0.5f, $"'{label.Text}' ({measured:0}) does not fit in {label.Element.Rect.Width:0}");
         }

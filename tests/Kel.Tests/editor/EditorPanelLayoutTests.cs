@@ -7,9 +7,6 @@ namespace Kel.Tests.Editor;
 
 public sealed class EditorPanelLayoutTests : EditorSceneFixture
 {
-    private static bool InScrolledContent(Component c) =>
-        c.GameObject.GetComponentInParent<ScrollView>() is { Content: { } content } && c.Transform.IsChildOf(content.Transform);
-
     /// <summary>
     /// The side panel as a level designer sees it: its rows inside the panel, none over another, and every text
     /// inside its own row, the wrapped message too.
@@ -36,7 +33,7 @@ public sealed class EditorPanelLayoutTests : EditorSceneFixture
         {
             // The headless measure takes every letter as wide as a wide one: fair for the lines a text wraps to, too
             // coarse for a short caption on a button, which the real font fits with room to spare.
-            if (label.Text.Length == 0 || InScrolledContent(label) || label.GameObject.GetComponentInParent<Button>() is not null) continue;
+            if (label.Text.Length == 0 || TextFit.InScrolledContent(label) || label.GameObject.GetComponentInParent<Button>() is not null) continue;
             var problem = TextFit.Problem(label, canvas);
             Assert.True(problem is null, $"{state}: {problem}");
         }

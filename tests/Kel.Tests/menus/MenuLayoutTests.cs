@@ -7,16 +7,13 @@ namespace Kel.Tests.Menus;
 
 public sealed class MenuLayoutTests : MenuTestBase
 {
-    private static bool InScrolledContent(Component c) =>
-        c.GameObject.GetComponentInParent<ScrollView>() is { Content: { } content } && c.Transform.IsChildOf(content.Transform);
-
     private void AssertTextsFit(string where)
     {
         Host.Step();
         var canvas = Host.World.FindObjectOfType<UiCanvas>()!;
         foreach (var label in Host.World.FindObjectsOfType<Label>())
         {
-            if (label.Text.Length == 0 || InScrolledContent(label)) continue;
+            if (label.Text.Length == 0 || TextFit.InScrolledContent(label)) continue;
             var problem = TextFit.Problem(label, canvas);
             Assert.True(problem is null, $"{where}: {problem}");
         }
