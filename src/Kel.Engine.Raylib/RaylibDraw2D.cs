@@ -22,7 +22,8 @@ public sealed unsafe class RaylibDraw2D : IDraw2D, IDisposable
     private const int MaxStackText = 256;
 
     // Frames an interface must stay the same, after the one that changed it, before a picture of it is kept: making
-    // the picture costs a few frames' drawing, so an interface that changes every few frames is drawn afresh.
+    // the picture costs one more drawing of the interface and a copy of the screen, so an interface that changes
+    // every few frames is drawn afresh.
     private const int SameFramesBeforeKeeping = 10;
 
     // The frames that count as the start: the atlases made in them are noted, and prepared ones not taken by then go.
