@@ -7,6 +7,10 @@ internal static class DesktopProgram
 {
     private static readonly TimeSpan OutputWait = TimeSpan.FromMinutes(1);
 
+    // Under xvfb-run the program's exit code is also written out by the shell that ran it: xvfb-run now and then fails
+    // to tidy up after a program that ended well and exits with its own error code instead.
+    private const string ExitMark = "desktop-program-exit=";
+
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Kel.Desktop.dll");
 
     public static bool RunningOnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
@@ -84,7 +88,9 @@ internal static class DesktopProgram
                         xdotool key --delay 150 $KEL_KEYS
                       fi
                     fi
-                    wait $pid
+                    wait $pid; code=$?
+                    echo "desktop-program-exit=$code" >&2
+                    exit $code
                     """);
                 start.ArgumentList.Add("game");
                 start.Environment["KEL_KEYS"] = keys;
@@ -94,6 +100,13 @@ internal static class DesktopProgram
                     start.Environment["KEL_KEY_WAIT"] = "1.0";
                 }
                 if (keyHold is double hold) start.Environment["KEL_KEY_HOLD"] = hold == 0 ? "0" : hold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                start.ArgumentList.Add("sh");
+                start.ArgumentList.Add("-c");
+                start.ArgumentList.Add("\"$@\"; code=$?; echo \"" + ExitMark + "$code\" >&2; exit $code");
+                start.ArgumentList.Add("game");
             }
             start.ArgumentList.Add(dotnet);
         }
@@ -117,7 +130,17 @@ internal static class DesktopProgram
         // A process the program started may outlive it and keep its output open; the test does not wait on that for good.
         if (!Task.WaitAll([stdout, stderr], OutputWait))
             throw new TimeoutException($"The desktop program ended with exit code {process.ExitCode}, but something it started still held its output open {OutputWait.TotalSeconds:F0} seconds later.");
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return WithProgramExitCode(process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The program's own exit code where the shell under xvfb-run wrote it, and the output without that line.</summary>
+    private static (int ExitCode, string Output) WithProgramExitCode(int exitCode, string output)
+    {
+        var at = output.LastIndexOf(ExitMark, StringComparison.Ordinal);
+        if (at < 0) return (exitCode, output);
+        var end = output.IndexOf('\n', at);
+        var value = output[(at + ExitMark.Length)..(end < 0 ? output.Length : end)].Trim();
+        return (int.TryParse(value, out var code) ? code : exitCode, output.Remove(at, (end < 0 ? output.Length : end + 1) - at));
     }
 
     private static string? FindOnPath(string name)
